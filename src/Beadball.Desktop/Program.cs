@@ -1,0 +1,6 @@
+namespace Beadball.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

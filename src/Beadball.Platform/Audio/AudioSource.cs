@@ -1,0 +1,47 @@
+using Beadball.Platform.Core;
+
+namespace Beadball.Platform.Audio;
+
+/// <summary>Plays one clip at a time, plus any number of overlapping one-shots.</summary>
+public sealed class AudioSource : Component
+{
+    private int voice;
+
+    public AudioClip? clip;
+    public float volume = 1f;
+    public bool loop;
+    public bool playOnAwake;
+
+    public bool IsPlaying => voice != 0 && Runtime.Audio.IsPlaying(voice);
+
+    /// <summary>One-shots of this source still sounding, the main clip included.</summary>
+    public int VoicesPlaying => Runtime.Audio.CountPlaying(this);
+
+    protected override void Start()
+    {
+        if (playOnAwake) Play();
+    }
+
+    /// <summary>Starts the clip from its beginning, replacing what this source was playing.</summary>
+    public void Play()
+    {
+        StopMain();
+        if (clip == null) return;
+        voice = Runtime.Audio.Start(this, clip, volume, loop, oneShot: false);
+    }
+
+    public void Stop() => StopMain();
+
+    private void StopMain()
+    {
+        if (voice == 0) return;
+        Runtime.Audio.Stop(voice);
+        voice = 0;
+    }
+
+    /// <summary>Plays a clip once on top of whatever sounds, at this source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) =>
+        Runtime.Audio.Start(this, oneShot, volume * volumeScale, loop: false, oneShot: true);
+
+    protected override void OnDisable() => Runtime.Audio.StopAllOf(this);
+}

@@ -1,0 +1,461 @@
+using Beadball.Platform.Audio;
+using Beadball.Platform.Content;
+using Beadball.Platform.Input;
+using Beadball.Platform.Physics;
+using Beadball.Platform.Rendering;
+using Beadball.Platform.Routines;
+using Beadball.Platform.Services;
+
+namespace Beadball.Platform.Core;
+
+/// <summary>
+/// The app: one active scene, the objects that survive scene loads, the clock, and the services.
+/// Hosts call <see cref="RunFrame"/> once per frame; everything else happens inside it.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<Component> components = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<GameObject> pendingDestroys = new();
+    private readonly List<Component> pendingComponentDestroys = new();
+    private readonly Scene persistentScene = new("(survives scene loads)");
+    private readonly List<Component> scratch = new();
+    private int batchDepth;
+    private readonly List<Component> batchAwake = new();
+    private string? pendingSceneLoad;
+    private bool componentsDirty;
+    private double fixedAccumulator;
+
+    public GameRuntime(RuntimeServices services)
+    {
+        Log = services.Log;
+        Random = services.Random;
+        Settings = services.Settings;
+        Content = services.Content;
+        Scenes = services.Scenes;
+        Audio = new AudioSystem(this, services.AudioBackend);
+        Touch = new TouchService(services.Input);
+        Keys = services.Input;
+        Physics = new PhysicsWorld(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        ActiveScene = new Scene("(empty)");
+    }
+
+    public GameTime Time { get; } = new();
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public SettingsStore Settings { get; }
+    public ContentRegistry Content { get; }
+    public ISceneSource Scenes { get; }
+    public AudioSystem Audio { get; }
+    public TouchService Touch { get; }
+    public IInputSource Keys { get; }
+    public PhysicsWorld Physics { get; }
+    public RoutineScheduler Routines { get; }
+    public InvokeScheduler Invokes { get; }
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Set by the host; called in the drawing phase. Null when nothing draws (headless).</summary>
+    public IFrameDrawer? Drawer { get; set; }
+
+    /// <summary>Called at the start of each frame's input phase, after touches (the UI event system).</summary>
+    public List<IFrameInputStep> InputSteps { get; } = new();
+
+    public bool QuitRequested { get; private set; }
+    public string? PendingSceneLoad => pendingSceneLoad;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---------- objects ----------
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(this, name);
+        if (parent != null)
+        {
+            obj.Transform.SetParent(parent);
+            obj.Scene = parent.GameObject.Scene;
+        }
+        else
+        {
+            obj.Scene = ActiveScene;
+            ActiveScene.RootList.Add(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    public void SurviveSceneLoads(GameObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent != null) root = root.Parent;
+        var rootObj = root.GameObject;
+        if (rootObj.SurvivesSceneLoads) return;
+        rootObj.SurvivesSceneLoads = true;
+        rootObj.Scene?.RootList.Remove(rootObj);
+        persistentScene.RootList.Add(rootObj);
+        SetScene(rootObj, persistentScene);
+    }
+
+    private static void SetScene(GameObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        for (var i = 0; i < obj.Transform.ChildCount; i++) SetScene(obj.Transform.GetChild(i).GameObject, scene);
+    }
+
+    /// <summary>Object by full path ("Canvas/LoadingUI"), in the active scene first, then among survivors. Hidden objects count.</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? null : path[(slash + 1)..];
+        foreach (var scene in ScenesInOrder())
+            foreach (var root in scene.RootList)
+            {
+                if (root.Name != rootName || root.IsDestroyed) continue;
+                if (rest == null) return root;
+                var found = root.Transform.Find(rest);
+                if (found != null && !found.GameObject.IsDestroyed) return found.GameObject;
+            }
+        return null;
+    }
+
+    private IEnumerable<Scene> ScenesInOrder()
+    {
+        yield return ActiveScene;
+        yield return persistentScene;
+    }
+
+    /// <summary>The first object with the tag, in scene order (depth first), hidden objects included.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in ScenesInOrder())
+            foreach (var root in scene.RootList)
+            {
+                var found = FindTag(root, tag);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var scene in ScenesInOrder())
+            foreach (var root in scene.RootList) CollectTag(root, tag, list);
+        return list;
+    }
+
+    private static GameObject? FindTag(GameObject obj, string tag)
+    {
+        if (obj.IsDestroyed) return null;
+        if (obj.Tag == tag) return obj;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var found = FindTag(obj.Transform.GetChild(i).GameObject, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectTag(GameObject obj, string tag, List<GameObject> into)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.Tag == tag) into.Add(obj);
+        for (var i = 0; i < obj.Transform.ChildCount; i++) CollectTag(obj.Transform.GetChild(i).GameObject, tag, into);
+    }
+
+    /// <summary>The camera of the first object tagged "MainCamera".</summary>
+    public Camera? MainCamera => FindWithTag("MainCamera")?.GetComponent<Camera>();
+
+    /// <summary>All live components in creation order; systems (drawing, physics) read it.</summary>
+    public IReadOnlyList<Component> AllComponents => components;
+
+    /// <summary>Visits every live component of type T in creation order, without allocating.</summary>
+    public void ForEach<T>(Action<T> action) where T : class
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) action(t);
+    }
+
+    // ---------- lifecycle ----------
+
+    /// <summary>While a batch is open (a scene being built), creation is held back until the whole tree exists.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        scratch.Clear();
+        scratch.AddRange(batchAwake);
+        batchAwake.Clear();
+        foreach (var c in scratch) TryAwake(c);
+        scratch.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        components.Add(c);
+        if (batchDepth > 0) { batchAwake.Add(c); return; }
+        TryAwake(c);
+    }
+
+    private void TryAwake(Component c)
+    {
+        if (c.Awoken || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        c.Awoken = true;
+        Call(c, static x => x.CallAwake());
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) EnableNow(c);
+        if (!c.Started) pendingStarts.Add(c);
+    }
+
+    private void EnableNow(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        Call(c, static x => x.CallOnEnable());
+    }
+
+    private void DisableNow(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Call(c, static x => x.CallOnDisable());
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool nowActive)
+    {
+        if (batchDepth > 0 && nowActive) return; // EndBatch wakes what is active then
+        scratch.Clear();
+        obj.GetComponentsInChildren(scratch);
+        var list = scratch.ToArray();
+        scratch.Clear();
+        foreach (var c in list)
+        {
+            if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
+            if (nowActive)
+            {
+                if (!c.Awoken) TryAwake(c);
+                else if (c.Enabled) EnableNow(c);
+            }
+            else DisableNow(c);
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (!c.Awoken || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) { EnableNow(c); if (!c.Started && !pendingStarts.Contains(c)) pendingStarts.Add(c); }
+        else DisableNow(c);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may add components; those start in the same pass.
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var c = pendingStarts[i];
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Call(c, static x => x.CallStart());
+        }
+        pendingStarts.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    private void Call(Component c, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception e)
+        {
+            // One broken component must not take the whole frame down.
+            Log.Error($"{c}: {e}");
+        }
+    }
+
+    // ---------- frame ----------
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void RunFrame(float frameSeconds)
+    {
+        var t = Time;
+        var unscaled = Math.Clamp(frameSeconds, 0f, t.MaxFrameDuration);
+        t.FrameCount++;
+        t.UnscaledDeltaTime = unscaled;
+        t.DeltaTime = unscaled * t.TimeScale;
+        t.UnscaledTime += unscaled;
+        t.Time += t.DeltaTime;
+
+        RunPendingStarts();
+        RunFixedSteps();
+
+        Touch.ProcessFrame(t.DeltaTime);
+        foreach (var step in InputSteps) step.ProcessInput(this);
+
+        RunPendingStarts();
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.CallUpdate(); }
+            catch (Exception e) { Log.Error($"{c}: {e}"); }
+        }
+
+        Routines.Resume(Routine.Phase.Frame);
+        Invokes.RunDue();
+        Audio.Update();
+
+        Drawer?.Draw(this);
+
+        Routines.Resume(Routine.Phase.EndOfFrame);
+        ApplyDestroys();
+        Routines.Compact();
+        ApplySceneLoad();
+        if (componentsDirty)
+        {
+            components.RemoveAll(static c => c.IsDestroyed);
+            componentsDirty = false;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var t = Time;
+        fixedAccumulator += t.DeltaTime;
+        var frameDelta = t.DeltaTime;
+        var steps = 0;
+        var maxSteps = (int)MathF.Ceiling(t.MaxFrameDuration * t.TimeScale / t.FixedDeltaTime) + 1;
+        while (fixedAccumulator >= t.FixedDeltaTime - 1e-7 && steps < maxSteps)
+        {
+            fixedAccumulator -= t.FixedDeltaTime;
+            steps++;
+            t.InFixedStep = true;
+            t.DeltaTime = t.FixedDeltaTime;
+            var count = components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                try { c.CallFixedUpdate(); }
+                catch (Exception e) { Log.Error($"{c}: {e}"); }
+            }
+            Physics.Step(t.FixedDeltaTime);
+            t.FixedStepCount++;
+            t.FixedTime += t.FixedDeltaTime;
+            Physics.DeliverEvents();
+            Routines.Resume(Routine.Phase.FixedStep);
+            t.InFixedStep = false;
+            t.DeltaTime = frameDelta;
+        }
+        if (fixedAccumulator > t.FixedDeltaTime) fixedAccumulator = 0;
+    }
+
+    // ---------- destroy and scene load ----------
+
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        pendingDestroys.Add(obj);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (!c.IsDestroyed) pendingComponentDestroys.Add(c);
+    }
+
+    /// <summary>Destroys at once; for the rare case that cannot wait for the end of the frame.</summary>
+    public void DestroyImmediate(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var parent = obj.Transform.Parent;
+        if (parent != null) obj.Transform.SetParent(null);
+        else obj.Scene?.RootList.Remove(obj);
+        DestroyTree(obj);
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(obj.Transform.GetChild(i).GameObject);
+        foreach (var c in obj.ComponentList) DestroyComponent(c);
+        Routines.StopAllOf(obj);
+        Invokes.CancelAllOf(obj);
+        obj.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCalled) DisableNow(c);
+        if (c.Awoken) Call(c, static x => x.CallOnDestroy());
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        Invokes.Cancel(c, null);
+        componentsDirty = true;
+    }
+
+    private void ApplyDestroys()
+    {
+        for (var i = 0; i < pendingComponentDestroys.Count; i++)
+        {
+            var c = pendingComponentDestroys[i];
+            DestroyComponent(c);
+            if (!c.GameObject.IsDestroyed) c.GameObject.ComponentList.Remove(c);
+        }
+        pendingComponentDestroys.Clear();
+        for (var i = 0; i < pendingDestroys.Count; i++) DestroyImmediate(pendingDestroys[i]);
+        pendingDestroys.Clear();
+    }
+
+    /// <summary>Loads a scene at the end of this frame. A scene that does not exist is logged and ignored.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!Scenes.Exists(name))
+        {
+            Log.Error($"Scene '{name}' does not exist; staying in '{ActiveScene.Name}'.");
+            return false;
+        }
+        pendingSceneLoad = name;
+        return true;
+    }
+
+    private void ApplySceneLoad()
+    {
+        if (pendingSceneLoad == null) return;
+        var name = pendingSceneLoad;
+        pendingSceneLoad = null;
+        var old = ActiveScene;
+        foreach (var root in old.RootList.ToArray()) DestroyImmediate(root);
+        components.RemoveAll(static c => c.IsDestroyed);
+        pendingStarts.RemoveAll(static c => c.IsDestroyed);
+        ActiveScene = new Scene(name);
+        BeginBatch();
+        try
+        {
+            Scenes.Build(name, this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Loading scene '{name}' failed: {e.Message}");
+            throw;
+        }
+        finally
+        {
+            EndBatch();
+        }
+    }
+
+    /// <summary>Loads a scene now (hosts and tests use it to begin).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!Scenes.Exists(name)) throw new ArgumentException($"Scene '{name}' does not exist.", nameof(name));
+        pendingSceneLoad = name;
+        ApplySceneLoad();
+    }
+}

@@ -1,0 +1,18 @@
+using Beadball.Platform.Audio;
+using Beadball.Platform.Content;
+using Beadball.Platform.Input;
+using Beadball.Platform.Services;
+
+namespace Beadball.Platform.Core;
+
+/// <summary>What a host hands the runtime: the services and backends that differ between window and headless.</summary>
+public sealed class RuntimeServices
+{
+    public required Log Log { get; init; }
+    public required GameRandom Random { get; init; }
+    public required SettingsStore Settings { get; init; }
+    public required ContentRegistry Content { get; init; }
+    public required ISceneSource Scenes { get; init; }
+    public required IInputSource Input { get; init; }
+    public required IAudioBackend AudioBackend { get; init; }
+}

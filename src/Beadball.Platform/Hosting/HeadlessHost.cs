@@ -1,0 +1,122 @@
+using System.Numerics;
+using Beadball.Platform.Audio;
+using Beadball.Platform.Content;
+using Beadball.Platform.Core;
+using Beadball.Platform.Input;
+using Beadball.Platform.Services;
+
+namespace Beadball.Platform.Hosting;
+
+/// <summary>
+/// The real loop minus the window: a manual clock with a fixed frame duration, no devices,
+/// fingers injected by hand. Tests, bots and benchmarks run scenes through it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? ownedSettingsDir;
+
+    public HeadlessHost(IGameDefinition game, HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        game.ResetAppState();
+        FrameDuration = options.FrameDuration;
+        if (options.SettingsDirectory == null)
+        {
+            ownedSettingsDir = Path.Combine(Path.GetTempPath(), "beadball-test-" + Guid.NewGuid().ToString("N"));
+            SettingsDirectory = ownedSettingsDir;
+        }
+        else SettingsDirectory = options.SettingsDirectory;
+
+        Log = new Log(options.EchoLog);
+        Input = new ScriptedInput();
+        var content = options.Content ?? new ContentRegistry(game.ContentRoot);
+        if (options.Content == null) game.RegisterContent(content);
+        var scenes = options.Scenes ?? game.CreateSceneSource(content);
+        Runtime = new GameRuntime(new RuntimeServices
+        {
+            Log = Log,
+            Random = new GameRandom(options.Seed),
+            Settings = new SettingsStore(SettingsDirectory, Log),
+            Content = content,
+            Scenes = scenes,
+            Input = Input,
+            AudioBackend = options.AudioBackend ?? new NullAudioBackend(),
+        });
+        Runtime.Time.MaxFrameDuration = Math.Max(Runtime.Time.MaxFrameDuration, FrameDuration);
+        game.Install(Runtime);
+    }
+
+    public GameRuntime Runtime { get; }
+    public ScriptedInput Input { get; }
+    public Log Log { get; }
+    public string SettingsDirectory { get; }
+    public float FrameDuration { get; set; }
+    public GameTime Time => Runtime.Time;
+    public IReadOnlyList<PlayedSound> SoundsPlayed => Runtime.Audio.Played;
+
+    public HeadlessHost Start(string scene)
+    {
+        Runtime.LoadSceneNow(scene);
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Runtime.RunFrame(FrameDuration);
+    }
+
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / FrameDuration - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps frames until the condition holds; false if <paramref name="maxSeconds"/> of game time pass first.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var limit = Runtime.Time.Time + maxSeconds;
+        while (!condition())
+        {
+            if (Runtime.Time.Time >= limit || Runtime.QuitRequested) return condition();
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>Steps until the condition holds, failing with a clear message if it never does.</summary>
+    public void WaitFor(Func<bool> condition, float maxSeconds, string what)
+    {
+        if (!RunUntil(condition, maxSeconds))
+            throw new TimeoutException($"Still waiting after {maxSeconds} s of game time for: {what}");
+    }
+
+    public GameObject Find(string path) =>
+        Runtime.Find(path) ?? throw new KeyNotFoundException($"No object at '{path}' in scene '{Runtime.ActiveScene.Name}'.");
+
+    public T Get<T>(string path) where T : class =>
+        Find(path).GetComponent<T>() ?? throw new KeyNotFoundException($"'{path}' has no {typeof(T).Name}.");
+
+    // ----- fingers, in logical screen pixels (origin bottom left, y up) -----
+
+    public void FingerDown(int index, Vector2 screen) => Input.Press(index, screen);
+    public void FingerMove(int index, Vector2 screen) => Input.Move(index, screen);
+    public void FingerUp(int index) => Input.Release(index);
+
+    public Vector2 WorldToScreen(Vector2 world) =>
+        (Runtime.MainCamera ?? throw new InvalidOperationException("The scene has no main camera."))
+        .WorldToScreen(new Vector3(world, 0));
+
+    public void FingerDownAtWorld(int index, Vector2 world) => FingerDown(index, WorldToScreen(world));
+    public void FingerMoveToWorld(int index, Vector2 world) => FingerMove(index, WorldToScreen(world));
+
+    public void PressBack() => Input.PressBack();
+
+    public void Dispose()
+    {
+        if (ownedSettingsDir != null)
+        {
+            try { Directory.Delete(ownedSettingsDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

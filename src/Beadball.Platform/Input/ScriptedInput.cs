@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Beadball.Platform.Input;
+
+/// <summary>Input that tests and bots set by hand; one-frame presses clear after the frame that saw them.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<RawFinger> fingers = new();
+    private readonly List<RawFinger> latched = new();
+    private bool back, submit;
+    private Vector2 move;
+    private float scroll;
+
+    public IReadOnlyList<RawFinger> Fingers => latched;
+    public Vector2? PointerPosition { get; set; }
+    public float Scroll { get; private set; }
+    public bool BackPressed { get; private set; }
+    public Vector2 NavigationMove { get; private set; }
+    public bool SubmitPressed { get; private set; }
+
+    public bool IsDown(int index) => fingers.Exists(f => f.Index == index);
+
+    public void Press(int index, Vector2 screen)
+    {
+        if (IsDown(index)) throw new InvalidOperationException($"Finger {index} is already down.");
+        fingers.Add(new RawFinger(index, screen));
+        PointerPosition = screen;
+    }
+
+    public void Move(int index, Vector2 screen)
+    {
+        var i = fingers.FindIndex(f => f.Index == index);
+        if (i < 0) throw new InvalidOperationException($"Finger {index} is not down.");
+        fingers[i] = new RawFinger(index, screen);
+        if (index == 0) PointerPosition = screen;
+    }
+
+    public void Release(int index)
+    {
+        if (fingers.RemoveAll(f => f.Index == index) == 0)
+            throw new InvalidOperationException($"Finger {index} is not down.");
+    }
+
+    public Vector2 PositionOf(int index) => fingers.Find(f => f.Index == index).ScreenPosition;
+
+    public void PressBack() => back = true;
+    public void PressSubmit() => submit = true;
+    public void Navigate(Vector2 direction) => move = direction;
+    public void ScrollBy(float amount) => scroll += amount;
+
+    public void Poll()
+    {
+        latched.Clear();
+        latched.AddRange(fingers);
+        BackPressed = back;
+        SubmitPressed = submit;
+        NavigationMove = move;
+        Scroll = scroll;
+        back = submit = false;
+        move = Vector2.Zero;
+        scroll = 0;
+    }
+}

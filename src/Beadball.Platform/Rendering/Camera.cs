@@ -1,0 +1,34 @@
+using System.Numerics;
+using Beadball.Platform.Core;
+
+namespace Beadball.Platform.Rendering;
+
+/// <summary>
+/// An orthographic top-down camera over the fixed logical screen of 1280 × 720 pixels
+/// (origin bottom left, y up), so screen axes point along world axes.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const float ScreenWidth = 1280f;
+    public const float ScreenHeight = 720f;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float orthographicSize = 5f;
+    public Color backgroundColor = new(30, 60, 40, 255);
+
+    public float PixelsPerUnit => ScreenHeight / (2f * orthographicSize);
+    public float HalfWidth => orthographicSize * ScreenWidth / ScreenHeight;
+
+    public Vector3 ScreenToWorld(Vector2 screen)
+    {
+        var c = Transform.Position;
+        var w = new Vector2(c.X, c.Y) + (screen - new Vector2(ScreenWidth / 2f, ScreenHeight / 2f)) / PixelsPerUnit;
+        return new Vector3(w, 0f);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var c = Transform.Position;
+        return (new Vector2(world.X - c.X, world.Y - c.Y) * PixelsPerUnit) + new Vector2(ScreenWidth / 2f, ScreenHeight / 2f);
+    }
+}

@@ -1,0 +1,38 @@
+namespace Beadball.Platform.Services;
+
+/// <summary>Plain text log lines, kept for tests and echoed to standard error.</summary>
+public sealed class Log
+{
+    private readonly List<string> lines = new();
+    private readonly object gate = new();
+
+    public Log(bool echoToStandardError = true) => EchoToStandardError = echoToStandardError;
+
+    public bool EchoToStandardError { get; set; }
+
+    /// <summary>A copy of the lines so far (the advertising thread may log too).</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    public void Info(string message) => Write(message);
+    public void Warn(string message) => Write("warning: " + message);
+    public void Error(string message) => Write("error: " + message);
+
+    private void Write(string line)
+    {
+        lock (gate) lines.Add(line);
+        if (EchoToStandardError) Console.Error.WriteLine(line);
+    }
+
+    public bool Contains(string line)
+    {
+        lock (gate) return lines.Contains(line);
+    }
+
+    public void Clear()
+    {
+        lock (gate) lines.Clear();
+    }
+}

@@ -1,0 +1,27 @@
+using Beadball.Platform.Content;
+using Beadball.Platform.Core;
+using Beadball.Platform.Hosting;
+
+namespace Beadball;
+
+/// <summary>The game as the hosts see it: first scene, content, app-wide state.</summary>
+public sealed class BeadballGame : IGameDefinition
+{
+    public string FirstScene => "MainMenu";
+
+    public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public void RegisterContent(ContentRegistry content)
+    {
+    }
+
+    public ISceneSource CreateSceneSource(ContentRegistry content) => new CodeSceneSource();
+
+    public void ResetAppState()
+    {
+    }
+
+    public void Install(GameRuntime runtime)
+    {
+    }
+}
