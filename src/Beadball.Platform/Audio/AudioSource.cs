@@ -7,10 +7,10 @@ public sealed class AudioSource : Component
 {
     private int voice;
 
-    public AudioClip? clip;
-    public float volume = 1f;
-    public bool loop;
-    public bool playOnAwake;
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
 
     public bool IsPlaying => voice != 0 && Runtime.Audio.IsPlaying(voice);
 
@@ -19,15 +19,15 @@ public sealed class AudioSource : Component
 
     protected override void Start()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     /// <summary>Starts the clip from its beginning, replacing what this source was playing.</summary>
     public void Play()
     {
         StopMain();
-        if (clip == null) return;
-        voice = Runtime.Audio.Start(this, clip, volume, loop, oneShot: false);
+        if (Clip == null) return;
+        voice = Runtime.Audio.Start(this, Clip, Volume, Loop, oneShot: false);
     }
 
     public void Stop() => StopMain();
@@ -41,7 +41,7 @@ public sealed class AudioSource : Component
 
     /// <summary>Plays a clip once on top of whatever sounds, at this source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) =>
-        Runtime.Audio.Start(this, oneShot, volume * volumeScale, loop: false, oneShot: true);
+        Runtime.Audio.Start(this, oneShot, Volume * volumeScale, loop: false, oneShot: true);
 
     protected override void OnDisable() => Runtime.Audio.StopAllOf(this);
 }

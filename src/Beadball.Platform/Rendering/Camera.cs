@@ -13,11 +13,11 @@ public sealed class Camera : Component
     public const float ScreenHeight = 720f;
 
     /// <summary>Half the visible height in world units.</summary>
-    public float orthographicSize = 5f;
-    public Color backgroundColor = new(30, 60, 40, 255);
+    public float OrthographicSize { get; set; } = 5f;
+    public Color BackgroundColor { get; set; } = new(30, 60, 40, 255);
 
-    public float PixelsPerUnit => ScreenHeight / (2f * orthographicSize);
-    public float HalfWidth => orthographicSize * ScreenWidth / ScreenHeight;
+    public float PixelsPerUnit => ScreenHeight / (2f * OrthographicSize);
+    public float HalfWidth => OrthographicSize * ScreenWidth / ScreenHeight;
 
     public Vector3 ScreenToWorld(Vector2 screen)
     {
