@@ -19,6 +19,7 @@ public sealed class BeadballGame : IGameDefinition
 
     public void ResetAppState()
     {
+        Shared.ValuesPasser.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)
