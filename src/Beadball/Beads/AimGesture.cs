@@ -188,7 +188,10 @@ public sealed class AimGesture
     public static float DiffAngle(Vector2 vec1, Vector2 vec2, float distance, float distanceLimit)
     {
         if (distance <= distanceLimit) return 0f;
-        return MathF.Acos(Vector2.Dot(vec1, vec2) / (vec1.Length() * vec2.Length()));
+        // Rounding can put the cosine of two nearly parallel vectors just past 1, which would read as NaN
+        // and drop the length step of a straight drag; only a zero vector (0 / 0) stays NaN.
+        var cos = Math.Clamp(Vector2.Dot(vec1, vec2) / (vec1.Length() * vec2.Length()), -1f, 1f);
+        return MathF.Acos(cos);
     }
 
     /// <summary><paramref name="v"/> turned counter-clockwise by <paramref name="degrees"/>.</summary>

@@ -16,6 +16,21 @@ public class AimMathTests
         Assert.Equal(expected, AimGesture.DiffAngle(new(ax, ay), new(bx, by), distance, 45f), 5);
     }
 
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(33f)]
+    [InlineData(161f)]
+    [InlineData(298f)]
+    public void Diff_angle_of_two_points_on_one_ray_is_zero_despite_rounding(float degrees)
+    {
+        var dir = new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+        for (var r = 46f; r < 300f; r += 5f)
+        {
+            var angle = AimGesture.DiffAngle(dir * (r - 5f), dir * r, r, 45f);
+            Assert.True(angle < 0.001f, $"{angle} at {r} px along {degrees} degrees");
+        }
+    }
+
     [Fact]
     public void Diff_angle_with_a_zero_vector_beyond_the_limit_is_nan()
     {
