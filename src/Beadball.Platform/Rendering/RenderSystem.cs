@@ -17,7 +17,9 @@ public sealed class RenderSystem
     /// <summary>Back to front, as of the last <see cref="Collect"/>.</summary>
     public IReadOnlyList<Renderer> Drawables => drawables;
 
-    /// <summary>The main camera as of the last <see cref="Collect"/>; null when the scene has none.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The main camera (on the first shown object tagged "MainCamera") as of the last <see cref="Collect"/>; null when there is none.</summary>
     public Camera? Camera { get; private set; }
 
     /// <summary>The colour behind everything: the camera's background, black without a camera.</summary>
@@ -28,7 +30,7 @@ public sealed class RenderSystem
         entries.Clear();
         drawables.Clear();
         sceneIndex = 0;
-        Camera = runtime.MainCamera;
+        Camera = null;
         var roots = runtime.ActiveScene.Roots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
         entries.Sort();
@@ -39,6 +41,8 @@ public sealed class RenderSystem
     {
         // A hidden object hides its whole subtree.
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        // The main camera is the first shown object tagged so; found on the same walk to save a second one.
+        if (Camera == null && obj.Tag == MainCameraTag) Camera = obj.GetComponent<Camera>();
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
