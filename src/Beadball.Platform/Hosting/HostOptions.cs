@@ -41,7 +41,7 @@ public sealed class HostOptions
     /// <summary>True when the scene argument names a file rather than a scene of the game.</summary>
     public bool SceneIsFile => Scene != null && IsSceneFile(Scene);
 
-    public static bool IsSceneFile(string scene) => scene.EndsWith(SceneFileSuffix, StringComparison.OrdinalIgnoreCase);
+    public static bool IsSceneFile(string scene) => scene.EndsWith(SceneFileSuffix, StringComparison.Ordinal);
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)

@@ -34,7 +34,7 @@ public class HostOptionsTests
 
     [Theory]
     [InlineData("--scene=fixtures/a.scene.json --screenshot=out/shot.png --quit-after=0", "fixtures/a.scene.json", "out/shot.png")]
-    [InlineData("--scene C:/x/B.SCENE.JSON --screenshot s.png", "C:/x/B.SCENE.JSON", "s.png")]
+    [InlineData("--scene ../x/B.scene.json --screenshot s.png", "../x/B.scene.json", "s.png")]
     public void Scene_files_and_the_inline_value_form(string line, string scene, string screenshot)
     {
         Assert.True(HostOptions.TryParse(line.Split(' '), out var o, out var error), error);
