@@ -44,7 +44,7 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(60);
 
         var audio = new RaylibAudioBackend(log);
-        var drawer = new RaylibFrameDrawer();
+        var drawer = new RaylibFrameDrawer(log.Warn);
         drawer.Load();
         try
         {
@@ -63,7 +63,8 @@ internal sealed class DesktopHost
             });
             setup.Game.Install(runtime);
             runtime.Drawer = drawer;
-            runtime.LoadSceneNow(setup.FirstScene);
+            // The runtime has logged what is wrong with the file; the user can fix it.
+            if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
             RunFrames(runtime);
 
@@ -97,15 +98,16 @@ internal sealed class DesktopHost
     private static bool SaveScreenshot(RaylibFrameDrawer drawer, string path, Log log)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        drawer.SaveScreenshot(full);
-        if (File.Exists(full))
+        try
         {
-            log.Info($"Screenshot saved to {full}");
-            return true;
+            drawer.SaveScreenshot(full);
         }
-        log.Error($"The screenshot could not be written to {full}");
-        return false;
+        catch (IOException e)
+        {
+            log.Error(e.Message);
+            return false;
+        }
+        log.Info($"Screenshot saved to {full}");
+        return true;
     }
 }

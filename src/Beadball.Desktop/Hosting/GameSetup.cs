@@ -26,20 +26,23 @@ internal sealed class GameSetup
         error = null;
         var content = new ContentRegistry(game.ContentRoot);
         game.RegisterContent(content);
-        ISceneSource scenes = game.CreateSceneSource(content);
-        string first;
+        var scenes = game.CreateSceneSource(content);
 
+        string first;
         if (options.SceneIsFile)
         {
-            var path = Path.GetFullPath(options.Scene!);
-            if (!File.Exists(path))
+            // The game's scene source takes a path ending in .scene.json as a scene file anywhere.
+            first = Path.GetFullPath(options.Scene!);
+            if (!File.Exists(first))
             {
-                error = $"no scene file at '{path}'";
+                error = $"no scene file at '{first}'";
                 return null;
             }
-            var file = new SceneFileScenes(path, scenes, content);
-            scenes = file;
-            first = file.FileSceneName;
+            if (!scenes.Exists(first))
+            {
+                error = $"this game cannot load scene files by path ('{first}')";
+                return null;
+            }
         }
         else
         {
@@ -52,5 +55,19 @@ internal sealed class GameSetup
             }
         }
         return new GameSetup(game, content, scenes, first);
+    }
+
+    /// <summary>Loads the scene to start in; false when its file is broken (the runtime logs why).</summary>
+    public static bool TryLoadFirstScene(GameRuntime runtime, string scene)
+    {
+        try
+        {
+            runtime.LoadSceneNow(scene);
+            return true;
+        }
+        catch (SceneLoadException)
+        {
+            return false;
+        }
     }
 }

@@ -15,7 +15,7 @@ internal static class HeadlessRun
             Content = setup.Content,
             Scenes = setup.Scenes,
         });
-        host.Start(setup.FirstScene);
+        if (!GameSetup.TryLoadFirstScene(host.Runtime, setup.FirstScene)) return ExitCodes.Usage;
         // Unscaled time, so a paused game (time scale 0) still reaches the end.
         var quitAfter = options.QuitAfterSeconds;
         while (!host.Runtime.QuitRequested)

@@ -25,7 +25,7 @@ public sealed class HostOptions
                                  temporary folder
           --help                 show this text
 
-        Exit codes: 0 done, 1 the game failed, 2 bad arguments, missing scene or no display.
+        Exit codes: 0 done, 1 the game failed, 2 bad arguments, a missing or broken scene, or no display.
         """;
 
     /// <summary>The scene name or scene file path; null means the game's first scene.</summary>

@@ -18,7 +18,18 @@ public class DesktopExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    private static string FixtureScene => Path.Combine(AppContext.BaseDirectory, "Fixtures", "fixture.scene.json");
+    // Only what the shipped game knows (the shared fixture holds test components the executable cannot load):
+    // a white ball in the middle and a red one up and to the left, on the camera's dark green.
+    private const string WindowScene = """
+        {
+          "objects": [
+            { "name": "Main Camera", "tag": "MainCamera",
+              "components": [ { "type": "Camera", "OrthographicSize": 5, "BackgroundColor": "#1e3c28" } ] },
+            { "name": "White", "position": [0, 0], "components": [ { "type": "SphereRenderer", "Radius": 1, "Color": "#ffffff" } ] },
+            { "name": "Red", "position": [-4, 1], "components": [ { "type": "SphereRenderer", "Radius": 0.6, "Color": "#ff3030" } ] }
+          ]
+        }
+        """;
 
     [Fact]
     public void Help_prints_the_usage()
@@ -40,11 +51,13 @@ public class DesktopExecutableTests : IDisposable
     [DisplayFact]
     public void The_window_runs_a_scene_and_saves_a_screenshot_of_it()
     {
-        var shot = Path.Combine(temp, "shots", "fixture.png");
+        var scene = Path.Combine(temp, "Window.scene.json");
+        File.WriteAllText(scene, WindowScene);
+        var shot = Path.Combine(temp, "shots", "window.png");
         var settings = Path.Combine(temp, "settings");
         var result = DesktopProcess.Run(new[]
         {
-            "--scene", FixtureScene, "--quit-after", "2", "--screenshot", shot, "--settings-dir", settings,
+            "--scene", scene, "--quit-after", "2", "--screenshot", shot, "--settings-dir", settings,
         });
 
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -66,5 +79,22 @@ public class DesktopExecutableTests : IDisposable
         var others = image.Width * image.Height - dominant;
         Assert.True(others >= image.Width * image.Height / 200,
             $"the screenshot is nearly one colour: {counts.Count} colours, {others} pixels off the dominant one");
+
+        // Right way up and in place: 72 pixels a unit, origin in the middle, image rows top down.
+        AssertColour(image, 10, 10, "background", p => Near(p, 0x1e, 0x3c, 0x28));
+        AssertColour(image, 640, 360, "the white ball", p => p.R > 180 && p.G > 180 && p.B > 180);
+        AssertColour(image, 640 - 4 * 72, 360 - 72, "the red ball", p => p.R > 150 && p.G < 100 && p.B < 100);
+    }
+
+    private static bool Near((int R, int G, int B) p, int r, int g, int b) =>
+        Math.Abs(p.R - r) <= 8 && Math.Abs(p.G - g) <= 8 && Math.Abs(p.B - b) <= 8;
+
+    private static void AssertColour(PngImage image, int x, int y, string what, Func<(int R, int G, int B), bool> ok)
+    {
+        var v = image.PixelAt(x, y);
+        var rgb = image.Channels == 4
+            ? ((int)(v >> 24) & 255, (int)(v >> 16) & 255, (int)(v >> 8) & 255)
+            : ((int)(v >> 16) & 255, (int)(v >> 8) & 255, (int)v & 255);
+        Assert.True(ok(rgb), $"pixel ({x}, {y}) should show {what} but is {rgb}");
     }
 }

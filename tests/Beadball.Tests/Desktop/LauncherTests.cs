@@ -96,6 +96,49 @@ public class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_file_given_by_path_is_started_under_its_file_name()
+    {
+        Directory.CreateDirectory(settingsDir);
+        var file = Path.Combine(settingsDir, "Little.scene.json");
+        File.WriteAllText(file, """{ "objects": [ { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" } ] } ] }""");
+        var game = new RecordingGame();
+        var (code, _, err) = Run(game, $"--headless --quit-after 0.1 --settings-dir {settingsDir} --scene {file}");
+        Assert.True(code == 0, err);
+        Assert.Equal("Little", game.Runtime!.ActiveScene.Name);
+        Assert.NotNull(game.Runtime.MainCamera);
+    }
+
+    [Fact]
+    public void A_broken_scene_file_exits_with_2()
+    {
+        Directory.CreateDirectory(settingsDir);
+        var file = Path.Combine(settingsDir, "Broken.scene.json");
+        File.WriteAllText(file, """{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+        var game = new RecordingGame();
+        var (code, _, _) = Run(game, $"--headless --settings-dir {settingsDir} --scene {file}");
+        Assert.Equal(2, code);
+        Assert.Contains(game.Runtime!.Log.Lines, l => l.StartsWith("error: Loading scene") && l.Contains("NoSuchComponent"));
+    }
+
+    /// <summary>The real game's definition, keeping hold of the runtime it is installed in.</summary>
+    private sealed class RecordingGame : IGameDefinition
+    {
+        private readonly Beadball.BeadballGame game = new();
+        public GameRuntime? Runtime;
+
+        public string FirstScene => game.FirstScene;
+        public string ContentRoot => game.ContentRoot;
+        public void RegisterContent(ContentRegistry content) => game.RegisterContent(content);
+        public ISceneSource CreateSceneSource(ContentRegistry content) => game.CreateSceneSource(content);
+        public void ResetAppState() => game.ResetAppState();
+        public void Install(GameRuntime runtime)
+        {
+            Runtime = runtime;
+            game.Install(runtime);
+        }
+    }
+
+    [Fact]
     public void Bad_arguments_show_the_usage()
     {
         var (code, stdout, stderr) = Run(new FieldGame(), "--frobnicate");
