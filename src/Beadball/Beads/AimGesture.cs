@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 
 namespace Beadball.Beads;
@@ -35,6 +36,50 @@ public sealed class AimGesture
     public float oldTouchR;
     public bool wasTwoFingers;
     public float currentShootDirectionAngle;
+
+    /// <summary>Whether <paramref name="bead"/> is the one being aimed; beads know each other by name.</summary>
+    public static bool IsAimed(GameObject bead, PlayerController player) =>
+        player.selectedBead != null && player.selectedBead.Name == bead.Name;
+
+    /// <summary>
+    /// A finger went down, on a bead that may be taken now. With no bead taken, finger 0 on the bead's own
+    /// collider takes it; with this bead taken, finger 1 starts two-finger mode.
+    /// </summary>
+    public void FingerDown(GameObject bead, Finger finger, PlayerController player)
+    {
+        if (player.selectedBead == null)
+        {
+            if (finger.Index != 0) return;
+            isTwoFingers = false;
+            var camera = bead.Runtime.MainCamera;
+            if (camera == null) return;
+            var world = camera.ScreenToWorld(finger.ScreenPosition);
+            var hit = bead.Runtime.Physics.OverlapPoint(new Vector2(world.X, world.Y));
+            if (hit == null || hit.GameObject.Name != bead.Name) return;
+            player.selectedBead = bead;
+            Take(finger.ScreenPosition);
+        }
+        // Only the bead being aimed follows the second finger; the others keep a clean gesture.
+        else if (finger.Index == 1 && IsAimed(bead, player)) isTwoFingers = true;
+    }
+
+    /// <summary>A finger is held: the length step, while this bead is being aimed.</summary>
+    public void FingerSet(GameObject bead, Finger finger, IReadOnlyList<Finger> fingers, PlayerController player)
+    {
+        if (!IsAimed(bead, player)) return;
+        LengthStep(finger, fingers, player.minIndicatorScale, player.maxIndicatorScale);
+    }
+
+    /// <summary>
+    /// A finger went up. Leaving two-finger mode is not a release (<see cref="ReleaseOutcome.None"/>); otherwise,
+    /// on the aimed bead, it is. The caller applies the force of a shot and clears the selection.
+    /// </summary>
+    public ReleaseOutcome FingerUp(GameObject bead, Finger finger, PlayerController player, out Vector2 force)
+    {
+        force = Vector2.Zero;
+        if (!IsAimed(bead, player) || LeaveTwoFingers(finger.ScreenPosition)) return ReleaseOutcome.None;
+        return Release(finger.ScreenPosition, player, out force);
+    }
 
     /// <summary>
     /// Finger 0 went down on the bead. A new selection always starts in one-finger mode, whatever

@@ -11,8 +11,8 @@ internal static class BeadTestScene
     // The shot tuning the match scene uses.
     public const float ShootLength = 1f;
     public const float ShootStrength = 600f;
-    public const float MinDragDistance = 0.7f;
-    public const float MinIndicatorScale = 0.5f;
+    public const float MinDragDistance = 0.5f;
+    public const float MinIndicatorScale = 0.3f;
     public const float MaxIndicatorScale = 2.5f;
 
     public const float ArrowHeight = 0.35f;
