@@ -69,7 +69,8 @@ internal sealed class BeadMatchScene
         var game = new BeadballGame();
         var content = new ContentRegistry(game.ContentRoot);
         game.RegisterContent(content);
-        if (!content.HasSprite("halo")) content.AddSprite(new Sprite("halo", new ImageData(4, 4)));
+        foreach (var key in new[] { "halo", "bead_shadow" })
+            if (!content.HasSprite(key)) content.AddSprite(new Sprite(key, new ImageData(4, 4)));
         content.AddClip(BeadHit);
         var host = new HeadlessHost(game, new HeadlessOptions { Content = content, FrameDuration = frameDuration });
         host.Start(path);
