@@ -98,23 +98,27 @@ public class BeadShotTests
         Assert.Same(bead, m.Player.selectedBead);
     }
 
-    [Fact]
-    public void The_shot_ends_when_the_shot_bead_and_the_ball_both_rest()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(1f / 60f)] // some frames then have no physics step
+    public void The_shot_ends_when_the_shot_bead_and_the_ball_both_rest(float frameDuration)
     {
         using var m = new BeadMatchScene()
             .Bead("Bead0_0", 0, -2.5f, 0f)
             .Bead("Bead1_0", 1, 1.5f, 0.6f)
             .Ball(0f, 0f)
-            .Start(turn: 0);
+            .Start(turn: 0, frameDuration);
         m.Shoot("Bead0_0", new Vector2(-150f, 0f));
 
         var shot = m.Body("Bead0_0");
         var ball = m.BallBody;
         var moved = false;
+        var knocked = false;
         float beadSpeedAtReport = -1f, ballSpeedAtReport = -1f;
         var reported = m.Host.RunUntil(() =>
         {
             if (m.Bead("Bead0_0").isMoving) moved = true;
+            if (m.Body("Bead1_0").Speed > 0f) knocked = true;
             if (!m.Controller.isCheckBeadsInGates) return false;
             beadSpeedAtReport = shot.Velocity.Length();
             ballSpeedAtReport = ball.Velocity.Length();
@@ -126,6 +130,7 @@ public class BeadShotTests
         Assert.Equal(0f, beadSpeedAtReport);
         Assert.Equal(0f, ballSpeedAtReport);
         Assert.False(m.Bead("Bead0_0").isMoving);
+        Assert.True(knocked);
         Assert.False(m.Bead("Bead1_0").isMoving); // knocked along, never its own shot
     }
 
