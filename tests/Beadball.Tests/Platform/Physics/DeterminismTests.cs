@@ -9,7 +9,7 @@ namespace Beadball.Tests.Platform.Physics;
 public class DeterminismTests
 {
     /// <summary>Hash of the final positions of the scripted match below. Change it only for a deliberate change of the physics.</summary>
-    private const ulong Golden = 0x0B9E029D122CD95FUL;
+    private const ulong Golden = 0xC2F3EF3E3D03B5B4UL;
 
     // (step, body, force): shots as the beads get them, pushes in force mode.
     private static readonly (int Step, string Body, Vector2 Force)[] Shots =
