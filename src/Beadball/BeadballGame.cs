@@ -15,7 +15,12 @@ public sealed class BeadballGame : IGameDefinition
     {
     }
 
-    public ISceneSource CreateSceneSource(ContentRegistry content) => new CodeSceneSource();
+    public ISceneSource CreateSceneSource(ContentRegistry content) =>
+        new SceneFileSource(
+            Path.Combine(content.ContentRoot, "scenes"),
+            Path.Combine(content.ContentRoot, "prefabs"),
+            typeof(BeadballGame).Assembly,
+            typeof(GameRuntime).Assembly);
 
     public void ResetAppState()
     {
