@@ -33,6 +33,7 @@ public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IDisposa
     private int mainThreadId;
     private int bannerVariant;
     private int interstitialVariant;
+    private int interstitialsCreated;
 
     public OfflineAdvertising(GameRuntime runtime, IInputSource device, OfflineAdOptions options)
     {
@@ -80,6 +81,12 @@ public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IDisposa
         get { lock (Gate) return initializeCalls.ToArray(); }
     }
 
+    /// <summary>How many interstitials have been created so far.</summary>
+    public int InterstitialsCreated
+    {
+        get { lock (Gate) return interstitialsCreated; }
+    }
+
     /// <summary>The interstitial on the screen now, or null.</summary>
     public OfflineInterstitialAd? ShowingInterstitial
     {
@@ -102,7 +109,11 @@ public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IDisposa
 
     public AdRequest BuildRequest() => new();
 
-    public IInterstitialAd CreateInterstitial(string adUnitId) => new OfflineInterstitialAd(this, adUnitId);
+    public IInterstitialAd CreateInterstitial(string adUnitId)
+    {
+        lock (Gate) interstitialsCreated++;
+        return new OfflineInterstitialAd(this, adUnitId);
+    }
 
     /// <summary>Has <paramref name="change"/> run on the main thread at the next frame's drain.</summary>
     internal void OnMain(Action change) => mainQueue.Enqueue(change);
