@@ -35,6 +35,7 @@ internal static class HouseAdViews
 
     // Stand-ins for the house art while it is not there.
     private static readonly Color BannerColor = new(30, 107, 58);
+    private static readonly Color BannerArtEdge = new(58, 12, 163);
     private static readonly Color CardColor = new(24, 84, 48);
 
     public static GameObject BuildBanner(GameRuntime rt, AdSize size, AdPosition position, int variant)
@@ -57,9 +58,24 @@ internal static class HouseAdViews
             rect.SizeDelta = new Vector2(BannerWidth, BannerHeight);
         }
         rect.Pivot = new Vector2(0.5f, edge);
-        Paint(rt.Content, panel.AddComponent<Image>(), "ad_house_banner", BannerColor);
+        var content = rt.Content;
+        var art = content.TryGetSprite("ad_house_banner");
+        Plain(content, panel.AddComponent<Image>(), art != null ? BannerArtEdge : BannerColor);
 
-        Text(panel, "Text", BannerLines[variant % BannerLines.Length], 26f, Color.White, Stretch());
+        var textLayout = Stretch();
+        if (art != null)
+        {
+            // The picture keeps its proportions at the right end (its play button ends the strip); the text takes the rest.
+            var width = BannerHeight * art.Image.Width / Math.Max(art.Image.Height, 1);
+            var picture = Child(panel, "Art");
+            Place(picture, new Layout(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-width * 0.5f, 0f), new Vector2(width, 0f)));
+            var image = picture.AddComponent<Image>();
+            image.Sprite = art;
+            image.PreserveAspect = true;
+            if (size == AdSize.SmartBanner)
+                textLayout = new Layout(Vector2.Zero, Vector2.One, new Vector2(-width * 0.5f, 0f), new Vector2(-width, 0f));
+        }
+        Text(panel, "Text", BannerLines[variant % BannerLines.Length], 26f, Color.White, textLayout);
         return root;
     }
 
@@ -73,20 +89,24 @@ internal static class HouseAdViews
         Place(shade, Stretch());
         shade.AddComponent<Image>().Color = new Color(0, 0, 0, 217);
 
+        // 16:9 like the house picture, whose goal fills the middle: the title goes above it, the text below.
         var card = Child(shade, "Card");
-        Place(card, new Layout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 500f)));
-        Paint(rt.Content, card.AddComponent<Image>(), "ad_house_interstitial", CardColor);
+        Place(card, new Layout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(896f, 504f)));
+        var cardImage = card.AddComponent<Image>();
+        var art = rt.Content.TryGetSprite("ad_house_interstitial");
+        if (art != null) cardImage.Sprite = art;
+        else Plain(rt.Content, cardImage, CardColor);
 
         var (title, text) = InterstitialLines[variant % InterstitialLines.Length];
-        Text(card, "Title", title, 56f, Color.White,
-            new Layout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(-80f, 80f)));
-        Text(card, "Tip", text, 30f, new Color(230, 240, 230),
-            new Layout(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -30f), new Vector2(-80f, 120f)));
-        Text(card, "Badge", "House ad", 20f, new Color(200, 220, 200),
-            new Layout(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(100f, 30f), new Vector2(160f, 30f)));
+        Text(card, "Title", title, 48f, Color.White,
+            new Layout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -42f), new Vector2(-360f, 72f)));
+        Text(card, "Tip", text, 28f, Color.White,
+            new Layout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 163f), new Vector2(-40f, 64f)));
+        Text(card, "Badge", "House ad", 20f, new Color(220, 230, 220),
+            new Layout(Vector2.Zero, Vector2.Zero, new Vector2(90f, 28f), new Vector2(140f, 30f)));
 
         var closeObj = Child(card, "Close");
-        Place(closeObj, new Layout(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-95f, -47f), new Vector2(150f, 64f)));
+        Place(closeObj, new Layout(Vector2.One, Vector2.One, new Vector2(-95f, -47f), new Vector2(150f, 64f)));
         closeObj.AddComponent<Image>().Color = new Color(242, 242, 242);
         closeObj.AddComponent<Button>().Clicked += close;
         Text(closeObj, "Text", "Close", 30f, new Color(20, 40, 28), Stretch());
@@ -127,16 +147,10 @@ internal static class HouseAdViews
         label.Alignment = TextAnchor.MiddleCenter;
     }
 
-    /// <summary>The house art when the game has it; otherwise a plain panel of <paramref name="fallback"/>.</summary>
-    private static void Paint(ContentRegistry content, Image image, string spriteKey, Color fallback)
+    /// <summary>A plain panel of <paramref name="color"/>.</summary>
+    private static void Plain(ContentRegistry content, Image image, Color color)
     {
-        if (content.HasSprite(spriteKey))
-        {
-            image.Sprite = content.TryGetSprite(spriteKey);
-            image.Color = Color.White;
-            return;
-        }
         image.Sprite = content.HasSprite("white") ? content.TryGetSprite("white") : null;
-        image.Color = fallback;
+        image.Color = color;
     }
 }

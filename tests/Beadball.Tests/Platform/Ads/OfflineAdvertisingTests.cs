@@ -194,17 +194,23 @@ public class OfflineAdvertisingTests
     }
 
     [Theory]
-    [InlineData(null, null)]
-    [InlineData("white", "white")]
-    [InlineData("ad_house_banner", "ad_house_banner")]
-    public void The_banner_uses_the_house_art_when_the_game_has_it(string? registered, string? expected)
+    [InlineData(null, null, false)]
+    [InlineData("white", "white", false)]
+    [InlineData("ad_house_banner", null, true)]
+    public void The_banner_uses_the_house_art_when_the_game_has_it(string? registered, string? panelSprite, bool picture)
     {
         using var host = Host();
-        if (registered != null) host.Runtime.Content.AddSprite(new Sprite(registered, new ImageData(4, 4)));
+        if (registered != null) host.Runtime.Content.AddSprite(new Sprite(registered, new ImageData(8, 1)));
         var banner = (OfflineBannerAd)host.Ads.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
         banner.LoadAd(host.Ads.BuildRequest());
         WaitFor(host, () => banner.View != null, "the banner to show");
-        Assert.Equal(expected, host.Get<Image>("AdBanner/Panel").Sprite?.Key);
+        Assert.Equal(panelSprite, host.Get<Image>("AdBanner/Panel").Sprite?.Key);
+        var art = host.Runtime.Find("AdBanner/Panel/Art");
+        Assert.Equal(picture, art != null);
+        if (art == null) return;
+        // The picture keeps its 8:1 at the strip's right end; the text has the rest of the strip.
+        Assert.Equal(new Rect(880f, 0f, 400f, 50f), art.GetComponent<RectTransform>()!.GetScreenRect());
+        Assert.Equal(new Rect(0f, 0f, 880f, 50f), host.Get<RectTransform>("AdBanner/Panel/Text").GetScreenRect());
     }
 
     [Fact]
