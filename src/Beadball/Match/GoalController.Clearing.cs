@@ -9,9 +9,6 @@ public sealed partial class GoalController
     /// <summary>Radius kept clear around a spot that a bead is moved to.</summary>
     public const float FreeSpotRadius = 0.45f;
 
-    /// <summary>Random draws for a free spot before the nearest free spot to the area's centre is searched instead.</summary>
-    public const int MaxSpotDraws = 200;
-
     /// <summary>Spacing of that search.</summary>
     public const float SpotGridStep = 0.1f;
 
@@ -22,6 +19,9 @@ public sealed partial class GoalController
     public float rectMinX, rectMinY, rectMaxX, rectMaxY;
     public float circMinX, circMinY, circMaxX, circMaxY;
     public OfflineGameplayController? offlineGameplayController;
+
+    /// <summary>Random draws for a free spot before the free spot nearest the area's centre is searched for instead.</summary>
+    public int maxSpotDraws = 200;
 
     private BoxCollider2D? gateCollider;
     private CircleCollider2D? ballCollider;
@@ -83,7 +83,7 @@ public sealed partial class GoalController
     public Vector2 FindFreeSpot(float minX, float maxX, float minY, float maxY)
     {
         var physics = Runtime.Physics;
-        for (var draw = 0; draw < MaxSpotDraws; draw++)
+        for (var draw = 0; draw < maxSpotDraws; draw++)
         {
             var p = new Vector2(Runtime.Random.Range(minX, maxX), Runtime.Random.Range(minY, maxY));
             if (physics.OverlapCircle(p, FreeSpotRadius) == null) return p;
