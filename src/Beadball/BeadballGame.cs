@@ -13,6 +13,7 @@ public sealed class BeadballGame : IGameDefinition
 
     public void RegisterContent(ContentRegistry content)
     {
+        Art.GameContent.Register(content);
     }
 
     public ISceneSource CreateSceneSource(ContentRegistry content) => new CodeSceneSource();
