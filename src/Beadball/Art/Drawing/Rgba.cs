@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 
 namespace Beadball.Art.Drawing;
@@ -28,6 +29,7 @@ internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
     /// <summary>Mixes towards black by <paramref name="amount"/> (0..1).</summary>
     public Rgba Darker(float amount) => Lerp(this, Black with { A = A }, amount);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Rgba Lerp(Rgba a, Rgba b, float t) => new(
         a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
