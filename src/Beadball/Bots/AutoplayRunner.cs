@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Beadball.Match;
+using Beadball.Platform.Hosting;
+
+namespace Beadball.Bots;
+
+/// <summary>Plays a whole match with bots on both teams through a headless host, as fast as the machine allows.</summary>
+public static class AutoplayRunner
+{
+    public const string MatchScene = "Offline-Gameplay";
+
+    /// <summary>Runs until the match ends or <paramref name="maxGameSeconds"/> pass (a stall would show as not finished).</summary>
+    public static AutoplayReport Run(HeadlessHost host, double maxGameSeconds = 3600)
+    {
+        var clock = Stopwatch.StartNew();
+        if (host.Runtime.ActiveScene.Name != MatchScene) host.Start(MatchScene);
+        var bot = new MatchBot(host.Runtime, host.Input, playsTeam0: true, playsTeam1: true);
+        OfflineGameplayController? match = null;
+        while (host.Time.Time < maxGameSeconds && !host.Runtime.QuitRequested)
+        {
+            match ??= host.Runtime.Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+            if (match is { isGameEnded: true }) break;
+            bot.BeforeFrame();
+            host.Step();
+        }
+        // Let the end screen settle so the report reads the final labels.
+        host.StepSeconds(0.5f);
+        var m = match ?? throw new InvalidOperationException($"Scene '{MatchScene}' has no match controller.");
+        var winner = m.player0Score >= OfflineGameplayController.GoalsToWin ? 0
+            : m.player1Score >= OfflineGameplayController.GoalsToWin ? 1 : -1;
+        var stats = m.statistics;
+        return new AutoplayReport(m.player0Score, m.player1Score, winner, stats.turns, bot.ShotsTaken, stats.fouls,
+            stats.timeOuts, host.Time.Time, clock.Elapsed.TotalSeconds, m.isGameEnded);
+    }
+}

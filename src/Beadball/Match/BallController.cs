@@ -1,0 +1,31 @@
+using Beadball.Platform.Core;
+using Beadball.Platform.Physics;
+using Beadball.Platform.Rendering;
+
+namespace Beadball.Match;
+
+/// <summary>The ball's kick sound when something moving strikes it, and its trail.</summary>
+public sealed class BallController : Component
+{
+    /// <summary>Slower strikers make no sound: a ball rolling into a resting bead is silent.</summary>
+    public const float KickSpeedThreshold = 0.2f;
+
+    public OfflineGameplayController? offlineGameplayController;
+    public TrailRenderer? tr;
+
+    protected override void Start()
+    {
+        tr = GetComponent<TrailRenderer>();
+        if (tr == null) return;
+        tr.SortingLayer = "Default";
+        tr.SortingOrder = 1;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Rigidbody;
+        if (other == null) return;
+        if (!(other.Velocity.Length() > KickSpeedThreshold)) return;
+        offlineGameplayController?.PlayAudio("ball_kick");
+    }
+}
