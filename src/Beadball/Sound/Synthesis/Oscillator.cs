@@ -22,6 +22,10 @@ internal static class Oscillator
         return 2f * p - 1f - PolyBlep(p, (float)step);
     }
 
+    /// <summary>The saw for a phase already kept in [0, 1): the fast path for many voices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Saw(float phase, float step) => 2f * phase - 1f - PolyBlep(phase, step);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Square(double phase, double step, float duty = 0.5f)
     {
