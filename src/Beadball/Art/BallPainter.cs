@@ -84,8 +84,8 @@ internal static class BallPainter
             var body = isPentagon[face] ? black : white;
             var c = Rgba.Lerp(seam, body, Math.Clamp((edge - radius * 0.012f) / 1.2f, 0f, 1f));
             var shade = 0.35f + 0.65f * MathF.Max(0f, Vector3.Dot(n, light));
-            var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(light + Vector3.UnitZ))), 24f) * 0.45f;
-            return new Rgba(MathF.Min(1f, c.R * shade + spec), MathF.Min(1f, c.G * shade + spec), MathF.Min(1f, c.B * shade + spec));
+            var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(light + Vector3.UnitZ))), 24f) * 0.45f;
+            return new Rgba(MathF.Min(1f, c.R * shade + shine), MathF.Min(1f, c.G * shade + shine), MathF.Min(1f, c.B * shade + shine));
         }));
     }
 

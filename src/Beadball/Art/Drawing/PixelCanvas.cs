@@ -172,15 +172,6 @@ internal sealed class PixelCanvas
         return copy;
     }
 
-    /// <summary>The colour at a pixel, straight alpha.</summary>
-    public Rgba Get(int x, int y)
-    {
-        Flush();
-        var i = (y * Width + x) * 4;
-        var a = px[i + 3];
-        return a <= 0f ? Rgba.Transparent : new Rgba(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
-    }
-
     /// <summary>Paints every recorded layer, band by band.</summary>
     private void Flush()
     {

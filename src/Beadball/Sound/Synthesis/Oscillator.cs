@@ -7,13 +7,6 @@ internal static class Oscillator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(double phase) => MathF.Sin((float)(phase * 2.0 * Math.PI));
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Triangle(double phase)
-    {
-        var p = (float)(phase - Math.Floor(phase));
-        return 4f * MathF.Abs(p - 0.5f) - 1f;
-    }
-
     /// <summary>A saw from -1 to 1; <paramref name="step"/> is the phase advance per sample.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saw(double phase, double step)
