@@ -11,12 +11,14 @@ public sealed class BeadballGame : IGameDefinition
 
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    public void RegisterContent(ContentRegistry content)
-    {
-        Art.GameContent.Register(content);
-    }
+    public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);
 
-    public ISceneSource CreateSceneSource(ContentRegistry content) => new CodeSceneSource();
+    public ISceneSource CreateSceneSource(ContentRegistry content) =>
+        new SceneFileSource(
+            Path.Combine(content.ContentRoot, "scenes"),
+            Path.Combine(content.ContentRoot, "prefabs"),
+            typeof(BeadballGame).Assembly,
+            typeof(GameRuntime).Assembly);
 
     public void ResetAppState()
     {

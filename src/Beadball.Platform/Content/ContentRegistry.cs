@@ -60,11 +60,23 @@ public sealed class ContentRegistry
         }
     }
 
-    /// <summary>A text resource by name without extension ("Jsons/penalty_details"), or null if there is none.</summary>
+    /// <summary>
+    /// A text resource by name without extension ("Jsons/penalty_details"), or null if there is none.
+    /// Names that would leave the resources folder (rooted, "..", backslashes) are refused the same way.
+    /// </summary>
     public string? LoadText(string name)
     {
-        if (string.IsNullOrEmpty(name) || name.Contains("..") || Path.IsPathRooted(name)) return null;
-        var path = Path.Combine(ContentRoot, "Resources", name + ".json");
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (!SceneFileSource.IsPlainName(name, allowFolders: true)) return null;
+        var resources = Path.GetFullPath(Path.Combine(ContentRoot, "Resources"));
+        var path = Path.GetFullPath(Path.Combine(resources, name + ".json"));
+        if (!path.StartsWith(resources + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Input;
@@ -5,6 +6,7 @@ using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Routines;
 using Beadball.Platform.Services;
+using Beadball.Platform.UI;
 
 namespace Beadball.Platform.Core;
 
@@ -35,11 +37,17 @@ public sealed class GameRuntime
         Scenes = services.Scenes;
         Audio = new AudioSystem(this, services.AudioBackend);
         Touch = new TouchService(services.Input);
-        Keys = services.Input;
+        var ads = new OfflineAdvertising(this, services.Input, services.Ads ?? new OfflineAdOptions());
+        Ads = ads;
+        Keys = ads.GameKeys;
         Physics = new PhysicsWorld(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         ActiveScene = new Scene("(empty)");
+        Ui = new UiEventSystem(this);
+        // Adverts first: one put up this frame takes this frame's taps and keys.
+        InputSteps.Add(ads);
+        InputSteps.Add(Ui);
     }
 
     public GameTime Time { get; } = new();
@@ -54,6 +62,10 @@ public sealed class GameRuntime
     public PhysicsWorld Physics { get; }
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
+    public UiEventSystem Ui { get; }
+
+    /// <summary>The advertising SDK (the offline stand-in).</summary>
+    public IAdvertising Ads { get; }
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Set by the host; called in the drawing phase. Null when nothing draws (headless).</summary>

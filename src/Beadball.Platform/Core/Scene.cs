@@ -7,7 +7,7 @@ public sealed class Scene
 
     internal Scene(string name) => Name = name;
 
-    public string Name { get; }
+    public string Name { get; internal set; }
     public IReadOnlyList<GameObject> Roots => roots;
     internal List<GameObject> RootList => roots;
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Beadball.Platform.Ads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Services;
+using Beadball.Platform.UI;
 
 namespace Beadball.Platform.Hosting;
 
@@ -41,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
             Scenes = scenes,
             Input = Input,
             AudioBackend = options.AudioBackend ?? new NullAudioBackend(),
+            Ads = options.Ads,
         });
         Runtime.Time.MaxFrameDuration = Math.Max(Runtime.Time.MaxFrameDuration, FrameDuration);
         game.Install(Runtime);
@@ -53,6 +56,7 @@ public sealed class HeadlessHost : IDisposable
     public float FrameDuration { get; set; }
     public GameTime Time => Runtime.Time;
     public IReadOnlyList<PlayedSound> SoundsPlayed => Runtime.Audio.Played;
+    public OfflineAdvertising Ads => (OfflineAdvertising)Runtime.Ads;
 
     public HeadlessHost Start(string scene)
     {
@@ -111,8 +115,38 @@ public sealed class HeadlessHost : IDisposable
 
     public void PressBack() => Input.PressBack();
 
+    /// <summary>
+    /// Presses finger 0 on the centre of a UI object, steps a frame, lifts it and steps a frame. Fails if the
+    /// object is hidden, has no rect, or something else (or nothing) is under the pointer there.
+    /// </summary>
+    public void Click(string path)
+    {
+        var obj = Find(path);
+        if (!obj.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot click '{path}': it is hidden.");
+        var rect = obj.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"Cannot click '{path}': it has no RectTransform.");
+        var centre = rect.GetDrawnCenter();
+        var hit = Runtime.Ui.Raycast(centre);
+        if (hit == null || !IsSelfOrBelow(obj, hit))
+            throw new InvalidOperationException(
+                $"Cannot click '{path}': at ({centre.X:0.#}, {centre.Y:0.#}) the pointer is on {(hit == null ? "nothing" : $"'{hit.Transform.Path}'")}.");
+        FingerDown(0, centre);
+        Step();
+        FingerUp(0);
+        Step();
+    }
+
+    private static bool IsSelfOrBelow(GameObject obj, GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject == obj) return true;
+        return false;
+    }
+
     public void Dispose()
     {
+        Ads.Dispose();
         if (ownedSettingsDir != null)
         {
             try { Directory.Delete(ownedSettingsDir, recursive: true); }

@@ -83,7 +83,7 @@ public sealed class SettingsStore
             if (root["strings"] is JsonObject s)
                 foreach (var (k, v) in s) strings[k] = v!.GetValue<string>();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException or UnauthorizedAccessException)
         {
             ints.Clear();
             strings.Clear();
@@ -93,7 +93,7 @@ public sealed class SettingsStore
                 File.Move(path, aside, overwrite: true);
                 log.Warn($"Settings file {path} could not be read ({e.Message}); kept it as {aside} and started from defaults.");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 log.Warn($"Settings file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); using defaults.");
             }

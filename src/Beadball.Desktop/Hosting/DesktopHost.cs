@@ -1,0 +1,113 @@
+using Beadball.Desktop.Audio;
+using Beadball.Desktop.Input;
+using Beadball.Desktop.Rendering;
+using Beadball.Platform.Core;
+using Beadball.Platform.Hosting;
+using Beadball.Platform.Services;
+using Raylib_cs;
+
+namespace Beadball.Desktop.Hosting;
+
+/// <summary>
+/// The game in a raylib window: initialise, then per frame input, runtime frame and drawing, then unload.
+/// The logical 1280 × 720 screen is letterboxed into a resizable window.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private const int LogicalWidth = 1280;
+    private const int LogicalHeight = 720;
+
+    private readonly GameSetup setup;
+    private readonly HostOptions options;
+
+    public DesktopHost(GameSetup setup, HostOptions options)
+    {
+        this.setup = setup;
+        this.options = options;
+    }
+
+    public int Run()
+    {
+        var log = new Log(echoToStandardError: true);
+        RaylibLog.Install();
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (no usable OpenGL?).");
+            return ExitCodes.Failed;
+        }
+        Raylib.SetWindowMinSize(LogicalWidth / 4, LogicalHeight / 4);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        var audio = new RaylibAudioBackend(log);
+        var drawer = new RaylibFrameDrawer(log.Warn);
+        drawer.Load();
+        try
+        {
+            var input = new RaylibInput(drawer.WindowToLogical);
+            var settingsDir = options.SettingsDirectory ?? SettingsStore.DefaultDirectory();
+            setup.Game.ResetAppState();
+            var runtime = new GameRuntime(new RuntimeServices
+            {
+                Log = log,
+                Random = new GameRandom(options.Seed),
+                Settings = new SettingsStore(settingsDir, log),
+                Content = setup.Content,
+                Scenes = setup.Scenes,
+                Input = input,
+                AudioBackend = audio,
+            });
+            setup.Game.Install(runtime);
+            runtime.Drawer = drawer;
+            // The runtime has logged what is wrong with the file; the user can fix it.
+            if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
+
+            RunFrames(runtime);
+
+            if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
+                return ExitCodes.Failed;
+            return ExitCodes.Done;
+        }
+        finally
+        {
+            drawer.Unload();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void RunFrames(GameRuntime runtime)
+    {
+        // Counted in frames × frame time rather than the wall clock, as the headless host counts.
+        var elapsed = 0.0;
+        var quitAfter = options.QuitAfterSeconds;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var dt = Raylib.GetFrameTime();
+            runtime.RunFrame(dt);
+            elapsed += dt;
+            if (quitAfter is { } q && elapsed >= q) break;
+        }
+    }
+
+    private static bool SaveScreenshot(RaylibFrameDrawer drawer, string path, Log log)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            drawer.SaveScreenshot(full);
+        }
+        catch (IOException e)
+        {
+            log.Error(e.Message);
+            return false;
+        }
+        log.Info($"Screenshot saved to {full}");
+        return true;
+    }
+}

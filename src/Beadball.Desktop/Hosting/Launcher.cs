@@ -1,0 +1,46 @@
+using Beadball.Platform.Hosting;
+
+namespace Beadball.Desktop.Hosting;
+
+/// <summary>Reads the command line and runs the game in the window or headless.</summary>
+internal static class Launcher
+{
+    public static int Run(IReadOnlyList<string> args, IGameDefinition game, TextWriter stdout, TextWriter stderr)
+    {
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine($"error: {error}");
+            stderr.WriteLine();
+            stderr.WriteLine(HostOptions.Usage);
+            return ExitCodes.Usage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(HostOptions.Usage);
+            return ExitCodes.Done;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            stderr.WriteLine($"error: {DisplayCheck.NoDisplayMessage}");
+            return ExitCodes.Usage;
+        }
+
+        var setup = GameSetup.TryCreate(game, options, out error);
+        if (setup == null)
+        {
+            stderr.WriteLine($"error: {error}");
+            return ExitCodes.Usage;
+        }
+        if (options.Autoplay) stderr.WriteLine("warning: --autoplay has no bots to run yet; playing by hand.");
+
+        try
+        {
+            return options.Headless ? HeadlessRun.Run(setup, options) : new DesktopHost(setup, options).Run();
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"error: the game stopped: {e}");
+            return ExitCodes.Failed;
+        }
+    }
+}

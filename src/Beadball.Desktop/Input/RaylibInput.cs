@@ -1,0 +1,43 @@
+using System.Numerics;
+using Beadball.Platform.Input;
+using Raylib_cs;
+
+namespace Beadball.Desktop.Input;
+
+/// <summary>Mouse and keyboard through raylib: two fingers from the mouse buttons, Escape as back, arrows, Enter, wheel.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private readonly MouseFingers mouse;
+
+    public RaylibInput(Func<Vector2, Vector2> windowToLogical) => mouse = new MouseFingers(windowToLogical);
+
+    public IReadOnlyList<RawFinger> Fingers => mouse.Fingers;
+    public Vector2? PointerPosition { get; private set; }
+    public float Scroll { get; private set; }
+    public bool BackPressed { get; private set; }
+    public Vector2 NavigationMove { get; private set; }
+    public bool SubmitPressed { get; private set; }
+
+    public void Poll()
+    {
+        mouse.Update(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.GetMousePosition());
+        if (mouse.WarpRequest is { } warp)
+            Raylib.SetMousePosition((int)MathF.Round(warp.X), (int)MathF.Round(warp.Y));
+        PointerPosition = mouse.Fingers.Count > 0 || Raylib.IsCursorOnScreen() ? mouse.Pointer : null;
+
+        Scroll = Raylib.GetMouseWheelMove();
+        BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        SubmitPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+                        || Raylib.IsKeyPressed(KeyboardKey.Space);
+        // Logical y points up, so the up arrow is +y.
+        var move = Vector2.Zero;
+        if (Pressed(KeyboardKey.Left)) move.X -= 1;
+        if (Pressed(KeyboardKey.Right)) move.X += 1;
+        if (Pressed(KeyboardKey.Up)) move.Y += 1;
+        if (Pressed(KeyboardKey.Down)) move.Y -= 1;
+        NavigationMove = move;
+    }
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+}

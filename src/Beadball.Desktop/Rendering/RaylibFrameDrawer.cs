@@ -1,0 +1,121 @@
+using System.Numerics;
+using Beadball.Platform.Core;
+using Beadball.Platform.Rendering;
+using Raylib_cs;
+
+namespace Beadball.Desktop.Rendering;
+
+/// <summary>
+/// Draws each frame of the runtime into a 1280 × 720 render texture (the logical screen: the world through the
+/// main camera, then the UI canvases), and letterboxes that texture into the window at whatever size it has.
+/// Raylib idiom: <see cref="Load"/> after InitWindow, <see cref="Draw"/> once per frame (it also presents the frame,
+/// so the host calls no BeginDrawing/EndDrawing of its own), <see cref="Unload"/> before CloseWindow.
+/// </summary>
+public sealed class RaylibFrameDrawer : IFrameDrawer
+{
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly RenderSystem system = new();
+    private readonly TextureCache textures = new();
+    private readonly SpherePainter spheres = new();
+    private readonly TextCache texts = new();
+    private readonly WorldPainter world;
+    private readonly UiPainter ui;
+    private readonly Action<string>? log;
+    private RenderTexture2D target;
+    private Font font;
+    private bool ownsFont;
+    private bool loaded;
+
+    public RaylibFrameDrawer(Action<string>? log = null)
+    {
+        this.log = log;
+        world = new WorldPainter(textures, spheres);
+        ui = new UiPainter(textures, texts);
+    }
+
+    /// <summary>Frames drawn so far; a screenshot needs at least one.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Makes the render texture, the sphere model and the font. Needs the window (and so the GL context).</summary>
+    public void Load()
+    {
+        if (loaded) return;
+        target = Raylib.LoadRenderTexture((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        spheres.Load();
+        font = FontLoader.Load(out ownsFont, log);
+        // The built-in pixel font is cramped without a little letter spacing; a TTF has its own.
+        texts.SetFont(font, ownsFont ? 0f : 0.1f);
+        ui.SetFont(font);
+        loaded = true;
+    }
+
+    public void Draw(GameRuntime runtime)
+    {
+        if (!loaded) throw new InvalidOperationException("Load the drawer after the window exists, before drawing.");
+        system.Collect(runtime);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(system.BackgroundColor.ToRaylib(1f) with { A = 255 });
+        // Colours blend as usual, but alpha adds up towards opaque: the logical screen stays fully opaque, so it
+        // neither darkens on the window's black nor leaves holes in screenshots.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        world.Draw(system);
+        ui.Draw(system.UiGraphics);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        var box = CurrentLetterbox();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // A render texture is stored bottom row first: a negative source height puts it right side up.
+        Raylib.DrawTexturePro(
+            target.Texture,
+            new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+            new Rectangle(box.Left, box.Top, box.Width, box.Height),
+            Vector2.Zero,
+            0f,
+            Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
+    /// <summary>Writes the last drawn logical frame (1280 × 720, no bars) to an image file; the extension picks the format.</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (!loaded) throw new InvalidOperationException("Nothing has been drawn: the drawer is not loaded.");
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A window pixel (origin top left, y down) as a logical screen position (origin bottom left, y up).</summary>
+    public Vector2 WindowToLogical(Vector2 windowPixel) => CurrentLetterbox().WindowToLogical(windowPixel);
+
+    public void Unload()
+    {
+        if (!loaded) return;
+        spheres.Unload();
+        textures.Unload();
+        if (ownsFont) Raylib.UnloadFont(font);
+        Raylib.UnloadRenderTexture(target);
+        loaded = false;
+    }
+
+    private static Letterbox CurrentLetterbox() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+}

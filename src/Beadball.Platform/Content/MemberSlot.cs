@@ -1,0 +1,36 @@
+using System.Reflection;
+
+namespace Beadball.Platform.Content;
+
+/// <summary>A public field or public settable property that scene data may set.</summary>
+internal sealed class MemberSlot
+{
+    private readonly FieldInfo? field;
+    private readonly PropertyInfo? property;
+
+    public MemberSlot(FieldInfo field)
+    {
+        this.field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+        DeclaringType = field.DeclaringType!;
+    }
+
+    public MemberSlot(PropertyInfo property)
+    {
+        this.property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+        DeclaringType = property.DeclaringType!;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    public Type DeclaringType { get; }
+
+    public void Set(object target, object? value)
+    {
+        if (field != null) field.SetValue(target, value);
+        else property!.SetValue(target, value);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+
+namespace Beadball.Platform.Hosting;
+
+/// <summary>The one command line of both hosts (window and headless).</summary>
+public sealed class HostOptions
+{
+    public const string SceneFileSuffix = ".scene.json";
+
+    public const string Usage =
+        """
+        Usage: Beadball.Desktop [options]
+          (from the source tree: dotnet run --project src/Beadball.Desktop -- [options])
+
+        Options:
+          --scene NAME|FILE      start in scene NAME (content/scenes/NAME.scene.json) or in the
+                                 scene file FILE (a path ending in .scene.json); default: MainMenu
+          --headless             run without a window, sound or input, as fast as possible
+          --autoplay             let bots play (not available yet; accepted and ignored)
+          --seed N               seed the game's random numbers (an integer)
+          --quit-after SECONDS   quit after this many seconds of game time
+          --screenshot FILE      save a PNG of the last frame just before quitting (window only)
+          --settings-dir DIR     keep settings in DIR instead of $XDG_CONFIG_HOME/beadball
+                                 (or ~/.config/beadball); --headless without it uses a fresh
+                                 temporary folder
+          --help                 show this text
+
+        Exit codes: 0 done, 1 the game failed, 2 bad arguments, a missing or broken scene, or no display.
+        """;
+
+    /// <summary>The scene name or scene file path; null means the game's first scene.</summary>
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Seed { get; private set; }
+    public float? QuitAfterSeconds { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? SettingsDirectory { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>True when the scene argument names a file rather than a scene of the game.</summary>
+    public bool SceneIsFile => Scene != null && IsSceneFile(Scene);
+
+    public static bool IsSceneFile(string scene) => scene.EndsWith(SceneFileSuffix, StringComparison.Ordinal);
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string? error)
+    {
+        options = new HostOptions();
+        error = null;
+        // Asking for help always works, whatever else is on the line.
+        foreach (var a in args)
+            if (a is "--help" or "-h")
+            {
+                options.Help = true;
+                return true;
+            }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"unexpected argument '{arg}' (options start with --)";
+                return false;
+            }
+            if (IsKnown(name) && !seen.Add(name))
+            {
+                error = $"{name} is given twice";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                case "--autoplay":
+                    if (inlineValue != null)
+                    {
+                        error = $"{name} takes no value";
+                        return false;
+                    }
+                    if (name == "--headless") options.Headless = true;
+                    else options.Autoplay = true;
+                    continue;
+                case "--scene":
+                case "--seed":
+                case "--quit-after":
+                case "--screenshot":
+                case "--settings-dir":
+                    break;
+                default:
+                    error = $"unknown option '{name}'";
+                    return false;
+            }
+
+            string value;
+            if (inlineValue != null) value = inlineValue;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            if (value.Length == 0)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--scene":
+                    options.Scene = value;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs an integer, not '{value}'";
+                        return false;
+                    }
+                    options.Seed = seed;
+                    break;
+                case "--quit-after":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                        || !float.IsFinite(seconds) || seconds < 0)
+                    {
+                        error = $"--quit-after needs a number of seconds (0 or more), not '{value}'";
+                        return false;
+                    }
+                    options.QuitAfterSeconds = seconds;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = value;
+                    break;
+                case "--settings-dir":
+                    options.SettingsDirectory = value;
+                    break;
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--scene" or "--seed"
+        or "--quit-after" or "--screenshot" or "--settings-dir";
+}

@@ -1,0 +1,159 @@
+using Beadball.Desktop.Hosting;
+using Beadball.Platform.Content;
+using Beadball.Platform.Core;
+using Beadball.Platform.Hosting;
+
+namespace Beadball.Tests.Desktop;
+
+/// <summary>The command line run in-process; --headless keeps raylib out of it.</summary>
+public class LauncherTests : IDisposable
+{
+    private readonly string settingsDir = Path.Combine(Path.GetTempPath(), "beadball-launcher-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(settingsDir)) Directory.Delete(settingsDir, recursive: true);
+    }
+
+    /// <summary>One code scene, "Field", whose component quits after <see cref="QuitAfterFrames"/> frames when set.</summary>
+    private sealed class FieldGame : IGameDefinition
+    {
+        public int? QuitAfterFrames;
+        public GameRuntime? Runtime;
+
+        public string FirstScene => "Field";
+        public string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+        public void RegisterContent(ContentRegistry content) { }
+        public ISceneSource CreateSceneSource(ContentRegistry content) =>
+            new CodeSceneSource().Add("Field", rt => rt.CreateObject("Quitter").AddComponent<Quitter>().AfterFrames = QuitAfterFrames);
+        public void ResetAppState() { }
+        public void Install(GameRuntime runtime) => Runtime = runtime;
+    }
+
+    private sealed class Quitter : Component
+    {
+        public int? AfterFrames;
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames == AfterFrames) Runtime.Quit();
+        }
+    }
+
+    private static (int Code, string Out, string Err) Run(IGameDefinition game, string line)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Launcher.Run(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), game, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(2f, 120)]
+    [InlineData(0f, 1)]
+    public void Headless_runs_until_the_quit_after_time_in_frames_of_game_time(float seconds, int frames)
+    {
+        var game = new FieldGame();
+        var (code, _, err) = Run(game, $"--headless --quit-after {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} --settings-dir {settingsDir}");
+        Assert.True(code == 0, err);
+        Assert.Equal(frames, game.Runtime!.Time.FrameCount);
+        Assert.Equal("Field", game.Runtime.ActiveScene.Name);
+        Assert.Equal(settingsDir, game.Runtime.Settings.Directory);
+    }
+
+    [Fact]
+    public void Headless_stops_when_the_game_quits()
+    {
+        var game = new FieldGame { QuitAfterFrames = 7 };
+        var (code, _, err) = Run(game, "--headless --scene Field --seed 3");
+        Assert.True(code == 0, err);
+        Assert.Equal(7, game.Runtime!.Time.FrameCount);
+    }
+
+    [Fact]
+    public void The_seed_makes_runs_repeat()
+    {
+        var first = new FieldGame { QuitAfterFrames = 1 };
+        var second = new FieldGame { QuitAfterFrames = 1 };
+        Run(first, "--headless --seed 42");
+        Run(second, "--headless --seed 42");
+        Assert.Equal(first.Runtime!.Random.Range(0, 1_000_000), second.Runtime!.Random.Range(0, 1_000_000));
+    }
+
+    [Theory]
+    [InlineData("--headless --scene Nowhere", "error: no scene named 'Nowhere'")]
+    [InlineData("--headless --scene /no/such/dir/pitch.scene.json", "error: no scene file at '/no/such/dir/pitch.scene.json'")]
+    [InlineData("--headless --seed x", "error: --seed needs an integer, not 'x'")]
+    public void Missing_scenes_and_bad_arguments_exit_with_2_and_a_message(string line, string message)
+    {
+        var game = new FieldGame();
+        var (code, _, err) = Run(game, line);
+        Assert.Equal(2, code);
+        Assert.StartsWith(message, err);
+        Assert.Null(game.Runtime);
+    }
+
+    [Fact]
+    public void A_scene_file_given_by_path_is_started_under_its_file_name()
+    {
+        Directory.CreateDirectory(settingsDir);
+        var file = Path.Combine(settingsDir, "Little.scene.json");
+        File.WriteAllText(file, """{ "objects": [ { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" } ] } ] }""");
+        var game = new RecordingGame();
+        var (code, _, err) = Run(game, $"--headless --quit-after 0.1 --settings-dir {settingsDir} --scene {file}");
+        Assert.True(code == 0, err);
+        Assert.Equal("Little", game.Runtime!.ActiveScene.Name);
+        Assert.NotNull(game.Runtime.MainCamera);
+    }
+
+    [Fact]
+    public void A_broken_scene_file_exits_with_2()
+    {
+        Directory.CreateDirectory(settingsDir);
+        var file = Path.Combine(settingsDir, "Broken.scene.json");
+        File.WriteAllText(file, """{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+        var game = new RecordingGame();
+        var (code, _, _) = Run(game, $"--headless --settings-dir {settingsDir} --scene {file}");
+        Assert.Equal(2, code);
+        Assert.Contains(game.Runtime!.Log.Lines, l => l.StartsWith("error: Loading scene") && l.Contains("NoSuchComponent"));
+    }
+
+    /// <summary>The real game's definition, keeping hold of the runtime it is installed in.</summary>
+    private sealed class RecordingGame : IGameDefinition
+    {
+        private readonly Beadball.BeadballGame game = new();
+        public GameRuntime? Runtime;
+
+        public string FirstScene => game.FirstScene;
+        public string ContentRoot => game.ContentRoot;
+        public void RegisterContent(ContentRegistry content) => game.RegisterContent(content);
+        public ISceneSource CreateSceneSource(ContentRegistry content) => game.CreateSceneSource(content);
+        public void ResetAppState() => game.ResetAppState();
+        public void Install(GameRuntime runtime)
+        {
+            Runtime = runtime;
+            game.Install(runtime);
+        }
+    }
+
+    [Fact]
+    public void Bad_arguments_show_the_usage()
+    {
+        var (code, stdout, stderr) = Run(new FieldGame(), "--frobnicate");
+        Assert.Equal(2, code);
+        Assert.Contains(HostOptions.Usage, stderr);
+        Assert.Empty(stdout);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_runs_nothing()
+    {
+        var game = new FieldGame();
+        var (code, stdout, _) = Run(game, "--help --headless");
+        Assert.Equal(0, code);
+        Assert.Contains("--quit-after SECONDS", stdout);
+        Assert.Null(game.Runtime);
+    }
+}

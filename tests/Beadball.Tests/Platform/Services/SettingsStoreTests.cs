@@ -1,0 +1,108 @@
+using System.Text.Json.Nodes;
+using Beadball.Platform.Hosting;
+using Beadball.Platform.Services;
+
+namespace Beadball.Tests.Platform.Services;
+
+public class SettingsStoreTests : IDisposable
+{
+    private readonly string directory = Path.Combine(Path.GetTempPath(), "beadball-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(directory, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private HeadlessHost Host() => TestGame.Host(_ => { }, new HeadlessOptions { SettingsDirectory = directory });
+
+    private string FilePath => Path.Combine(directory, SettingsStore.FileName);
+
+    [Fact]
+    public void Values_written_by_one_run_are_read_by_the_next()
+    {
+        using (var first = Host())
+        {
+            Assert.False(first.Runtime.Settings.HasKey("AudioSwitchSetting"));
+            Assert.Equal(1, first.Runtime.Settings.GetInt("AudioSwitchSetting", 1));
+            first.Runtime.Settings.SetInt("AudioSwitchSetting", 0);
+            first.Runtime.Settings.SetInt("Wins", 3);
+            first.Runtime.Settings.SetInt("Wins", 4);
+            first.Runtime.Settings.SetString("Player0Name", "Zoë \"Z\" 🙂");
+        }
+        using var second = Host();
+        var settings = second.Runtime.Settings;
+        Assert.True(settings.HasKey("AudioSwitchSetting"));
+        Assert.Equal((0, 4, "Zoë \"Z\" 🙂"), (settings.GetInt("AudioSwitchSetting", 1), settings.GetInt("Wins"), settings.GetString("Player0Name")));
+        Assert.Equal("fallback", settings.GetString("Missing", "fallback"));
+        Assert.DoesNotContain(second.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ \"ints\": { \"a\": 1 ")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"just a string\"")]
+    [InlineData("{ \"ints\": { \"a\": \"one\" } }")]
+    [InlineData("{ \"ints\": { \"a\": 1.5 } }")]
+    [InlineData("{ \"ints\": { \"a\": 99999999999 } }")]
+    [InlineData("{ \"ints\": { \"a\": null } }")]
+    [InlineData("{ \"strings\": { \"name\": 5 } }")]
+    [InlineData("\u0000\u0001\u0002garbage")]
+    public void A_corrupt_file_reads_as_defaults_is_kept_aside_and_logged(string corrupt)
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(FilePath, corrupt);
+        using var host = Host();
+        var settings = host.Runtime.Settings;
+        Assert.Equal(7, settings.GetInt("a", 7));
+        Assert.Equal("default", settings.GetString("name", "default"));
+        Assert.False(settings.HasKey("a"));
+
+        var aside = Directory.GetFiles(directory, SettingsStore.FileName + ".corrupt-*");
+        Assert.Equal(corrupt, File.ReadAllText(Assert.Single(aside)));
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains(FilePath, StringComparison.Ordinal) && l.Contains(aside[0], StringComparison.Ordinal));
+
+        // The game goes on and saves a good file again.
+        settings.SetInt("a", 2);
+        using var next = Host();
+        Assert.Equal(2, next.Runtime.Settings.GetInt("a"));
+    }
+
+    [Fact]
+    public void Every_write_replaces_the_whole_file_and_leaves_no_temporary_file()
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(FilePath + ".tmp", "left over by a run that died mid-write");
+        using var host = Host();
+        var settings = host.Runtime.Settings;
+        for (var i = 0; i < 20; i++)
+        {
+            settings.SetInt("count", i);
+            settings.SetString("last", "value " + i);
+            var saved = JsonNode.Parse(File.ReadAllText(FilePath))!;
+            Assert.Equal(i, saved["ints"]!["count"]!.GetValue<int>());
+            Assert.Equal("value " + i, saved["strings"]!["last"]!.GetValue<string>());
+        }
+        Assert.Equal(new[] { FilePath }, Directory.GetFiles(directory));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_made_on_the_first_write()
+    {
+        using var host = Host();
+        Assert.False(Directory.Exists(directory));
+        host.Runtime.Settings.SetString("k", "v");
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_settings_path_that_cannot_be_written_is_logged_and_the_value_kept_in_memory()
+    {
+        Directory.CreateDirectory(FilePath); // a folder where the file should be
+        using var host = Host();
+        host.Runtime.Settings.SetInt("a", 3);
+        Assert.Equal(3, host.Runtime.Settings.GetInt("a"));
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(FilePath, StringComparison.Ordinal));
+    }
+}
