@@ -151,7 +151,7 @@ internal static class Instruments
         var n = SoundBuffer.ToSamples(seconds + 0.12f);
         var s = new float[n];
         var filter = new SweepFilter(Rate, 1.1f);
-        double p1 = 0, p2 = 0.37;
+        float p1 = 0, p2 = 0.37f;
         var (s1, s2) = (hz * 1.004f / Rate, hz * 0.996f / Rate);
         var cutoff = 0f;
         for (var i = 0; i < n; i++)
@@ -160,6 +160,8 @@ internal static class Instruments
             if (i % ControlBlock == 0) cutoff = 500f + 4200f * MathF.Exp(-t / 0.05f);
             p1 += s1;
             p2 += s2;
+            if (p1 >= 1f) p1 -= 1f;
+            if (p2 >= 1f) p2 -= 1f;
             var raw = Oscillator.Saw(p1, s1) + Oscillator.Saw(p2, s2);
             s[i] = filter.LowPass(raw, cutoff) * Envelope.Hit(t, 0.003f, 0.16f) * Envelope.Gate(t, seconds + 0.12f, 0f, 0.1f);
         }
@@ -174,13 +176,15 @@ internal static class Instruments
         var n = SoundBuffer.ToSamples(seconds + 0.3f);
         var s = new float[n];
         var filter = Biquad.LowPass(1300f, 0.7f, Rate);
-        double p1 = 0, p2 = 0.5;
+        float p1 = 0, p2 = 0.5f;
         var (s1, s2) = (hz * 1.006f / Rate, hz * 0.994f / Rate);
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
             p1 += s1;
             p2 += s2;
+            if (p1 >= 1f) p1 -= 1f;
+            if (p2 >= 1f) p2 -= 1f;
             s[i] = filter.Process(Oscillator.Saw(p1, s1) + Oscillator.Saw(p2, s2)) * Envelope.Gate(t, seconds + 0.3f, 0.25f, 0.35f);
         }
         return s;
@@ -222,11 +226,12 @@ internal static class Instruments
         var s = new float[n];
         var filter = Biquad.LowPass(3400f, 0.8f, Rate);
         double phase = 0;
+        var step = hz / Rate;
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
-            var vib = 1f + 0.006f * Envelope.Smooth(t, 0.12f, 0.3f) * MathF.Sin(2f * MathF.PI * 5.5f * t);
-            var step = hz * vib / Rate;
+            if (i % ControlBlock == 0)
+                step = hz * (1f + 0.006f * Envelope.Smooth(t, 0.12f, 0.3f) * MathF.Sin(2f * MathF.PI * 5.5f * t)) / Rate;
             phase += step;
             var raw = Oscillator.Square(phase, step, 0.32f) * 0.6f + Oscillator.Saw(phase, step) * 0.4f;
             s[i] = filter.Process(raw) * Envelope.Gate(t, seconds + 0.06f, 0.006f, 0.06f);

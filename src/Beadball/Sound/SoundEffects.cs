@@ -148,7 +148,7 @@ internal static class SoundEffects
     {
         const float seconds = 2.3f;
         var buffer = new SoundBuffer(seconds);
-        var crowd = Crowd(seconds, voices: 36, lowHz: 190f, highHz: 420f, glide: 0.12f,
+        var crowd = Crowd(seconds, voices: 26, lowHz: 190f, highHz: 420f, glide: 0.12f,
             formants: [(800f, 1f), (1250f, 0.7f), (2600f, 0.35f)], envelope: t => Envelope.Smooth(t, 0f, 0.45f) * (1f - Envelope.Smooth(t, 1.3f, seconds)), seed: 31);
         buffer.Add(crowd.Samples, 0);
 
@@ -176,7 +176,7 @@ internal static class SoundEffects
     {
         const float seconds = 1.5f;
         var buffer = new SoundBuffer(seconds);
-        var crowd = Crowd(seconds, voices: 30, lowHz: 150f, highHz: 300f, glide: -0.22f,
+        var crowd = Crowd(seconds, voices: 22, lowHz: 150f, highHz: 300f, glide: -0.22f,
             formants: [(320f, 1f), (820f, 0.5f), (2300f, 0.12f)], envelope: t => Envelope.Smooth(t, 0f, 0.18f) * (1f - Envelope.Smooth(t, 0.35f, seconds)), seed: 37);
         buffer.Add(crowd.Samples, 0);
         buffer.FadeEdges(0.002f, 0.08f);
@@ -202,7 +202,7 @@ internal static class SoundEffects
             var vibDepth = random.Range(0.006f, 0.02f);
             var gain = random.Range(0.5f, 1f);
             var vibPhase = random.Range(0f, 6.28f);
-            double phase = random.Next();
+            var phase = random.Next();
             // Pitch and level move slowly: work them out every block and run only the wave per sample.
             const int block = 32;
             for (var b0 = SoundBuffer.ToSamples(delay); b0 < n; b0 += block)
@@ -215,6 +215,7 @@ internal static class SoundEffects
                 for (var i = b0; i < end; i++)
                 {
                     phase += step;
+                    if (phase >= 1f) phase -= 1f;
                     sung[i] += Oscillator.Saw(phase, step) * level;
                 }
             }

@@ -21,8 +21,6 @@ internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public Rgba WithAlpha(float a) => this with { A = a };
 
-    public Rgba Fade(float factor) => this with { A = A * factor };
-
     /// <summary>Mixes towards white by <paramref name="amount"/> (0..1).</summary>
     public Rgba Lighter(float amount) => Lerp(this, White with { A = A }, amount);
 
@@ -35,8 +33,6 @@ internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     /// <summary>Perceived brightness, 0..1.</summary>
     public float Luma => 0.299f * R + 0.587f * G + 0.114f * B;
-
-    public Platform.Rendering.Color ToColor() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -53,10 +53,4 @@ internal sealed class Biquad
         z2 = b2 * x - a2 * y;
         return y;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Process(float[] samples)
-    {
-        for (var i = 0; i < samples.Length; i++) samples[i] = Process(samples[i]);
-    }
 }

@@ -7,13 +7,6 @@ internal static class Oscillator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(double phase) => MathF.Sin((float)(phase * 2.0 * Math.PI));
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Triangle(double phase)
-    {
-        var p = (float)(phase - Math.Floor(phase));
-        return 4f * MathF.Abs(p - 0.5f) - 1f;
-    }
-
     /// <summary>A saw from -1 to 1; <paramref name="step"/> is the phase advance per sample.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saw(double phase, double step)
@@ -21,6 +14,10 @@ internal static class Oscillator
         var p = (float)(phase - Math.Floor(phase));
         return 2f * p - 1f - PolyBlep(p, (float)step);
     }
+
+    /// <summary>The saw for a phase already kept in [0, 1): the fast path for many voices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Saw(float phase, float step) => 2f * phase - 1f - PolyBlep(phase, step);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Square(double phase, double step, float duty = 0.5f)

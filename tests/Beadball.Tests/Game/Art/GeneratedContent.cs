@@ -29,9 +29,3 @@ public sealed class GeneratedContent
         return registry;
     }
 }
-
-[CollectionDefinition(Name)]
-public sealed class GeneratedContentCollection : ICollectionFixture<GeneratedContent>
-{
-    public const string Name = "Generated content";
-}

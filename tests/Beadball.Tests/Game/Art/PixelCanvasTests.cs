@@ -55,6 +55,49 @@ public class PixelCanvasTests
         Assert.Equal(inside, l.Distance(x, y) < 0f);
     }
 
+    /// <summary>The same shape, but claiming no bound, so fills visit every pixel.</summary>
+    private sealed class EveryPixel(Shape inner) : Shape
+    {
+        public override float Distance(float x, float y) => inner.Distance(x, y);
+        public override Area Bounds => inner.Bounds;
+        public override bool IsBound => false;
+    }
+
+    public static TheoryData<string> SkippableShapes() => new(Skippable.Keys);
+
+    private static readonly Dictionary<string, Func<Shape>> Skippable = new()
+    {
+        ["circle"] = () => new Circle(40f, 40f, 30f),
+        ["ring"] = () => new Circle(40f, 40f, 30f).Outline(5f),
+        ["rounded box"] = () => RoundedBox.FromEdges(8f, 12f, 70f, 60f, 9f),
+        ["capsule"] = () => new Capsule(5f, 70f, 75f, 10f, 9f),
+        ["star"] = () => Polygon.Star(40f, 40f, 34f, 14f, 5),
+        ["arc"] = () => new Arc(40f, 40f, 26f, 7f, -30f, 200f),
+        ["ellipse"] = () => new Ellipse(40f, 40f, 36f, 14f),
+        ["wave"] = () => new Wave(40f, 12f, 30f, 8f),
+        ["sunburst"] = () => new Sectors(40f, 40f, 9, 0.5f),
+        ["spiral"] = () => new Sectors(40f, 40f, 4, 0.5f, 0f, 0.06f),
+        ["stripes"] = () => new Stripes(13f, 5f, 30f),
+        ["checks"] = () => new Checker(11f, 20f),
+        ["cut and slanted"] = () => new Circle(40f, 40f, 32f).Subtract(new Circle(52f, 36f, 20f)).Slant(0.3f, 60f),
+        ["turned and grown"] = () => RoundedBox.FromEdges(20f, 30f, 60f, 50f, 2f).Rotate(35f, 40f, 40f).Grow(4f),
+    };
+
+    [Theory]
+    [MemberData(nameof(SkippableShapes))]
+    public void Skipping_ahead_by_the_distance_paints_exactly_what_visiting_every_pixel_does(string name)
+    {
+        // Skipping is only sound if no distance overstates how far the edge is.
+        foreach (var softness in new[] { 1f, 6f })
+        {
+            var skipped = new PixelCanvas(80, 80);
+            skipped.Fill(Skippable[name](), Rgba.White, BlendMode.Normal, softness);
+            var visited = new PixelCanvas(80, 80);
+            visited.Fill(new EveryPixel(Skippable[name]()), Rgba.White, BlendMode.Normal, softness);
+            Assert.Equal(visited.ToImage().Pixels, skipped.ToImage().Pixels);
+        }
+    }
+
     [Fact]
     public void A_shape_turned_by_a_quarter_about_its_centre_lands_where_expected()
     {

@@ -122,6 +122,15 @@ public class SpriteContentTests(GeneratedContent content, ITestOutputHelper outp
     }
 
     [Fact]
+    public void The_game_registers_all_of_its_generated_content()
+    {
+        var registry = new ContentRegistry(Path.GetTempPath());
+        new BeadballGame().RegisterContent(registry);
+        Assert.Equal(content.Registry.SpriteKeys.OrderBy(k => k), registry.SpriteKeys.OrderBy(k => k));
+        Assert.Equal(content.Registry.ClipKeys.OrderBy(k => k), registry.ClipKeys.OrderBy(k => k));
+    }
+
+    [Fact]
     public void Generating_everything_twice_gives_the_same_bytes()
     {
         var again = GeneratedContent.Generate(out var elapsed);
