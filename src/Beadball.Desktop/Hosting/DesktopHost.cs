@@ -1,8 +1,10 @@
+using Beadball.Bots;
 using Beadball.Desktop.Audio;
 using Beadball.Desktop.Input;
 using Beadball.Desktop.Rendering;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Input;
 using Beadball.Platform.Services;
 using Raylib_cs;
 
@@ -48,7 +50,10 @@ internal sealed class DesktopHost
         drawer.Load();
         try
         {
-            var input = new RaylibInput(drawer.WindowToLogical);
+            IInputSource input = new RaylibInput(drawer.WindowToLogical);
+            // In the demo the bots' fingers replace the mouse; the keyboard still works.
+            var botFingers = options.Autoplay ? new ScriptedInput() : null;
+            if (botFingers != null) input = new OverlayInput(input, botFingers);
             var settingsDir = options.SettingsDirectory ?? SettingsStore.DefaultDirectory();
             setup.Game.ResetAppState();
             var runtime = new GameRuntime(new RuntimeServices
@@ -66,7 +71,7 @@ internal sealed class DesktopHost
             // The runtime has logged what is wrong with the file; the user can fix it.
             if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
-            RunFrames(runtime);
+            RunFrames(runtime, botFingers == null ? null : new AutoplayDemo(runtime, botFingers));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;
@@ -80,7 +85,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private void RunFrames(GameRuntime runtime)
+    private void RunFrames(GameRuntime runtime, AutoplayDemo? demo)
     {
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
         var elapsed = 0.0;
@@ -89,6 +94,7 @@ internal sealed class DesktopHost
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var dt = Raylib.GetFrameTime();
+            demo?.BeforeFrame();
             runtime.RunFrame(dt);
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;

@@ -1,3 +1,4 @@
+using Beadball.Bots;
 using Beadball.Platform.Hosting;
 
 namespace Beadball.Desktop.Hosting;
@@ -7,14 +8,7 @@ internal static class HeadlessRun
 {
     public static int Run(GameSetup setup, HostOptions options)
     {
-        using var host = new HeadlessHost(setup.Game, new HeadlessOptions
-        {
-            Seed = options.Seed,
-            SettingsDirectory = options.SettingsDirectory,
-            EchoLog = true,
-            Content = setup.Content,
-            Scenes = setup.Scenes,
-        });
+        using var host = CreateHost(setup, options, echoLog: true);
         if (!GameSetup.TryLoadFirstScene(host.Runtime, setup.FirstScene)) return ExitCodes.Usage;
         // Unscaled time, so a paused game (time scale 0) still reaches the end.
         var quitAfter = options.QuitAfterSeconds;
@@ -26,4 +20,25 @@ internal static class HeadlessRun
         host.Log.Info($"Headless run ended after {host.Time.FrameCount} frames, {host.Time.UnscaledTime:0.###} s of game time.");
         return ExitCodes.Done;
     }
+
+    /// <summary>--headless --autoplay: bots play a whole match; one JSON line with the result goes to standard output.</summary>
+    public static int Autoplay(GameSetup setup, HostOptions options, TextWriter stdout)
+    {
+        // The log would drown the one line that matters; errors still reach standard error.
+        using var host = CreateHost(setup, options, echoLog: false);
+        var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds);
+        foreach (var line in host.Log.Lines)
+            if (line.StartsWith("error:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+        stdout.WriteLine(report.ToJson());
+        return report.Finished ? ExitCodes.Done : ExitCodes.Failed;
+    }
+
+    private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog) => new(setup.Game, new HeadlessOptions
+    {
+        Seed = options.Seed,
+        SettingsDirectory = options.SettingsDirectory,
+        EchoLog = echoLog,
+        Content = setup.Content,
+        Scenes = setup.Scenes,
+    });
 }

@@ -31,11 +31,10 @@ internal static class Launcher
             stderr.WriteLine($"error: {error}");
             return ExitCodes.Usage;
         }
-        if (options.Autoplay) stderr.WriteLine("warning: --autoplay has no bots to run yet; playing by hand.");
-
         try
         {
-            return options.Headless ? HeadlessRun.Run(setup, options) : new DesktopHost(setup, options).Run();
+            if (options.Headless) return options.Autoplay ? HeadlessRun.Autoplay(setup, options, stdout) : HeadlessRun.Run(setup, options);
+            return new DesktopHost(setup, options).Run();
         }
         catch (Exception e)
         {

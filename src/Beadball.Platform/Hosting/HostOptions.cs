@@ -16,7 +16,8 @@ public sealed class HostOptions
           --scene NAME|FILE      start in scene NAME (content/scenes/NAME.scene.json) or in the
                                  scene file FILE (a path ending in .scene.json); default: MainMenu
           --headless             run without a window, sound or input, as fast as possible
-          --autoplay             let bots play (not available yet; accepted and ignored)
+          --autoplay             bots play both teams of a match: a demo in the window; with
+                                 --headless a whole match as fast as possible, then one JSON line
           --seed N               seed the game's random numbers (an integer)
           --quit-after SECONDS   quit after this many seconds of game time
           --screenshot FILE      save a PNG of the last frame just before quitting (window only)

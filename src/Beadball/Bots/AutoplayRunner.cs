@@ -9,8 +9,11 @@ public static class AutoplayRunner
 {
     public const string MatchScene = "Offline-Gameplay";
 
+    /// <summary>A match that has not ended after this long has stalled.</summary>
+    public const double DefaultMaxGameSeconds = 3600;
+
     /// <summary>Runs until the match ends or <paramref name="maxGameSeconds"/> pass (a stall would show as not finished).</summary>
-    public static AutoplayReport Run(HeadlessHost host, double maxGameSeconds = 3600)
+    public static AutoplayReport Run(HeadlessHost host, double maxGameSeconds = DefaultMaxGameSeconds)
     {
         var clock = Stopwatch.StartNew();
         if (host.Runtime.ActiveScene.Name != MatchScene) host.Start(MatchScene);

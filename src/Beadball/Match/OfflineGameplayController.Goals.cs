@@ -18,6 +18,14 @@ public sealed partial class OfflineGameplayController
     /// <summary>Counts for reports and bots; the match itself never reads them.</summary>
     public readonly MatchStatistics statistics = new();
 
+    partial void SetUpGoalSequence()
+    {
+        goalEffectAnimationEventController = goalEffectUI?.GetComponent<AnimationEventController>();
+        endGameAnimationEventController = endGameUI?.GetComponent<AnimationEventController>();
+        goalEffectAnimationEventController?.Initialize();
+        endGameAnimationEventController?.Initialize();
+    }
+
     public void ResetGame(string gateName, bool hasFaul)
     {
         isPerformTurn = false;

@@ -87,6 +87,7 @@ public sealed partial class OfflineGameplayController
 
     public void ChangeTheTurn()
     {
+        statistics.turns++;
         var turn = currentPlayerTurn != 0 ? 0 : 1;
         currentPlayerTurn = turn;
         SetTurn(turn, true);
@@ -148,6 +149,7 @@ public sealed partial class OfflineGameplayController
 
     public void TurnTimesUp()
     {
+        statistics.timeOuts++;
         var pc = playerController;
         if (pc != null)
         {

@@ -1,0 +1,43 @@
+using Beadball.Match;
+using Beadball.Platform.Core;
+using Beadball.Platform.Input;
+
+namespace Beadball.Bots;
+
+/// <summary>The watchable demo: bots play both teams, and a few seconds after a match ends the next one starts.</summary>
+public sealed class AutoplayDemo
+{
+    private const float PauseAfterMatch = 6f;
+
+    private readonly GameRuntime runtime;
+    private readonly MatchBot bot;
+    private double endedAt = -1;
+
+    public AutoplayDemo(GameRuntime runtime, ScriptedInput fingers)
+    {
+        this.runtime = runtime;
+        bot = new MatchBot(runtime, fingers, playsTeam0: true, playsTeam1: true);
+    }
+
+    public void BeforeFrame()
+    {
+        if (runtime.ActiveScene.Name != AutoplayRunner.MatchScene)
+        {
+            // The demo is a match; from any other scene it goes there.
+            if (runtime.PendingSceneLoad == null) runtime.LoadScene(AutoplayRunner.MatchScene);
+            return;
+        }
+        var match = runtime.Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        if (match is { isGameEnded: true })
+        {
+            if (endedAt < 0) endedAt = runtime.Time.UnscaledTime;
+            else if (runtime.Time.UnscaledTime - endedAt > PauseAfterMatch && runtime.PendingSceneLoad == null)
+            {
+                endedAt = -1;
+                runtime.LoadScene(AutoplayRunner.MatchScene);
+            }
+            return;
+        }
+        bot.BeforeFrame();
+    }
+}
