@@ -5,6 +5,7 @@ using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Routines;
 using Beadball.Platform.Services;
+using Beadball.Platform.UI;
 
 namespace Beadball.Platform.Core;
 
@@ -40,6 +41,8 @@ public sealed class GameRuntime
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         ActiveScene = new Scene("(empty)");
+        Ui = new UiEventSystem(this);
+        InputSteps.Add(Ui);
     }
 
     public GameTime Time { get; } = new();
@@ -54,6 +57,7 @@ public sealed class GameRuntime
     public PhysicsWorld Physics { get; }
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
+    public UiEventSystem Ui { get; }
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Set by the host; called in the drawing phase. Null when nothing draws (headless).</summary>

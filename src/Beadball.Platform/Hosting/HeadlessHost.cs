@@ -4,6 +4,7 @@ using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Services;
+using Beadball.Platform.UI;
 
 namespace Beadball.Platform.Hosting;
 
@@ -110,6 +111,35 @@ public sealed class HeadlessHost : IDisposable
     public void FingerMoveToWorld(int index, Vector2 world) => FingerMove(index, WorldToScreen(world));
 
     public void PressBack() => Input.PressBack();
+
+    /// <summary>
+    /// Presses finger 0 on the centre of a UI object, steps a frame, lifts it and steps a frame. Fails if the
+    /// object is hidden, has no rect, or something else (or nothing) is under the pointer there.
+    /// </summary>
+    public void Click(string path)
+    {
+        var obj = Find(path);
+        if (!obj.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot click '{path}': it is hidden.");
+        var rect = obj.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"Cannot click '{path}': it has no RectTransform.");
+        var centre = rect.GetDrawnCenter();
+        var hit = Runtime.Ui.Raycast(centre);
+        if (hit == null || !IsSelfOrBelow(obj, hit))
+            throw new InvalidOperationException(
+                $"Cannot click '{path}': at ({centre.X:0.#}, {centre.Y:0.#}) the pointer is on {(hit == null ? "nothing" : $"'{hit.Transform.Path}'")}.");
+        FingerDown(0, centre);
+        Step();
+        FingerUp(0);
+        Step();
+    }
+
+    private static bool IsSelfOrBelow(GameObject obj, GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject == obj) return true;
+        return false;
+    }
 
     public void Dispose()
     {

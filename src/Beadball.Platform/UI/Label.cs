@@ -1,12 +1,17 @@
-using Beadball.Platform.Core;
-using Beadball.Platform.Rendering;
-
 namespace Beadball.Platform.UI;
 
-/// <summary>Placeholder until the UI lands.</summary>
-public class Label : Component
+/// <summary>
+/// A line (or lines, split at '\n') of text in its rect. Labels let the pointer through by default:
+/// a caption over a button must not swallow the button's clicks.
+/// </summary>
+public sealed class Label : Graphic
 {
+    public Label() => RaycastTarget = false;
+
     public string Text { get; set; } = "";
+
+    /// <summary>Text height in logical pixels before any scale; the drawn size is this × the rect's drawn y scale.</summary>
     public float FontSize { get; set; } = 32f;
-    public Color Color { get; set; } = Color.White;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 }

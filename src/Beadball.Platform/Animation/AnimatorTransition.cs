@@ -1,0 +1,19 @@
+namespace Beadball.Platform.Animation;
+
+/// <summary>
+/// Goes from <see cref="From"/> (a state name, or "Any") to <see cref="To"/> as soon as the bool
+/// <see cref="Parameter"/> equals <see cref="Value"/>. With <see cref="AfterClipEnds"/> it also waits
+/// for the current clip to finish; with no parameter that wait is the only condition.
+/// </summary>
+public sealed class AnimatorTransition
+{
+    public const string AnyState = "Any";
+
+    public string From { get; set; } = AnyState;
+    public string To { get; set; } = "";
+    public string Parameter { get; set; } = "";
+    public bool Value { get; set; } = true;
+    public bool AfterClipEnds { get; set; }
+
+    internal bool ReportedMissing { get; set; }
+}

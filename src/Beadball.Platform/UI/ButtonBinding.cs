@@ -1,0 +1,86 @@
+using Beadball.Platform.Core;
+
+namespace Beadball.Platform.UI;
+
+/// <summary>
+/// One call a <see cref="Button"/> makes when clicked, as scene data writes it:
+/// <c>{ "Target": "OfflineGameplay", "Component": "OfflineGameplayController", "Method": "OnClickExitUI", "Argument": "yes" }</c>.
+/// </summary>
+public sealed class ButtonBinding
+{
+    private Core.Component? component;
+    private MethodCaller.Bound? method;
+
+    /// <summary>The object's path from a scene root, or "." / "./Child/Path" from the button's own object.</summary>
+    public string Target { get; set; } = "";
+
+    /// <summary>The component's type name on that object; empty means the first component that has <see cref="Method"/>.</summary>
+    public string Component { get; set; } = "";
+
+    public string Method { get; set; } = "";
+
+    /// <summary>The string passed to the method; null calls it without one.</summary>
+    public string? Argument { get; set; }
+
+    /// <summary>Calls the bound method. A binding that points nowhere logs an error and does nothing.</summary>
+    internal void Invoke(Button owner)
+    {
+        var log = owner.Runtime.Log;
+        if (component == null || component.IsDestroyed || method == null)
+        {
+            component = null;
+            method = null;
+            if (!Resolve(owner, log)) return;
+        }
+        MethodCaller.Call(component!, method!, Argument, log, owner);
+    }
+
+    private bool Resolve(Button owner, Services.Log log)
+    {
+        var obj = FindTarget(owner);
+        if (obj == null)
+        {
+            log.Error($"Button '{owner.GameObject}': no object '{Target}' for {Method}.");
+            return false;
+        }
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || (Component.Length > 0 && !IsOfType(c.GetType(), Component))) continue;
+            var m = MethodCaller.Find(c.GetType(), Method, Argument != null);
+            if (m == null) continue;
+            component = c;
+            method = m;
+            return true;
+        }
+        log.Error(Component.Length > 0 && !HasComponent(obj)
+            ? $"Button '{owner.GameObject}': '{Target}' has no {Component}."
+            : $"Button '{owner.GameObject}': no method {Method} on {(Component.Length > 0 ? Component : "any component")} of '{Target}'.");
+        return false;
+    }
+
+    private GameObject? FindTarget(Button owner)
+    {
+        if (Target == ".") return owner.GameObject;
+        if (Target.StartsWith("./", StringComparison.Ordinal))
+            return owner.Transform.Find(Target[2..])?.GameObject;
+        return owner.Runtime.Find(Target);
+    }
+
+    private bool HasComponent(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (!c.IsDestroyed && IsOfType(c.GetType(), Component)) return true;
+        return false;
+    }
+
+    private static bool IsOfType(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (t.Name == name) return true;
+        return false;
+    }
+
+    public override string ToString() => $"{Target}:{Component}.{Method}({Argument})";
+}

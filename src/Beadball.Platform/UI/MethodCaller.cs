@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Beadball.Platform.UI;
+
+/// <summary>
+/// Finds and calls a method named in scene data (button bindings, animation events). With an argument
+/// it prefers a method taking one string (or an int, float or bool parsed from it), else one without
+/// parameters; without an argument the other way round, a string parameter then getting "".
+/// </summary>
+internal static class MethodCaller
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>A method found by name, with its one parameter's type (null for none) read once.</summary>
+    public sealed record Bound(MethodInfo Method, Type? ParameterType);
+
+    public static Bound? Find(Type type, string name, bool hasArgument)
+    {
+        var m = FindMethod(type, name, hasArgument);
+        if (m == null) return null;
+        var ps = m.GetParameters();
+        return new Bound(m, ps.Length == 0 ? null : ps[0].ParameterType);
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name, bool hasArgument)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        MethodInfo? none = null, one = null;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType.IsByRef) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) none ??= m;
+                else if (ps.Length == 1 && IsSupported(ps[0].ParameterType))
+                {
+                    // A string parameter beats the parsed kinds.
+                    if (one == null || ps[0].ParameterType == typeof(string) && one.GetParameters()[0].ParameterType != typeof(string))
+                        one = m;
+                }
+            }
+        }
+        return hasArgument ? one ?? none : none ?? one;
+    }
+
+    private static bool IsSupported(Type t) =>
+        t == typeof(string) || t == typeof(int) || t == typeof(float) || t == typeof(bool);
+
+    /// <summary>Calls the method; logs (never throws) when the argument does not fit or the method throws. The caller names itself only in those lines.</summary>
+    public static bool Call(object target, Bound bound, string? argument, Services.Log log, object caller)
+    {
+        object?[]? args = null;
+        var method = bound.Method;
+        if (bound.ParameterType is { } type)
+        {
+            var text = argument ?? "";
+            if (type == typeof(string)) args = new object?[] { text };
+            else if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) args = new object?[] { i };
+            else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) args = new object?[] { f };
+            else if (type == typeof(bool) && bool.TryParse(text, out var b)) args = new object?[] { b };
+            else
+            {
+                log.Error($"{caller}: '{text}' is not a {type.Name} for {method.DeclaringType?.Name}.{method.Name}.");
+                return false;
+            }
+        }
+        try
+        {
+            method.Invoke(target, args);
+            return true;
+        }
+        catch (TargetInvocationException e)
+        {
+            log.Error($"{caller}: {method.DeclaringType?.Name}.{method.Name} failed: {e.InnerException}");
+            return false;
+        }
+    }
+}

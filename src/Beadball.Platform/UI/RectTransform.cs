@@ -1,0 +1,138 @@
+using System.Numerics;
+using Beadball.Platform.Core;
+
+namespace Beadball.Platform.UI;
+
+/// <summary>
+/// Places a UI object inside its parent's rect, in logical screen pixels (origin bottom left, y up).
+/// The parent's rect is the parent's <see cref="RectTransform"/>; a parent without one, and the canvas
+/// object itself, stand for the whole screen.
+/// <para>
+/// Layout: the anchors are fractions of the parent's rect (<see cref="AnchorMin"/> = <see cref="AnchorMax"/>
+/// pins a point, different values stretch). The rect's size is the anchors' span plus <see cref="SizeDelta"/>;
+/// its <see cref="Pivot"/> (a fraction of its own size) sits at the anchor point given by the pivot, moved by
+/// <see cref="AnchoredPosition"/>.
+/// </para>
+/// <para>
+/// Drawing: the object's transform (scale x/y, z rotation, usually animated) turns and scales the laid-out
+/// rect about its pivot, and carries every child along. Draw <see cref="GetDrawnRect"/> rotated by
+/// <see cref="GetDrawnRotation"/> about the point at <see cref="Pivot"/> in it.
+/// </para>
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Extra scale about the rect's centre on top of the transform's; a pressed button shrinks a little through it.</summary>
+    internal float FeedbackScale { get; set; } = 1f;
+
+    private bool IsCanvasRoot => GameObject.GetComponent<Canvas>() != null;
+
+    /// <summary>The rect of the parent this one is laid out in; null when that is the screen.</summary>
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            if (IsCanvasRoot) return null;
+            return Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        }
+    }
+
+    /// <summary>The laid-out rect on the screen, before any scale or rotation of this object or its parents.</summary>
+    public Rect GetScreenRect()
+    {
+        if (IsCanvasRoot) return Rect.Screen;
+        var parent = ParentRect?.GetScreenRect() ?? Rect.Screen;
+        return Layout(parent);
+    }
+
+    /// <summary>The rect this one's anchors, pivot, position and size give inside <paramref name="parent"/>.</summary>
+    public Rect Layout(Rect parent)
+    {
+        var anchorMin = parent.Min + parent.Size * AnchorMin;
+        var anchorMax = parent.Min + parent.Size * AnchorMax;
+        var size = anchorMax - anchorMin + SizeDelta;
+        var pivotPoint = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition;
+        var min = pivotPoint - size * Pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>Maps a point of the laid-out space to the screen, with every scale and rotation applied.</summary>
+    public Matrix3x2 GetDrawMatrix()
+    {
+        if (IsCanvasRoot) return Matrix3x2.Identity;
+        var rect = GetScreenRect();
+        var pivot = rect.Min + rect.Size * Pivot;
+        var scale = Transform.LocalScale;
+        var local = Matrix3x2.CreateTranslation(-pivot)
+            * Matrix3x2.CreateScale(scale.X, scale.Y)
+            * Matrix3x2.CreateRotation(Transform.ZDegreesOf(Transform.LocalRotation) * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(pivot);
+        if (FeedbackScale != 1f)
+        {
+            // A pressed button shrinks towards its middle, wherever its pivot is.
+            var centre = rect.Center;
+            local = Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(FeedbackScale)
+                * Matrix3x2.CreateTranslation(centre) * local;
+        }
+        var parent = ParentRect;
+        return parent == null ? local : local * parent.GetDrawMatrix();
+    }
+
+    /// <summary>The product of the x/y scales of this object and its UI parents.</summary>
+    public Vector2 GetDrawnScale()
+    {
+        var s = Vector2.One;
+        for (var rt = this; rt != null && !rt.IsCanvasRoot; rt = rt.ParentRect)
+        {
+            var ls = rt.Transform.LocalScale;
+            s *= new Vector2(ls.X, ls.Y) * rt.FeedbackScale;
+        }
+        return s;
+    }
+
+    /// <summary>Counter-clockwise degrees on screen: the z rotations of this object and its UI parents added up.</summary>
+    public float GetDrawnRotation()
+    {
+        var degrees = 0f;
+        for (var rt = this; rt != null && !rt.IsCanvasRoot; rt = rt.ParentRect)
+            degrees += Transform.ZDegreesOf(rt.Transform.LocalRotation);
+        return degrees;
+    }
+
+    /// <summary>Where the pivot ends up on the screen; the drawn rect turns about it.</summary>
+    public Vector2 GetDrawnPivot()
+    {
+        var rect = GetScreenRect();
+        return Vector2.Transform(rect.Min + rect.Size * Pivot, GetDrawMatrix());
+    }
+
+    /// <summary>
+    /// The rect to draw, before rotation: its size is scaled and its pivot sits on <see cref="GetDrawnPivot"/>.
+    /// With no rotation anywhere up the tree it is exactly what the player sees.
+    /// </summary>
+    public Rect GetDrawnRect()
+    {
+        var rect = GetScreenRect();
+        var m = GetDrawMatrix();
+        var pivot = Vector2.Transform(rect.Min + rect.Size * Pivot, m);
+        var scale = GetDrawnScale();
+        var size = new Vector2(rect.Width * MathF.Abs(scale.X), rect.Height * MathF.Abs(scale.Y));
+        var min = pivot - size * Pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>The centre of the drawn rect on the screen.</summary>
+    public Vector2 GetDrawnCenter() => Vector2.Transform(GetScreenRect().Center, GetDrawMatrix());
+
+    /// <summary>Whether a screen point falls on the drawn (scaled, rotated) rect.</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        if (!Matrix3x2.Invert(GetDrawMatrix(), out var inverse)) return false; // scaled to nothing
+        return GetScreenRect().Contains(Vector2.Transform(screen, inverse));
+    }
+}

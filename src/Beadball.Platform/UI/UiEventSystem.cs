@@ -1,0 +1,388 @@
+using System.Numerics;
+using Beadball.Platform.Core;
+using Beadball.Platform.Input;
+
+namespace Beadball.Platform.UI;
+
+/// <summary>
+/// The UI event system (<c>runtime.Ui</c>), run in each frame's input phase right after the touch events.
+/// <para>
+/// The pointer is touch finger 0 while it is down, otherwise the device's hovering pointer. Each frame the
+/// topmost graphic under it that is a raycast target (shown, not under a canvas group that lets the pointer
+/// through) is its target. Pointer enter/exit go to every object between the old and the new target and their
+/// common ancestor; down, click, scroll and drop go to the nearest handler up the hierarchy from the target;
+/// up, drag and end-drag to the object that took the press or drag.
+/// </para>
+/// <para>
+/// A press that moves more than <see cref="DragThreshold"/> pixels becomes a drag and is then no click.
+/// Pressing a <see cref="Selectable"/> selects it; pressing anything that does not take selection clears it.
+/// Arrow keys send move, Enter submit and the back key cancel to the selected object (nearest handler up
+/// from it); update-selected goes to it every frame. Nothing is sent to hidden objects.
+/// </para>
+/// </summary>
+public sealed class UiEventSystem : IFrameInputStep
+{
+    private const double DoubleClickSeconds = 0.3;
+
+    private readonly GameRuntime runtime;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> sortedCanvases = new();
+    private readonly List<Graphic> drawOrder = new();
+    private readonly List<Selectable> selectables = new();
+    private readonly PointerEventData pointer;
+    private readonly AxisEventData axis;
+    private readonly BaseEventData basic;
+    private GameObject? selected;
+    private bool changingSelection;
+    private bool pointerWasDown;
+    private bool hasPosition;
+    private GameObject? lastClicked;
+
+    internal UiEventSystem(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        pointer = new PointerEventData(this);
+        axis = new AxisEventData(this);
+        basic = new BaseEventData(this);
+    }
+
+    /// <summary>Pixels a pressed finger must move before the press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The selected object (keyboard focus), or null.</summary>
+    public GameObject? SelectedGameObject => UiEvents.IsLive(selected) ? selected : null;
+
+    /// <summary>The object the pointer is over (enter/exit sense), or null.</summary>
+    public GameObject? HoveredGameObject => UiEvents.IsLive(pointer.PointerEnter) ? pointer.PointerEnter : null;
+
+    /// <summary>True when the pointer is over a raycast-target graphic.</summary>
+    public bool IsPointerOverUi => UiEvents.IsLive(pointer.PointerCurrentRaycast);
+
+    /// <summary>The pointer as the handlers see it; read-only outside the event system.</summary>
+    public PointerEventData Pointer => pointer;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void AddSelectable(Selectable s)
+    {
+        if (!selectables.Contains(s)) selectables.Add(s);
+    }
+
+    internal void RemoveSelectable(Selectable s) => selectables.Remove(s);
+
+    // ---------- drawing order and raycasts ----------
+
+    /// <summary>
+    /// Every shown, enabled graphic on an active canvas, back to front: canvases by sorting order, then
+    /// hierarchy order (a parent under its children, later siblings over earlier ones). The list is
+    /// rebuilt on each call and reused, so read it before calling again, with an index (a foreach over the interface allocates).
+    /// </summary>
+    public IReadOnlyList<Graphic> GraphicsInDrawOrder()
+    {
+        sortedCanvases.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || HasCanvasAbove(c)) continue;
+            // Insertion keeps equal sorting orders in the order they became active.
+            var at = sortedCanvases.Count;
+            while (at > 0 && sortedCanvases[at - 1].SortingOrder > c.SortingOrder) at--;
+            sortedCanvases.Insert(at, c);
+        }
+        drawOrder.Clear();
+        for (var i = 0; i < sortedCanvases.Count; i++) Collect(sortedCanvases[i].GameObject);
+        return drawOrder;
+    }
+
+    private static bool HasCanvasAbove(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    private void Collect(GameObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.IsActiveAndEnabled) drawOrder.Add(g);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject);
+    }
+
+    /// <summary>The topmost raycast-target graphic at a screen point, or null.</summary>
+    public Graphic? RaycastGraphic(Vector2 screen)
+    {
+        var list = GraphicsInDrawOrder();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var g = list[i];
+            if (!g.RaycastTarget || !CanvasGroup.AllowsRaycasts(g.GameObject)) continue;
+            if (g.RectTransform.ContainsScreenPoint(screen)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>The object of the topmost raycast-target graphic at a screen point, or null.</summary>
+    public GameObject? Raycast(Vector2 screen) => RaycastGraphic(screen)?.GameObject;
+
+    // ---------- selection ----------
+
+    /// <summary>Selects an object (null clears): deselect goes to the old one, select to the new one.</summary>
+    public void SetSelectedGameObject(GameObject? obj)
+    {
+        if (obj != null && !obj.ActiveInHierarchy) return;
+        if (changingSelection)
+        {
+            runtime.Log.Warn($"Selecting '{obj}' from a select or deselect handler is ignored.");
+            return;
+        }
+        var old = SelectedGameObject;
+        if (obj == old) return;
+        changingSelection = true;
+        try
+        {
+            UiEvents.Execute<IDeselectHandler, BaseEventData>(old, basic, static (h, d) => h.OnDeselect(d), runtime.Log);
+            selected = obj;
+            UiEvents.Execute<ISelectHandler, BaseEventData>(obj, basic, static (h, d) => h.OnSelect(d), runtime.Log);
+        }
+        finally
+        {
+            changingSelection = false;
+        }
+    }
+
+    /// <summary>The nearest interactable selectable from <paramref name="from"/> in a direction (y up), or null.</summary>
+    public Selectable? FindSelectable(Selectable from, Vector2 direction)
+    {
+        if (direction == Vector2.Zero) return null;
+        var dir = Vector2.Normalize(direction);
+        var origin = CenterOf(from);
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (s == from || !s.IsActiveAndEnabled || !s.IsInteractable()) continue;
+            var d = CenterOf(s) - origin;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 0.5f) continue;
+            // Straight ahead beats off to the side.
+            var aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + 2f * aside;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    private static Vector2 CenterOf(Selectable s)
+    {
+        var rect = s.GetComponent<RectTransform>();
+        if (rect != null) return rect.GetDrawnCenter();
+        var p = s.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The frontmost interactable selectable, where the keyboard starts when nothing is selected.</summary>
+    private Selectable? FrontmostSelectable()
+    {
+        var list = GraphicsInDrawOrder();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var s = list[i].GameObject.GetComponent<Selectable>();
+            if (s != null && s.IsActiveAndEnabled && s.IsInteractable()) return s;
+        }
+        return null;
+    }
+
+    // ---------- the frame ----------
+
+    public void ProcessInput(GameRuntime rt)
+    {
+        DropStaleReferences();
+        ProcessPointer();
+        ProcessKeys();
+    }
+
+    private void DropStaleReferences()
+    {
+        if (selected != null && !UiEvents.IsLive(selected)) selected = null;
+        // Hidden or destroyed objects get nothing more; the hover falls back to what is still shown.
+        pointer.PointerEnter = UiEvents.NearestLive(pointer.PointerEnter);
+        if (!UiEvents.IsLive(pointer.PointerPress)) pointer.PointerPress = null;
+        if (!UiEvents.IsLive(pointer.RawPointerPress)) pointer.RawPointerPress = null;
+        if (!UiEvents.IsLive(pointer.PointerDrag))
+        {
+            pointer.PointerDrag = null;
+            pointer.Dragging = false;
+        }
+    }
+
+    private void ProcessPointer()
+    {
+        Finger? finger = null;
+        var fingers = runtime.Touch.Fingers;
+        for (var i = 0; i < fingers.Count; i++)
+            if (fingers[i].Index == 0) { finger = fingers[i]; break; }
+
+        var down = finger != null;
+        var released = pointerWasDown && (finger == null || finger.Down);
+        var pressed = down && (!pointerWasDown || finger!.Down);
+        Vector2? position = finger?.ScreenPosition ?? runtime.Keys.PointerPosition;
+
+        if (released) Release(Raycast(position ?? pointer.Position));
+
+        GameObject? target = null;
+        if (position.HasValue)
+        {
+            var p = position.Value;
+            pointer.Delta = hasPosition && !pressed ? p - pointer.Position : Vector2.Zero;
+            pointer.Position = p;
+            hasPosition = true;
+            target = Raycast(p);
+        }
+        else
+        {
+            pointer.Delta = Vector2.Zero;
+            hasPosition = false;
+        }
+        pointer.PointerCurrentRaycast = target;
+        EnterAndExit(target);
+
+        if (pressed) Press(target);
+        else if (down) Drag();
+
+        var scroll = runtime.Keys.Scroll;
+        if (scroll != 0f && target != null)
+        {
+            pointer.ScrollDelta = new Vector2(0f, scroll);
+            UiEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(target, pointer, static (h, d) => h.OnScroll(d), runtime.Log);
+        }
+        pointer.ScrollDelta = Vector2.Zero;
+        pointerWasDown = down;
+    }
+
+    private void EnterAndExit(GameObject? target)
+    {
+        var old = pointer.PointerEnter;
+        if (old == target) return;
+        var common = CommonAncestor(old, target);
+        for (var t = old?.Transform; t != null && t.GameObject != common; t = t.Parent)
+            UiEvents.Execute<IPointerExitHandler, PointerEventData>(t.GameObject, pointer, static (h, d) => h.OnPointerExit(d), runtime.Log);
+        pointer.PointerEnter = target;
+        for (var t = target?.Transform; t != null && t.GameObject != common; t = t.Parent)
+            UiEvents.Execute<IPointerEnterHandler, PointerEventData>(t.GameObject, pointer, static (h, d) => h.OnPointerEnter(d), runtime.Log);
+    }
+
+    private static GameObject? CommonAncestor(GameObject? a, GameObject? b)
+    {
+        if (a == null || b == null) return null;
+        for (var t = a.Transform; t != null; t = t.Parent)
+            if (UiEvents.IsSelfOrAncestor(t.GameObject, b)) return t.GameObject;
+        return null;
+    }
+
+    private void Press(GameObject? target)
+    {
+        var log = runtime.Log;
+        pointer.PressPosition = pointer.Position;
+        pointer.PointerPressRaycast = target;
+        pointer.Dragging = false;
+        pointer.EligibleForClick = true;
+        pointer.UseDragThreshold = true;
+
+        // Pressing somewhere that does not take the selection clears it.
+        if (UiEvents.GetHandler<ISelectHandler>(target) != SelectedGameObject) SetSelectedGameObject(null);
+
+        var press = UiEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(target, pointer, static (h, d) => h.OnPointerDown(d), log)
+            ?? UiEvents.GetHandler<IPointerClickHandler>(target);
+        var now = runtime.Time.UnscaledTime;
+        pointer.ClickCount = press != null && press == lastClicked && now - pointer.ClickTime < DoubleClickSeconds
+            ? pointer.ClickCount + 1
+            : 1;
+        pointer.PointerPress = press;
+        pointer.RawPointerPress = target;
+        pointer.PointerDrag = UiEvents.GetHandler<IDragHandler>(target);
+        if (pointer.PointerDrag != null)
+            UiEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(pointer.PointerDrag, pointer, static (h, d) => h.OnInitializePotentialDrag(d), log);
+    }
+
+    private void Drag()
+    {
+        var log = runtime.Log;
+        if (pointer.PointerDrag == null || !pointer.IsPointerMoving) return;
+        if (!pointer.Dragging)
+        {
+            var travelled = pointer.Position - pointer.PressPosition;
+            if (pointer.UseDragThreshold && travelled.LengthSquared() < DragThreshold * DragThreshold) return;
+            UiEvents.Execute<IBeginDragHandler, PointerEventData>(pointer.PointerDrag, pointer, static (h, d) => h.OnBeginDrag(d), log);
+            pointer.Dragging = true;
+            pointer.EligibleForClick = false;
+            if (pointer.PointerPress != null && pointer.PointerPress != pointer.PointerDrag)
+            {
+                // Another object took the press: the drag ends it.
+                UiEvents.Execute<IPointerUpHandler, PointerEventData>(pointer.PointerPress, pointer, static (h, d) => h.OnPointerUp(d), log);
+                pointer.PointerPress = null;
+                pointer.RawPointerPress = null;
+            }
+        }
+        if (pointer.PointerDrag != null)
+            UiEvents.Execute<IDragHandler, PointerEventData>(pointer.PointerDrag, pointer, static (h, d) => h.OnDrag(d), log);
+    }
+
+    private void Release(GameObject? target)
+    {
+        var log = runtime.Log;
+        var press = pointer.PointerPress;
+        UiEvents.Execute<IPointerUpHandler, PointerEventData>(press, pointer, static (h, d) => h.OnPointerUp(d), log);
+        if (press != null && pointer.EligibleForClick && UiEvents.GetHandler<IPointerClickHandler>(target) == press)
+        {
+            pointer.ClickTime = runtime.Time.UnscaledTime;
+            lastClicked = press;
+            UiEvents.Execute<IPointerClickHandler, PointerEventData>(press, pointer, static (h, d) => h.OnPointerClick(d), log);
+        }
+        if (pointer.PointerDrag != null && pointer.Dragging)
+        {
+            UiEvents.ExecuteHierarchy<IDropHandler, PointerEventData>(target, pointer, static (h, d) => h.OnDrop(d), log);
+            UiEvents.Execute<IEndDragHandler, PointerEventData>(pointer.PointerDrag, pointer, static (h, d) => h.OnEndDrag(d), log);
+        }
+        pointer.PointerPress = null;
+        pointer.RawPointerPress = null;
+        pointer.PointerDrag = null;
+        pointer.Dragging = false;
+        pointer.EligibleForClick = false;
+    }
+
+    private void ProcessKeys()
+    {
+        var keys = runtime.Keys;
+        var log = runtime.Log;
+        var move = keys.NavigationMove;
+        if (move != Vector2.Zero)
+        {
+            var current = SelectedGameObject;
+            if (current == null)
+            {
+                var first = FrontmostSelectable();
+                if (first != null) SetSelectedGameObject(first.GameObject);
+            }
+            else
+            {
+                axis.MoveVector = move;
+                axis.MoveDir = AxisEventData.DirectionOf(move);
+                UiEvents.ExecuteHierarchy<IMoveHandler, AxisEventData>(current, axis, static (h, d) => h.OnMove(d), log);
+            }
+        }
+        if (keys.SubmitPressed)
+            UiEvents.ExecuteHierarchy<ISubmitHandler, BaseEventData>(SelectedGameObject, basic, static (h, d) => h.OnSubmit(d), log);
+        if (keys.BackPressed)
+            UiEvents.ExecuteHierarchy<ICancelHandler, BaseEventData>(SelectedGameObject, basic, static (h, d) => h.OnCancel(d), log);
+        UiEvents.Execute<IUpdateSelectedHandler, BaseEventData>(SelectedGameObject, basic, static (h, d) => h.OnUpdateSelected(d), log);
+    }
+}
