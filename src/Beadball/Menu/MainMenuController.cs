@@ -93,8 +93,10 @@ public sealed partial class MainMenuController : Component
     public void OnClickMainMenuDownUI(string name)
     {
         Click();
-        if (name == "exit_button") ActivateUI(MenuState.Exit, menuState);
-        else if (name == "settings_button") ActivateUI(MenuState.Settings, menuState);
+        // Reopening the dialog that is open would make it its own way back, and closing it would
+        // then leave the menu in that dialog's state with nothing shown.
+        if (name == "exit_button" && menuState != MenuState.Exit) ActivateUI(MenuState.Exit, menuState);
+        else if (name == "settings_button" && menuState != MenuState.Settings) ActivateUI(MenuState.Settings, menuState);
     }
 
     public void OnclickSettingsUI(string name)
@@ -129,11 +131,11 @@ public sealed partial class MainMenuController : Component
         {
             case MenuState.Exit:
                 loadingUI?.SetActive(false);
-                ShowOnTop(exitDialogUI);
+                ShowInFrontOf(exitDialogUI, settingsUI);
                 break;
             case MenuState.Settings:
                 loadingUI?.SetActive(false);
-                ShowOnTop(settingsUI);
+                ShowInFrontOf(settingsUI, exitDialogUI);
                 break;
             case MenuState.Main:
                 loadingUI?.SetActive(false);
@@ -254,11 +256,35 @@ public sealed partial class MainMenuController : Component
         return holder;
     }
 
-    /// <summary>Dialogs may open over each other; the newest one goes in front.</summary>
-    private static void ShowOnTop(GameObject? dialog)
+    /// <summary>
+    /// Shows a dialog; one opened over the other dialog goes in front of it, or its buttons would be
+    /// hidden and blocked by the other's dimmer. Everything after the other dialog keeps its place.
+    /// </summary>
+    private static void ShowInFrontOf(GameObject? dialog, GameObject? other)
     {
         if (dialog == null) return;
         dialog.SetActive(true);
+        if (other == null || !other.ActiveSelf) return;
+        var parent = dialog.Transform.Parent;
+        if (parent == null || other.Transform.Parent != parent) return;
+        int at = -1, otherAt = -1;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == dialog.Transform) at = i;
+            else if (parent.GetChild(i) == other.Transform) otherAt = i;
+        }
+        if (at > otherAt) return;
+        // Re-appending a child moves it to the end: the dialog, then whatever followed the other dialog.
+        var tail = new List<Transform>();
+        for (var i = otherAt + 1; i < parent.ChildCount; i++) tail.Add(parent.GetChild(i));
+        Reappend(dialog.Transform, parent);
+        foreach (var t in tail) Reappend(t, parent);
+    }
+
+    private static void Reappend(Transform child, Transform parent)
+    {
+        child.SetParent(null);
+        child.SetParent(parent);
     }
 
     private JsonNode? ReadLanguageTable()
