@@ -19,7 +19,7 @@ public static class MenuHost
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static HeadlessHost Start(string? settingsDir = null, bool standInMatch = false, bool standInPenalty = false,
-        string? resourcesRoot = null)
+        string? resourcesRoot = null, params string[] withoutScenes)
     {
         var game = new BeadballGame();
         var content = new ContentRegistry(resourcesRoot ?? game.ContentRoot);
@@ -27,13 +27,20 @@ public static class MenuHost
         AddMissingArt(content);
         var files = new SceneFileSource(Path.Combine(ShippedContent, "scenes"), Path.Combine(ShippedContent, "prefabs"),
             typeof(BeadballGame).Assembly, typeof(GameRuntime).Assembly);
-        var scenes = new CodeSceneSource(files);
+        var scenes = new CodeSceneSource(new WithoutScenes(files, withoutScenes));
         if (standInMatch) scenes.Add(MainMenuController.MatchSceneName, rt => rt.CreateObject("Pitch"));
         if (standInPenalty) scenes.Add(MainMenuController.PenaltySceneName, rt => rt.CreateObject("PenaltyPitch"));
         var host = new HeadlessHost(game, new HeadlessOptions { SettingsDirectory = settingsDir, Content = content, Scenes = scenes });
         host.Start(Menu);
         host.Step();
         return host;
+    }
+
+    /// <summary>The shipped scenes minus some, to see the menu cope with a scene that is not there.</summary>
+    private sealed class WithoutScenes(ISceneSource inner, string[] missing) : ISceneSource
+    {
+        public bool Exists(string name) => Array.IndexOf(missing, name) < 0 && inner.Exists(name);
+        public void Build(string name, GameRuntime runtime) => inner.Build(name, runtime);
     }
 
     /// <summary>Plain stand-ins for art the game does not register yet.</summary>
