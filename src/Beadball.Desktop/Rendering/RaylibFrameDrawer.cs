@@ -21,7 +21,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private readonly RenderSystem system = new();
     private readonly TextureCache textures = new();
     private readonly SpherePainter spheres = new();
+    private readonly TextCache texts = new();
     private readonly WorldPainter world;
+    private readonly UiPainter ui;
     private readonly Action<string>? log;
     private RenderTexture2D target;
     private Font font;
@@ -32,6 +34,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     {
         this.log = log;
         world = new WorldPainter(textures, spheres);
+        ui = new UiPainter(textures, texts);
     }
 
     /// <summary>Frames drawn so far; a screenshot needs at least one.</summary>
@@ -45,6 +48,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         spheres.Load();
         font = FontLoader.Load(out ownsFont, log);
+        // The built-in pixel font is cramped without a little letter spacing; a TTF has its own.
+        texts.SetFont(font, ownsFont ? 0f : 0.1f);
+        ui.SetFont(font);
         loaded = true;
     }
 
@@ -60,6 +66,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         world.Draw(system);
+        ui.Draw(system.UiGraphics);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

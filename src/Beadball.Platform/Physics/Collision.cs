@@ -3,13 +3,46 @@ using Beadball.Platform.Core;
 
 namespace Beadball.Platform.Physics;
 
-/// <summary>A contact as a contact callback sees it, from the receiving side.</summary>
+/// <summary>
+/// A contact as a contact callback sees it, from the receiving side. The runtime reuses these objects:
+/// read what you need during the callback instead of keeping the instance.
+/// </summary>
 public sealed class Collision
 {
-    public Collider2D Collider { get; internal set; } = null!;
-    public Rigidbody2D? Rigidbody { get; internal set; }
+    private readonly List<Vector2> points = new(2);
+
+    internal Collision() { }
+
+    /// <summary>The other collider.</summary>
+    public Collider2D Collider { get; private set; } = null!;
+
+    /// <summary>The other collider's body; null when it has none (a static collider).</summary>
+    public Rigidbody2D? Rigidbody { get; private set; }
+
+    /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
-    /// <summary>Contact points in world space.</summary>
+
+    /// <summary>This side's own collider.</summary>
+    public Collider2D OwnCollider { get; private set; } = null!;
+
+    /// <summary>Contact points in world space (one or two when a contact begins, none when it ends).</summary>
     public IReadOnlyList<Vector2> Points => points;
-    internal readonly List<Vector2> points = new();
+
+    /// <summary>Unit normal of the contact, pointing from the other collider towards this one.</summary>
+    public Vector2 Normal { get; private set; }
+
+    /// <summary>This body's velocity minus the other's, as they met (before the impact was solved).</summary>
+    public Vector2 RelativeVelocity { get; private set; }
+
+    internal void Set(Collider2D own, Collider2D other, Rigidbody2D? otherBody, Vector2 normal, Vector2 relativeVelocity)
+    {
+        OwnCollider = own;
+        Collider = other;
+        Rigidbody = otherBody;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+        points.Clear();
+    }
+
+    internal void AddPoint(Vector2 point) => points.Add(point);
 }

@@ -1,15 +1,295 @@
+using System.Numerics;
 using Beadball.Platform.Core;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using World = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Beadball.Platform.Physics;
 
-/// <summary>The 2D physics of the active scene: zero gravity, fixed steps, events delivered after each step.</summary>
+/// <summary>
+/// The 2D physics of the runtime: zero gravity, fixed steps, and contact and trigger callbacks collected
+/// during each step and delivered after it (so callbacks may teleport, toggle triggers or destroy).
+/// Queries use the shapes as they are now, triggers included.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly GameRuntime runtime;
+    private readonly World world = new(AetherVector2.Zero);
+    private readonly List<BodyLink> links = new();
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<PhysicsEvent> events = new();
+    private readonly List<Collision> collisionPool = new();
+    private readonly TriggerTracker triggers = new();
+    private readonly SlowBounce slowBounce = new();
+    private int collisionsInUse;
+    private long nextColliderId;
+    private long handlerBytes;
 
-    internal PhysicsWorld(GameRuntime runtime) => this.runtime = runtime;
+    internal PhysicsWorld(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+    }
 
-    internal void Step(float dt) { }
+    /// <summary>Bytes the physics engine itself allocated inside its steps (our callbacks excluded); for the benchmarks.</summary>
+    internal long EngineAllocatedBytes { get; private set; }
 
-    internal void DeliverEvents() { }
+    internal int BodyCount => world.BodyList.Count;
+
+    // ---------- queries ----------
+
+    /// <summary>The collider at a world point, or null. A solid collider wins over a trigger; then the older one.</summary>
+    public Collider2D? OverlapPoint(Vector2 point)
+    {
+        Collider2D? trigger = null;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.OverlapPoint(point)) continue;
+            if (!c.IsTrigger) return c;
+            trigger ??= c;
+        }
+        return trigger;
+    }
+
+    /// <summary>The oldest collider (triggers included) that reaches inside the circle, or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 center, float radius)
+    {
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Pose().OverlapsCircle(center, radius)) return colliders[i];
+        return null;
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with every collider reaching inside the circle; returns the count.</summary>
+    public int OverlapCircleAll(Vector2 center, float radius, List<Collider2D> results)
+    {
+        results.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Pose().OverlapsCircle(center, radius)) results.Add(colliders[i]);
+        return results.Count;
+    }
+
+    // ---------- step ----------
+
+    internal void Step(float dt)
+    {
+        SyncFromTransforms();
+        for (var i = 0; i < links.Count; i++) links[i].Rigidbody?.ApplyDeceleration(dt);
+
+        handlerBytes = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(dt);
+        EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - handlerBytes;
+
+        slowBounce.Apply();
+        for (var i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.Rigidbody != null && link.Body.Enabled && link.Body.BodyType != AetherBodyType.Static) link.WriteToTransform();
+        }
+        triggers.Update(colliders, events);
+    }
+
+    /// <summary>Transforms moved since the last step teleport their bodies; rescaled objects get new shapes.</summary>
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < links.Count; i++)
+            if (links[i].Body.Enabled) links[i].SyncFromTransform();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Fixture != null && c.CurrentScale() != c.BuiltScale) Rebuild(c);
+        }
+    }
+
+    internal void DeliverEvents()
+    {
+        // Callbacks may end contacts (by hiding or destroying); those events join the queue and go out here too.
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            var target = e.Self.GameObject;
+            if (target.IsDestroyed) continue;
+            var list = target.ComponentList;
+            var count = list.Count;
+            for (var k = 0; k < count && k < list.Count; k++)
+            {
+                var component = list[k];
+                if (!component.IsActiveAndEnabled) continue;
+                try
+                {
+                    switch (e.Kind)
+                    {
+                        case PhysicsEventKind.CollisionEnter: component.CallCollisionEnter(e.Collision!); break;
+                        case PhysicsEventKind.CollisionExit: component.CallCollisionExit(e.Collision!); break;
+                        case PhysicsEventKind.TriggerEnter: component.CallTriggerEnter(e.Other); break;
+                        case PhysicsEventKind.TriggerStay: component.CallTriggerStay(e.Other); break;
+                        case PhysicsEventKind.TriggerExit: component.CallTriggerExit(e.Other); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    // One broken callback must not take the step down.
+                    runtime.Log.Error($"{component}: {ex}");
+                }
+            }
+        }
+        events.Clear();
+        collisionsInUse = 0;
+    }
+
+    // ---------- contacts (called by the engine, inside its locked step or when a shape is removed) ----------
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is Collider2D a && fb.Tag is Collider2D b)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            var pointCount = contact.Manifold.PointCount;
+            var bodyA = fa.Body;
+            var bodyB = fb.Body;
+            var va = BodyLink.ToNumerics(bodyA.LinearVelocity);
+            var vb = BodyLink.ToNumerics(bodyB.LinearVelocity);
+            var n = BodyLink.ToNumerics(normal);
+            var ca = RentCollision();
+            ca.Set(a, b, RigidbodyOf(bodyB), -n, va - vb);
+            var cb = RentCollision();
+            cb.Set(b, a, RigidbodyOf(bodyA), n, vb - va);
+            for (var i = 0; i < pointCount; i++)
+            {
+                var p = BodyLink.ToNumerics(points[i]);
+                ca.AddPoint(p);
+                cb.AddPoint(p);
+            }
+            events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, b, ca));
+            events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, b, a, cb));
+            slowBounce.Consider(bodyA, bodyB, normal, Vector2.Dot(vb - va, n), contact.Restitution);
+        }
+        handlerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is Collider2D a && fb.Tag is Collider2D b)
+        {
+            var va = BodyLink.ToNumerics(fa.Body.LinearVelocity);
+            var vb = BodyLink.ToNumerics(fb.Body.LinearVelocity);
+            var ca = RentCollision();
+            ca.Set(a, b, RigidbodyOf(fb.Body), Vector2.Zero, va - vb);
+            var cb = RentCollision();
+            cb.Set(b, a, RigidbodyOf(fa.Body), Vector2.Zero, vb - va);
+            events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, a, b, ca));
+            events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, b, a, cb));
+        }
+        handlerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static Rigidbody2D? RigidbodyOf(nkast.Aether.Physics2D.Dynamics.Body body) => (body.Tag as BodyLink)?.Rigidbody;
+
+    private Collision RentCollision()
+    {
+        if (collisionsInUse == collisionPool.Count) collisionPool.Add(new Collision());
+        return collisionPool[collisionsInUse++];
+    }
+
+    // ---------- bodies and shapes ----------
+
+    internal BodyLink CreateLink(GameObject owner, Rigidbody2D? rigidbody, AetherBodyType type)
+    {
+        var body = world.CreateBody(AetherVector2.Zero, 0f, type);
+        var link = new BodyLink(body, owner, rigidbody);
+        links.Add(link);
+        return link;
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        links.Remove(link);
+        world.Remove(link.Body);
+    }
+
+    internal void Register(Collider2D c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.Id = ++nextColliderId;
+        colliders.Add(c);
+        Rebuild(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        colliders.Remove(c);
+        RemoveFixture(c);
+    }
+
+    /// <summary>Gives the collider the engine shape it should have now: none while it is off or a trigger.</summary>
+    internal void Rebuild(Collider2D c)
+    {
+        RemoveFixture(c);
+        if (!c.Registered || c.IsTrigger) return;
+        var link = LinkFor(c);
+        var scale = c.CurrentScale();
+        c.Fixture = c.CreateFixture(link.Body, scale);
+        c.FixtureLink = link;
+        c.BuiltScale = scale;
+        link.FixtureCount++;
+        link.Rigidbody?.ApplyMass();
+    }
+
+    private void RemoveFixture(Collider2D c)
+    {
+        var link = c.FixtureLink;
+        if (c.Fixture == null || link == null) return;
+        var fixture = c.Fixture;
+        c.Fixture = null;
+        c.FixtureLink = null;
+        link.FixtureCount--;
+        if (fixture.Body != null) link.Body.Remove(fixture);
+        if (link.Rigidbody != null) link.Rigidbody.ApplyMass();
+        else if (link.FixtureCount == 0)
+        {
+            if (ReferenceEquals(c.OwnLink, link)) c.OwnLink = null;
+            RemoveLink(link);
+        }
+    }
+
+    private BodyLink LinkFor(Collider2D c)
+    {
+        var rb = c.AttachedRigidbody;
+        if (rb != null) return rb.EnsureLink();
+        if (c.OwnLink == null) c.OwnLink = CreateLink(c.GameObject, null, AetherBodyType.Static);
+        else c.OwnLink.PlaceAtTransform();
+        return c.OwnLink;
+    }
+
+    /// <summary>A rigidbody that appears takes over the colliders of its object that were static until now.</summary>
+    internal void ClaimColliders(Rigidbody2D rb)
+    {
+        var list = rb.GameObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D c && c.Registered && c.FixtureLink != null && c.FixtureLink.Rigidbody != rb) Rebuild(c);
+    }
+
+    /// <summary>A rigidbody leaves: its shapes come off its body, which leaves the world; live colliders turn static.</summary>
+    internal void RemoveRigidbody(Rigidbody2D rb, BodyLink link)
+    {
+        var list = rb.GameObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D c && ReferenceEquals(c.FixtureLink, link)) RemoveFixture(c);
+        RemoveLink(link);
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D c && c.Registered && !c.IsDestroyed) Rebuild(c);
+    }
 }

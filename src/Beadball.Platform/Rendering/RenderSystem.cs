@@ -1,21 +1,27 @@
 using Beadball.Platform.Core;
+using Beadball.Platform.UI;
 
 namespace Beadball.Platform.Rendering;
 
 /// <summary>
 /// What a drawing backend needs for one frame, without knowing how it draws: the main camera and the
 /// world's visible renderers of the active scene, back to front (sorting layer, then sorting order, then
-/// scene order). Hidden objects, disabled renderers and renderers with nothing to show are left out.
+/// scene order), then the UI graphics over them in the event system's order (canvases by sorting order, then
+/// hierarchy). Hidden objects, disabled renderers and renderers with nothing to show are left out.
 /// The lists are reused, so collecting allocates nothing once they have grown.
 /// </summary>
 public sealed class RenderSystem
 {
     private readonly List<Entry> entries = new();
     private readonly List<Renderer> drawables = new();
+    private readonly List<Graphic> uiGraphics = new();
     private int sceneIndex;
 
     /// <summary>Back to front, as of the last <see cref="Collect"/>.</summary>
     public IReadOnlyList<Renderer> Drawables => drawables;
+
+    /// <summary>The UI graphics to draw over the world, back to front, as of the last <see cref="Collect"/>.</summary>
+    public IReadOnlyList<Graphic> UiGraphics => uiGraphics;
 
     public const string MainCameraTag = "MainCamera";
 
@@ -35,6 +41,10 @@ public sealed class RenderSystem
         for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
         entries.Sort();
         for (var i = 0; i < entries.Count; i++) drawables.Add(entries[i].Renderer);
+
+        uiGraphics.Clear();
+        var graphics = runtime.Ui.GraphicsInDrawOrder();
+        for (var i = 0; i < graphics.Count; i++) uiGraphics.Add(graphics[i]);
     }
 
     private void Visit(GameObject obj)

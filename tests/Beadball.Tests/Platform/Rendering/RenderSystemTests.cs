@@ -2,6 +2,7 @@ using System.Numerics;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Rendering;
+using Beadball.Platform.UI;
 
 namespace Beadball.Tests.Platform.Rendering;
 
@@ -130,6 +131,10 @@ public class RenderSystemTests
                 var bead = AddSprite(rt, "bead" + i, i % 2 == 0 ? "Beads" : "Pitch", 30 - i);
                 AddSprite(rt, "head", "Beads", 1, bead.Transform);
             }
+            var canvas = rt.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            rt.CreateObject("Bar", canvas.Transform).AddComponent<Image>();
+            rt.CreateObject("Score", canvas.Transform).AddComponent<Label>().Text = "0";
             rt.CreateObject("Ball").AddComponent<TrailRenderer>();
             rt.CreateObject("Sphere").AddComponent<SphereRenderer>().Transform.LocalPosition = new Vector3(1, 0, 0);
         });
@@ -141,5 +146,34 @@ public class RenderSystemTests
         for (var i = 0; i < 10; i++) system.Collect(host.Runtime);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(62, system.Drawables.Count);
+        Assert.Equal(2, system.UiGraphics.Count);
+    }
+
+    [Fact]
+    public void Ui_graphics_come_after_the_world_by_canvas_order_and_hidden_canvases_draw_nothing()
+    {
+        GameObject hiddenCanvas = null!;
+        using var host = TestGame.Host(rt =>
+        {
+            AddSprite(rt, "pitch", "Pitch", 0);
+            var top = rt.CreateObject("Top");
+            top.AddComponent<Canvas>().SortingOrder = 5;
+            rt.CreateObject("dialog", top.Transform).AddComponent<Image>();
+            var bottom = rt.CreateObject("Bottom");
+            bottom.AddComponent<Canvas>().SortingOrder = 1;
+            var bar = rt.CreateObject("bar", bottom.Transform);
+            bar.AddComponent<Image>();
+            rt.CreateObject("score", bar.Transform).AddComponent<Label>();
+            hiddenCanvas = rt.CreateObject("Loading");
+            hiddenCanvas.AddComponent<Canvas>().SortingOrder = 9;
+            rt.CreateObject("spinner", hiddenCanvas.Transform).AddComponent<Image>();
+        });
+        hiddenCanvas.SetActive(false);
+        var system = new RenderSystem();
+        system.Collect(host.Runtime);
+        var names = new List<string>();
+        foreach (var g in system.UiGraphics) names.Add(g.GameObject.Name);
+        Assert.Equal(new[] { "bar", "score", "dialog" }, names);
+        Assert.Equal(new[] { "pitch" }, DrawnNames(host.Runtime, system));
     }
 }

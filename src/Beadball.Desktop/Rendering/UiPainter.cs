@@ -1,0 +1,137 @@
+using System.Numerics;
+using Beadball.Platform.Rendering;
+using Beadball.Platform.UI;
+using Raylib_cs;
+using PColor = Beadball.Platform.Rendering.Color;
+using Rect = Beadball.Platform.UI.Rect;
+using Image = Beadball.Platform.UI.Image;
+
+namespace Beadball.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI graphics (back to front, as the event system orders them) in logical screen pixels: images with
+/// their fills, and labels in the UI font. Logical y points up; raylib's pixels here point down.
+/// </summary>
+internal sealed class UiPainter
+{
+    private readonly TextureCache textures;
+    private readonly TextCache texts;
+    private readonly Vector2[] fan = new Vector2[UiGeometry.MaxFanPoints];
+    private Font font;
+
+    public UiPainter(TextureCache textures, TextCache texts)
+    {
+        this.textures = textures;
+        this.texts = texts;
+    }
+
+    public void SetFont(Font font) => this.font = font;
+
+    public void Draw(IReadOnlyList<Graphic> graphics)
+    {
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            var color = g.GetDrawnColor();
+            if (color.A == 0) continue;
+            switch (g)
+            {
+                case Image image: DrawImage(image, color); break;
+                case Label label: DrawLabel(label, color); break;
+            }
+        }
+    }
+
+    private static Vector2 ToPixel(Vector2 logical) => new(logical.X, Camera.ScreenHeight - logical.Y);
+
+    private void DrawImage(Image image, PColor color)
+    {
+        var rt = image.RectTransform;
+        var rect = image.GetFilledRect(out var uv);
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var pivot = rt.GetDrawnPivot();
+        var degrees = rt.GetDrawnRotation();
+        if (image.FillMethod == FillMethod.Radial360 && image.FillAmount < 1f)
+        {
+            if (image.FillAmount > 0f) DrawPie(image, rect, pivot, degrees, color);
+            return;
+        }
+        if (image.FillMethod != FillMethod.None && image.FillAmount <= 0f) return;
+        var p = ToPixel(pivot);
+        var dest = new Rectangle(p.X, p.Y, rect.Width, rect.Height);
+        // From the drawn rect's top left (raylib's corner) to the pivot it turns about.
+        var origin = new Vector2(pivot.X - rect.X, rect.YMax - pivot.Y);
+        if (image.Sprite == null)
+        {
+            Raylib.DrawRectanglePro(dest, origin, -degrees, color.ToRaylib());
+            return;
+        }
+        var texture = textures.Get(image.Sprite);
+        // uv runs up from the bottom of the sprite; texture rows run down from its top.
+        var source = new Rectangle(
+            uv.X * texture.Width,
+            (1f - uv.YMax) * texture.Height,
+            uv.Width * texture.Width,
+            uv.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, origin, -degrees, color.ToRaylib());
+    }
+
+    /// <summary>
+    /// A radial fill: the part of the rect swept clockwise from straight up by FillAmount × 360°, as a fan from the
+    /// centre whose rays end on the rect's edge (the corners are fan points too, so edges stay straight).
+    /// </summary>
+    private void DrawPie(Image image, Rect rect, Vector2 pivot, float degrees, PColor color)
+    {
+        var n = UiGeometry.RadialFan(rect, image.FillAmount, fan);
+        var centre = rect.Center;
+        var texture = image.Sprite != null ? textures.Get(image.Sprite) : default;
+        var turn = Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f), pivot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // After the flush, Begin then SetTexture: Begin on a new mode resets the draw call's texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(image.Sprite != null ? texture.Id : Rlgl.GetTextureIdDefault());
+        for (var i = 0; i + 1 < n; i++)
+        {
+            Corner(centre, rect, turn, color);
+            Corner(fan[i], rect, turn, color);
+            Corner(fan[i + 1], rect, turn, color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector2 logical, Rect rect, Matrix3x2 turn, PColor color)
+    {
+        var u = (logical.X - rect.X) / rect.Width;
+        var v = 1f - (logical.Y - rect.Y) / rect.Height;
+        var p = ToPixel(Vector2.Transform(logical, turn));
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private unsafe void DrawLabel(Label label, PColor color)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var rt = label.RectTransform;
+        var size = label.FontSize * MathF.Abs(rt.GetDrawnScale().Y);
+        if (size < 0.5f) return;
+        var rect = rt.GetDrawnRect();
+        var lines = texts.Get(label.Text);
+        var pivot = ToPixel(rt.GetDrawnPivot());
+        var degrees = rt.GetDrawnRotation();
+        var spacing = texts.Spacing(size);
+        var tint = color.ToRaylib();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var corner = ToPixel(UiGeometry.LineCorner(label.Alignment, rect, line.WidthPerSize * size, size, i, lines.Length));
+            // DrawTextPro turns about position; origin puts the line's corner where it belongs relative to the pivot.
+            fixed (byte* text = line.Utf8)
+                Raylib.DrawTextPro(font, (sbyte*)text, pivot, pivot - corner, -degrees, size, spacing, tint);
+        }
+    }
+}

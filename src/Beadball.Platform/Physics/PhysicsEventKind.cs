@@ -1,0 +1,10 @@
+namespace Beadball.Platform.Physics;
+
+internal enum PhysicsEventKind
+{
+    CollisionEnter,
+    CollisionExit,
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+}
