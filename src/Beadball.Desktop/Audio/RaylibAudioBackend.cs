@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class Slot
     {
-        public Sound Sound;
+        public Raylib_cs.Sound Sound;
         public bool IsAlias;
         public int Voice;
         public bool Loop;
@@ -100,7 +100,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warn($"Sound '{clip.Key}' has no samples; it stays silent.");
             return sounds;
         }
-        Sound sound;
+        Raylib_cs.Sound sound;
         // raylib copies the samples, so the managed buffer only needs pinning for the call.
         fixed (short* data = clip.Samples)
         {
@@ -146,7 +146,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return reuse;
     }
 
-    private Slot AddSlot(ClipSounds sounds, Sound sound, bool isAlias)
+    private Slot AddSlot(ClipSounds sounds, Raylib_cs.Sound sound, bool isAlias)
     {
         var slot = new Slot { Sound = sound, IsAlias = isAlias };
         sounds.Slots.Add(slot);

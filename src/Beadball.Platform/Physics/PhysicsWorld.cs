@@ -36,6 +36,7 @@ public sealed class PhysicsWorld
     /// <summary>Bytes the physics engine itself allocated inside its steps (our callbacks excluded); for the benchmarks.</summary>
     internal long EngineAllocatedBytes { get; private set; }
 
+    /// <summary>Engine bodies in the world (tests check that destroyed objects leave none behind).</summary>
     internal int BodyCount => world.BodyList.Count;
 
     // ---------- queries ----------

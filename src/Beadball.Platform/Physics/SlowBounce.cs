@@ -7,13 +7,15 @@ namespace Beadball.Platform.Physics;
 
 /// <summary>
 /// The engine gives no bounce to impacts slower than its fixed threshold (1 unit/s), so a slow ball would stop
-/// dead at a wall. For contacts that begin slower than that (but faster than <see cref="MinimumSpeed"/>),
-/// the separating speed the bounciness asks for is put back after the step.
+/// dead at a wall. For a moving body meeting a static or kinematic one slower than that (but faster than
+/// <see cref="MinimumSpeed"/>), the separating speed the bounciness asks for is put back after the step.
+/// Pairs of moving bodies are left to the engine, which solves a crowd of touching discs as a whole;
+/// fixing its contacts one at a time here could add energy.
 /// </summary>
 internal sealed class SlowBounce
 {
     /// <summary>Below this approach speed nothing bounces, so bodies can settle against walls.</summary>
-    public const float MinimumSpeed = 0.02f;
+    public const float MinimumSpeed = 0.1f;
 
     private readonly List<Pending> pending = new();
 
@@ -21,6 +23,7 @@ internal sealed class SlowBounce
     public void Consider(AetherBody a, AetherBody b, AetherVector2 normal, float approach, float restitution)
     {
         if (restitution <= 0 || approach >= -MinimumSpeed || approach < -AetherSettings.VelocityThreshold) return;
+        if (InverseMass(a) > 0 && InverseMass(b) > 0) return;
         pending.Add(new Pending(a, b, normal, -approach * restitution));
     }
 
@@ -35,7 +38,8 @@ internal sealed class SlowBounce
             if (invA + invB <= 0) continue;
             var relative = p.B.LinearVelocity - p.A.LinearVelocity;
             var separating = relative.X * p.Normal.X + relative.Y * p.Normal.Y;
-            var missing = p.Separating - separating;
+            // Never more than the bounce itself: a pair the solver left approaching (pressed by a third body) is not ours to fix.
+            var missing = MathF.Min(p.Separating - separating, p.Separating);
             if (missing <= 0) continue;
             var impulse = missing / (invA + invB);
             if (invA > 0) p.A.LinearVelocity -= p.Normal * (impulse * invA);
