@@ -15,7 +15,7 @@ public class MainMenuDialogTests
         "exit" => Exit,
         "close" => Close,
         "no" => No,
-        "music" => Music,
+        "music" => MusicSwitch,
         _ => throw new ArgumentException(step),
     };
 
@@ -30,8 +30,8 @@ public class MainMenuDialogTests
             Assert.False(host.Shown(hidden), hidden);
         Assert.StartsWith("menu_music_", menu.audioController!.backgroundMusicSource!.Clip!.Key);
         Assert.True(menu.audioController.backgroundMusicSource.IsPlaying);
-        Assert.Equal("switch_on", host.SpriteOf(Music));
-        Assert.Equal("switch_on", host.SpriteOf(Sound));
+        Assert.Equal("switch_on", host.SpriteOf(MusicSwitch));
+        Assert.Equal("switch_on", host.SpriteOf(SoundSwitch));
         foreach (var key in new[] { "score", "problem_error", "again" })
             Assert.False(string.IsNullOrWhiteSpace(menu.langHash?[key]?.GetValue<string>()), key);
     }

@@ -85,8 +85,8 @@ public static class MenuHost
     public const string Penalty = "Canvas/MainMenuUI/MiddleMainMenu/PenaltyShootsButton";
     public const string Settings = "Canvas/MainMenuDownUI/SettingsButton";
     public const string Exit = "Canvas/MainMenuDownUI/ExitButton";
-    public const string Music = "Canvas/SettingsDialogUI/MusicButton";
-    public const string Sound = "Canvas/SettingsDialogUI/SoundButton";
+    public const string MusicSwitch = "Canvas/SettingsDialogUI/MusicButton";
+    public const string SoundSwitch = "Canvas/SettingsDialogUI/SoundButton";
     public const string Close = "Canvas/SettingsDialogUI/CloseButton";
     public const string Yes = "Canvas/ExitDialogUI/YesButton";
     public const string No = "Canvas/ExitDialogUI/NoButton";

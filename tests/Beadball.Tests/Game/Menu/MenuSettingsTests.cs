@@ -19,13 +19,13 @@ public class MenuSettingsTests : IDisposable
         using (var first = Start(dir))
         {
             first.Click(Settings);
-            first.Click(Music);
+            first.Click(MusicSwitch);
             var music = first.Controller().audioController!.backgroundMusicSource!;
             Assert.False(music.IsPlaying);
             Assert.Null(music.Clip);
-            Assert.Equal("switch_off", first.SpriteOf(Music));
-            first.Click(Sound);
-            Assert.Equal("switch_off", first.SpriteOf(Sound));
+            Assert.Equal("switch_off", first.SpriteOf(MusicSwitch));
+            first.Click(SoundSwitch);
+            Assert.Equal("switch_off", first.SpriteOf(SoundSwitch));
             Assert.Equal(3, first.Clicks()); // the sound button clicked while sound was still on
         }
         var store = new SettingsStore(dir, new Log(false));
@@ -37,17 +37,17 @@ public class MenuSettingsTests : IDisposable
         Assert.Empty(second.SoundsPlayed);
         Assert.False(audio.backgroundMusicSource!.IsPlaying);
         second.Click(Settings);
-        Assert.Equal("switch_off", second.SpriteOf(Music));
-        Assert.Equal("switch_off", second.SpriteOf(Sound));
+        Assert.Equal("switch_off", second.SpriteOf(MusicSwitch));
+        Assert.Equal("switch_off", second.SpriteOf(SoundSwitch));
         Assert.Equal(0, second.Clicks());
 
-        second.Click(Sound); // silent: the click comes before the switch turns on
+        second.Click(SoundSwitch); // silent: the click comes before the switch turns on
         Assert.Equal(0, second.Clicks());
-        second.Click(Music);
+        second.Click(MusicSwitch);
         Assert.Equal(1, second.Clicks());
         Assert.True(audio.backgroundMusicSource.IsPlaying);
         Assert.StartsWith("menu_music_", audio.backgroundMusicSource.Clip!.Key);
-        Assert.Equal("switch_on", second.SpriteOf(Music));
+        Assert.Equal("switch_on", second.SpriteOf(MusicSwitch));
         Assert.Equal(1, new SettingsStore(dir, new Log(false)).GetInt(AudioController.MusicKey, 0));
     }
 
@@ -59,8 +59,8 @@ public class MenuSettingsTests : IDisposable
         var seen = new HashSet<string>();
         for (var i = 0; i < 40 && seen.Count < 2; i++)
         {
-            host.Click(Music);
-            host.Click(Music);
+            host.Click(MusicSwitch);
+            host.Click(MusicSwitch);
             seen.Add(host.Controller().audioController!.backgroundMusicSource!.Clip!.Key);
         }
         Assert.Equal(new HashSet<string> { "menu_music_0", "menu_music_1" }, seen);
