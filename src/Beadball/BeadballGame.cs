@@ -11,9 +11,7 @@ public sealed class BeadballGame : IGameDefinition
 
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    public void RegisterContent(ContentRegistry content)
-    {
-    }
+    public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);
 
     public ISceneSource CreateSceneSource(ContentRegistry content) =>
         new SceneFileSource(

@@ -61,7 +61,7 @@ public class DesktopExecutableTests : IDisposable
         });
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.DoesNotContain("error:", result.StandardError);
+        AssertNoErrorLines(result.StandardError);
         Assert.True(File.Exists(shot), result.ToString());
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -84,6 +84,33 @@ public class DesktopExecutableTests : IDisposable
         AssertColour(image, 10, 10, "background", p => Near(p, 0x1e, 0x3c, 0x28));
         AssertColour(image, 640, 360, "the white ball", p => p.R > 180 && p.G > 180 && p.B > 180);
         AssertColour(image, 640 - 4 * 72, 360 - 72, "the red ball", p => p.R > 150 && p.G < 100 && p.B < 100);
+    }
+
+    [DisplayFact]
+    public void The_window_runs_the_shared_fixture_scene()
+    {
+        var fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "fixture.scene.json");
+        var shot = Path.Combine(temp, "fixture.png");
+        var result = DesktopProcess.Run(new[]
+        {
+            "--scene", fixture, "--quit-after", "2", "--screenshot", shot, "--settings-dir", Path.Combine(temp, "settings"),
+        });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        AssertNoErrorLines(result.StandardError);
+        var image = PngImage.Read(shot);
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < image.Height; y += 4)
+            for (var x = 0; x < image.Width; x += 4)
+                colours.Add(image.PixelAt(x, y));
+        Assert.True(colours.Count > 8, $"the fixture's screenshot shows only {colours.Count} colours");
+    }
+
+    // Our log writes errors as lines that start with "error:"; ALSA's own chatter about a missing card is not ours.
+    private static void AssertNoErrorLines(string standardError)
+    {
+        foreach (var line in standardError.Split('\n'))
+            Assert.False(line.StartsWith("error:", StringComparison.Ordinal), standardError);
     }
 
     private static bool Near((int R, int G, int B) p, int r, int g, int b) =>

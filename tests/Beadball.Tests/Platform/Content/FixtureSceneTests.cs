@@ -13,15 +13,8 @@ public class FixtureSceneTests
 {
     private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "fixture.scene.json");
 
-    private static HeadlessHost FixtureHost()
-    {
-        var content = new ContentRegistry(Path.Combine(AppContext.BaseDirectory, "Fixtures"));
-        content.AddSprite("fixture_disc", () => new Sprite("fixture_disc", new ImageData(32, 32), 64f));
-        var game = new Beadball.BeadballGame();
-        var source = new SceneFileSource(Path.Combine(game.ContentRoot, "scenes"), Path.Combine(game.ContentRoot, "prefabs"),
-            typeof(Beadball.BeadballGame).Assembly, typeof(GameRuntime).Assembly, typeof(ClickCounter).Assembly);
-        return new HeadlessHost(game, new HeadlessOptions { Scenes = source, Content = content }).Start(FixturePath);
-    }
+    // Only shipped components and sprites, so that the desktop executable runs the same file.
+    private static HeadlessHost FixtureHost() => new HeadlessHost(new Beadball.BeadballGame()).Start(FixturePath);
 
     [Fact]
     public void The_fixture_scene_builds_a_walled_box_with_bodies_a_camera_a_sprite_and_a_canvas()
@@ -44,7 +37,7 @@ public class FixtureSceneTests
 
         Assert.NotNull(rt.MainCamera);
         Assert.Equal(5f, rt.MainCamera!.OrthographicSize);
-        Assert.Equal("fixture_disc", host.Get<SpriteRenderer>("Ball").Sprite!.Key);
+        Assert.Equal("white", host.Get<SpriteRenderer>("Ball").Sprite!.Key);
         Assert.Equal("Play", host.Get<Label>("Canvas/PlayButton/Caption").Text);
         Assert.Same(host.Get<Image>("Canvas/PlayButton"), host.Get<Button>("Canvas/PlayButton").TargetGraphic);
     }
@@ -71,8 +64,9 @@ public class FixtureSceneTests
         }
         Assert.True(moved, "the kick did not move the ball");
 
+        var sparks = host.Get<ParticleBurst>("Sparks");
+        Assert.False(sparks.IsPlaying);
         host.Click("Canvas/PlayButton");
-        host.Step();
-        Assert.Equal(new[] { "play" }, host.Get<ClickCounter>("Counter").arguments);
+        Assert.True(sparks.IsPlaying);
     }
 }
