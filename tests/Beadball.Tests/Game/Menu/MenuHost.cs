@@ -22,9 +22,7 @@ public static class MenuHost
         string? resourcesRoot = null, params string[] withoutScenes)
     {
         var game = new BeadballGame();
-        var content = new ContentRegistry(resourcesRoot ?? game.ContentRoot);
-        game.RegisterContent(content);
-        AddMissingArt(content);
+        var content = Content(game, resourcesRoot ?? game.ContentRoot);
         var files = new SceneFileSource(Path.Combine(ShippedContent, "scenes"), Path.Combine(ShippedContent, "prefabs"),
             typeof(BeadballGame).Assembly, typeof(GameRuntime).Assembly);
         var scenes = new CodeSceneSource(new WithoutScenes(files, withoutScenes));
@@ -43,18 +41,22 @@ public static class MenuHost
         public void Build(string name, GameRuntime runtime) => inner.Build(name, runtime);
     }
 
-    /// <summary>Plain stand-ins for art the game does not register yet.</summary>
+    // Generated art is the same every time and costs seconds per registry, so the menu tests share one per folder.
+    private static readonly Dictionary<string, ContentRegistry> Registries = new();
+
+    private static ContentRegistry Content(BeadballGame game, string root)
+    {
+        if (Registries.TryGetValue(root, out var content)) return content;
+        content = new ContentRegistry(root);
+        game.RegisterContent(content);
+        AddMissingArt(content);
+        Registries[root] = content;
+        return content;
+    }
+
+    /// <summary>Silent stand-ins for the menu's sounds until the game generates them.</summary>
     private static void AddMissingArt(ContentRegistry content)
     {
-        var sprites = new List<string>
-        {
-            "menu_background", "logo", "panel", "button", "button_pressed", "button_round", "icon_exit", "icon_settings",
-            "icon_back", "icon_music", "icon_sound", "switch_off", "switch_on", "arrow_left", "arrow_right", "white",
-        };
-        for (var i = 0; i < 28; i++) sprites.Add("bead_preview_" + i);
-        for (var i = 0; i < 5; i++) sprites.Add("formation_" + i);
-        foreach (var key in sprites)
-            if (!content.HasSprite(key)) content.AddSprite(key, () => new Sprite(key, new ImageData(4, 4)));
         foreach (var key in new[] { "click", "menu_music_0", "menu_music_1" })
             if (!content.HasClip(key)) content.AddClip(key, () => new AudioClip(key, new short[4410]));
     }

@@ -4,7 +4,22 @@ using static Beadball.Tests.Game.Menu.MenuHost;
 
 namespace Beadball.Tests.Game.Menu;
 
-public class PenaltyButtonTests : IDisposable
+/// <summary>A resources folder with the shipped language table, shared by the class so its content is generated once.</summary>
+public sealed class LevelFolder : IDisposable
+{
+    public LevelFolder()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "Resources", "Jsons"));
+        File.Copy(Path.Combine(ShippedContent, "Resources", MainMenuController.LanguageTableName + ".json"),
+            Path.Combine(Root, "Resources", MainMenuController.LanguageTableName + ".json"));
+    }
+
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "beadball-level-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(Root, true);
+}
+
+public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
 {
     private const string Level = """
         { "penalty_details": [
@@ -14,21 +29,12 @@ public class PenaltyButtonTests : IDisposable
           "version": 1 }
         """;
 
-    private readonly string root = Path.Combine(Path.GetTempPath(), "beadball-level-" + Guid.NewGuid().ToString("N"));
-
-    public PenaltyButtonTests()
-    {
-        Directory.CreateDirectory(Path.Combine(root, "Resources", "Jsons"));
-        File.Copy(Path.Combine(ShippedContent, "Resources", MainMenuController.LanguageTableName + ".json"),
-            Path.Combine(root, "Resources", MainMenuController.LanguageTableName + ".json"));
-    }
-
-    public void Dispose() => Directory.Delete(root, true);
+    private string Root => folder.Root;
 
     private void WriteLevel(string? text)
     {
-        var path = Path.Combine(root, "Resources", "Jsons", "penalty_details.json");
-        if (text == null) File.Delete(path);
+        var path = Path.Combine(Root, "Resources", "Jsons", "penalty_details.json");
+        if (text == null) File.Delete(path); // no error if it is not there
         else File.WriteAllText(path, text);
     }
 
@@ -42,7 +48,7 @@ public class PenaltyButtonTests : IDisposable
     public void A_missing_or_unusable_level_file_is_logged_and_the_menu_stays_usable(string? file, string problem)
     {
         WriteLevel(file);
-        using var host = Start(standInPenalty: true, resourcesRoot: root);
+        using var host = Start(standInPenalty: true, resourcesRoot: Root);
         host.Click(Penalty);
         host.Step();
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
@@ -57,7 +63,7 @@ public class PenaltyButtonTests : IDisposable
     public void Each_choice_of_the_challenge_reads_the_level_afresh_and_loads_the_penalty_scene()
     {
         WriteLevel(Level);
-        using var host = Start(standInPenalty: true, resourcesRoot: root);
+        using var host = Start(standInPenalty: true, resourcesRoot: Root);
         host.Click(Penalty);
         Assert.Equal(MainMenuController.PenaltySceneName, host.Runtime.ActiveScene.Name);
         var first = ValuesPasser.Instance!.penaltyItemsJArr!;
@@ -77,7 +83,7 @@ public class PenaltyButtonTests : IDisposable
     public void Without_the_penalty_scene_the_button_logs_and_the_menu_stays()
     {
         WriteLevel(Level);
-        using var host = Start(resourcesRoot: root, withoutScenes: MainMenuController.PenaltySceneName);
+        using var host = Start(resourcesRoot: Root, withoutScenes: MainMenuController.PenaltySceneName);
         host.Click(Penalty);
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
         Assert.Contains(host.Log.Lines, l => l.Contains(MainMenuController.PenaltySceneName));
