@@ -1,3 +1,4 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Input;
@@ -36,12 +37,16 @@ public sealed class GameRuntime
         Scenes = services.Scenes;
         Audio = new AudioSystem(this, services.AudioBackend);
         Touch = new TouchService(services.Input);
-        Keys = services.Input;
+        var ads = new OfflineAdvertising(this, services.Input, services.Ads ?? new OfflineAdOptions());
+        Ads = ads;
+        Keys = ads.GameKeys;
         Physics = new PhysicsWorld(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         ActiveScene = new Scene("(empty)");
         Ui = new UiEventSystem(this);
+        // Adverts first: one put up this frame takes this frame's taps and keys.
+        InputSteps.Add(ads);
         InputSteps.Add(Ui);
     }
 
@@ -58,6 +63,9 @@ public sealed class GameRuntime
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
     public UiEventSystem Ui { get; }
+
+    /// <summary>The advertising SDK (the offline stand-in).</summary>
+    public IAdvertising Ads { get; }
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Set by the host; called in the drawing phase. Null when nothing draws (headless).</summary>

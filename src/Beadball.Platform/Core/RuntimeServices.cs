@@ -1,3 +1,4 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Input;
@@ -15,4 +16,7 @@ public sealed class RuntimeServices
     public required ISceneSource Scenes { get; init; }
     public required IInputSource Input { get; init; }
     public required IAudioBackend AudioBackend { get; init; }
+
+    /// <summary>How the offline advertising stand-in loads; null for its defaults.</summary>
+    public OfflineAdOptions? Ads { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Ads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
@@ -42,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
             Scenes = scenes,
             Input = Input,
             AudioBackend = options.AudioBackend ?? new NullAudioBackend(),
+            Ads = options.Ads,
         });
         Runtime.Time.MaxFrameDuration = Math.Max(Runtime.Time.MaxFrameDuration, FrameDuration);
         game.Install(Runtime);
@@ -54,6 +56,7 @@ public sealed class HeadlessHost : IDisposable
     public float FrameDuration { get; set; }
     public GameTime Time => Runtime.Time;
     public IReadOnlyList<PlayedSound> SoundsPlayed => Runtime.Audio.Played;
+    public OfflineAdvertising Ads => (OfflineAdvertising)Runtime.Ads;
 
     public HeadlessHost Start(string scene)
     {
@@ -143,6 +146,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Ads.Dispose();
         if (ownedSettingsDir != null)
         {
             try { Directory.Delete(ownedSettingsDir, recursive: true); }

@@ -1,3 +1,4 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
@@ -16,4 +17,6 @@ public sealed class HeadlessOptions
     public ISceneSource? Scenes { get; init; }
     public ContentRegistry? Content { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>Load time and failure of the advertising stand-in; null for its defaults.</summary>
+    public OfflineAdOptions? Ads { get; init; }
 }

@@ -22,37 +22,34 @@ internal static class BallPainter
         // A tilt, so that neither pole sits on a panel's centre.
         var tilt = Quaternion.CreateFromYawPitchRoll(0.3f, 0.55f, 0.2f);
         const int ss = 3;
-        Parallel.For(0, Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
+        canvas.FillAll(new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (px, py) =>
         {
-            for (var x = 0; x < Width; x++)
+            float r = 0, g = 0, b = 0;
+            for (var sy = 0; sy < ss; sy++)
             {
-                float r = 0, g = 0, b = 0;
-                for (var sy = 0; sy < ss; sy++)
+                for (var sx = 0; sx < ss; sx++)
                 {
-                    for (var sx = 0; sx < ss; sx++)
+                    var lon = ((px - 0.5f + (sx + 0.5f) / ss) / Width) * 2f * MathF.PI - MathF.PI;
+                    var lat = MathF.PI * 0.5f - ((py - 0.5f + (sy + 0.5f) / ss) / Height) * MathF.PI;
+                    var d = Vector3.Transform(new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon)), tilt);
+                    // The face a ray from the centre meets first is the one with the largest d·n / h.
+                    float best = float.MinValue, second = float.MinValue;
+                    var face = 0;
+                    for (var f = 0; f < normals.Length; f++)
                     {
-                        var lon = ((x + (sx + 0.5f) / ss) / Width) * 2f * MathF.PI - MathF.PI;
-                        var lat = MathF.PI * 0.5f - ((y + (sy + 0.5f) / ss) / Height) * MathF.PI;
-                        var d = Vector3.Transform(new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon)), tilt);
-                        // The face a ray from the centre meets first is the one with the largest d·n / h.
-                        float best = float.MinValue, second = float.MinValue;
-                        var face = 0;
-                        for (var f = 0; f < normals.Length; f++)
-                        {
-                            var s = Vector3.Dot(d, normals[f]) * scales[f];
-                            if (s > best) { second = best; best = s; face = f; }
-                            else if (s > second) second = s;
-                        }
-                        var c = best - second < 0.012f ? seam : isPentagon[face] ? black : white;
-                        r += c.R;
-                        g += c.G;
-                        b += c.B;
+                        var s = Vector3.Dot(d, normals[f]) * scales[f];
+                        if (s > best) { second = best; best = s; face = f; }
+                        else if (s > second) second = s;
                     }
+                    var c = best - second < 0.012f ? seam : isPentagon[face] ? black : white;
+                    r += c.R;
+                    g += c.G;
+                    b += c.B;
                 }
-                const float n = ss * ss;
-                canvas.Set(x, y, new Rgba(r / n, g / n, b / n));
             }
-        });
+            const float n = ss * ss;
+            return new Rgba(r / n, g / n, b / n);
+        }));
         canvas.Grain(0.03f, 2f, 5);
         return canvas;
     }
@@ -67,7 +64,7 @@ internal static class BallPainter
         var seam = Rgba.Hex("#6B6F78");
         var light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.66f));
         var disc = new Circle(cx, cy, radius);
-        canvas.Fill(disc, new FuncPaint((x, y) =>
+        canvas.Fill(disc, new FuncPaint([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var u = Math.Clamp((x - cx) / radius, -1f, 1f);
             var v = Math.Clamp((cy - y) / radius, -1f, 1f);
@@ -87,8 +84,8 @@ internal static class BallPainter
             var body = isPentagon[face] ? black : white;
             var c = Rgba.Lerp(seam, body, Math.Clamp((edge - radius * 0.012f) / 1.2f, 0f, 1f));
             var shade = 0.35f + 0.65f * MathF.Max(0f, Vector3.Dot(n, light));
-            var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(light + Vector3.UnitZ))), 24f) * 0.45f;
-            return new Rgba(MathF.Min(1f, c.R * shade + spec), MathF.Min(1f, c.G * shade + spec), MathF.Min(1f, c.B * shade + spec));
+            var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(light + Vector3.UnitZ))), 24f) * 0.45f;
+            return new Rgba(MathF.Min(1f, c.R * shade + shine), MathF.Min(1f, c.G * shade + shine), MathF.Min(1f, c.B * shade + shine));
         }));
     }
 

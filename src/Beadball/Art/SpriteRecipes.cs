@@ -9,13 +9,15 @@ internal static class SpriteRecipes
 {
     public static void Register(ContentRegistry content)
     {
+        // The badge behind every preview is the same; paint it once per registry, when the first preview is made.
+        var badge = new Lazy<PixelCanvas>(BeadPainter.PreviewBadge);
         for (var i = 0; i < BeadSkins.Count; i++)
         {
             var skin = BeadSkins.Get(i);
             var headKey = BeadSkins.HeadKey(i);
             Add(content, headKey, () => BeadPainter.Head(skin), BeadPainter.HeadSize);
             // The badge reuses the head's pixels rather than painting the bead twice.
-            Add(content, BeadSkins.PreviewKey(i), () => BeadPainter.Preview(skin, content.GetSprite(headKey).Image), BeadPainter.PreviewSize);
+            Add(content, BeadSkins.PreviewKey(i), () => BeadPainter.Preview(skin, badge.Value, content.GetSprite(headKey).Image), BeadPainter.PreviewSize);
         }
         for (var i = 0; i < FormationLayouts.Count; i++)
         {

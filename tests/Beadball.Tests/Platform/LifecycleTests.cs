@@ -166,4 +166,31 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(new[] { "awake x", "start x" }, log.Take(2));
     }
+
+    private sealed class Stepper : Component
+    {
+        public List<long> steps = new();
+        public int fixedCalls;
+        protected override void FixedUpdate() => fixedCalls++;
+        public IEnumerator TwoPhysicsSteps()
+        {
+            yield return Wait.FixedStep;
+            steps.Add(Time.FixedStepCount);
+            yield return Wait.FixedStep;
+            steps.Add(Time.FixedStepCount);
+        }
+    }
+
+    [Fact]
+    public void A_physics_step_wait_resumes_after_each_step_even_with_several_steps_in_a_frame()
+    {
+        Stepper? s = null;
+        using var host = TestGame.Host(rt => s = rt.CreateObject("s").AddComponent<Stepper>(),
+            new Beadball.Platform.Hosting.HeadlessOptions { FrameDuration = 0.05f });
+        host.Step();
+        var before = host.Time.FixedStepCount;
+        s!.StartRoutine(s.TwoPhysicsSteps());
+        host.Step(); // 0.05 s holds two or three steps of 0.02 s
+        Assert.Equal(new[] { before + 1, before + 2 }, s.steps);
+    }
 }

@@ -20,4 +20,6 @@ internal sealed class CombinedShape(Shape a, Shape b, CombinedShape.Kind kind) :
         Kind.Intersect => a.Bounds.Intersect(b.Bounds),
         _ => a.Bounds,
     };
+
+    public override bool IsBound => a.IsBound && b.IsBound;
 }

@@ -8,4 +8,6 @@ internal sealed class GrownShape(Shape inner, float by) : Shape
     public override float Distance(float x, float y) => inner.Distance(x, y) - by;
 
     public override Area Bounds => inner.Bounds.Grow(MathF.Max(by, 0f) + 1f);
+
+    public override bool IsBound => inner.IsBound;
 }

@@ -6,6 +6,7 @@ namespace Beadball.Art.Drawing;
 internal sealed class MovedShape : Shape
 {
     private readonly Shape inner;
+
     private readonly float dx, dy, cx, cy, cos, sin, scale;
 
     public MovedShape(Shape inner, float dx, float dy, float degrees, float cx, float cy, float scale)
@@ -56,4 +57,6 @@ internal sealed class MovedShape : Shape
             return new Area(minX, minY, maxX, maxY).Grow(1f);
         }
     }
+
+    public override bool IsBound => inner.IsBound;
 }

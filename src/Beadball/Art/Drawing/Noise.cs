@@ -5,7 +5,7 @@ namespace Beadball.Art.Drawing;
 /// <summary>Deterministic hash-based value noise; pure functions of position and seed.</summary>
 internal static class Noise
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Hash(int x, int y, int seed)
     {
         unchecked
@@ -21,7 +21,7 @@ internal static class Noise
     }
 
     /// <summary>A uniform value in 0..1 for an integer lattice point.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Lattice(int x, int y, int seed) => (Hash(x, y, seed) & 0xFFFFFF) / 16777215f;
 
     /// <summary>Smooth value noise in 0..1; one lattice cell per unit.</summary>

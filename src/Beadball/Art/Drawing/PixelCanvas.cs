@@ -7,12 +7,20 @@ namespace Beadball.Art.Drawing;
 /// A float RGBA picture (premultiplied while painting) with anti-aliased shape fills, blending and
 /// conversion to the runtime's straight-alpha bytes. Pixel centres sit at (x + 0.5, y + 0.5), y down.
 /// </summary>
+/// <remarks>
+/// Layers are recorded and painted when the pixels are needed, a band of rows at a time: every layer
+/// runs over a band while it sits in the cache, and bands run in parallel. Each pixel sees its layers
+/// in the order they were given, so the picture is the same however the bands are shared out.
+/// </remarks>
 internal sealed class PixelCanvas
 {
-    // Large fills are split over rows in parallel; every pixel is computed on its own, so the result is the same.
     private const int ParallelPixels = 16 * 1024;
 
     private readonly float[] px;
+    private readonly List<Layer> pending = new();
+
+    /// <summary>A recorded layer: a painter for one row, and the rows it touches.</summary>
+    private readonly record struct Layer(int Y0, int Y1, Action<int> Row);
 
     public PixelCanvas(int width, int height)
     {
@@ -27,17 +35,6 @@ internal sealed class PixelCanvas
     public float CenterX => Width * 0.5f;
     public float CenterY => Height * 0.5f;
 
-    public void Clear(Rgba color)
-    {
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            px[i] = color.R * color.A;
-            px[i + 1] = color.G * color.A;
-            px[i + 2] = color.B * color.A;
-            px[i + 3] = color.A;
-        }
-    }
-
     public void Fill(Shape shape, Rgba color, BlendMode mode = BlendMode.Normal, float softness = 1f) =>
         Fill(shape, new SolidPaint(color), mode, softness);
 
@@ -48,15 +45,14 @@ internal sealed class PixelCanvas
     public void Fill(Shape shape, IPaint paint, BlendMode mode = BlendMode.Normal, float softness = 1f)
     {
         var soft = MathF.Max(softness, 0.001f);
-        var b = shape.Bounds.Grow(soft * 0.5f + 1f);
-        var x0 = Math.Max(0, (int)MathF.Floor(b.MinX));
-        var y0 = Math.Max(0, (int)MathF.Floor(b.MinY));
-        var x1 = Math.Min(Width, (int)MathF.Ceiling(float.IsInfinity(b.MaxX) ? Width : b.MaxX));
-        var y1 = Math.Min(Height, (int)MathF.Ceiling(float.IsInfinity(b.MaxY) ? Height : b.MaxY));
-        if (x1 <= x0 || y1 <= y0) return;
-        var job = new FillJob(this, shape, paint, mode, 1f / soft, x0, x1);
-        ForRows(y0, y1, x1 - x0, job.Row);
+        if (!Clip(shape.Bounds.Grow(soft * 0.5f + 1f), out var x0, out var y0, out var x1, out var y1)) return;
+        pending.Add(new Layer(y0, y1, new FillJob(this, shape, paint, mode, soft, x0, x1).Row));
     }
+
+    /// <summary>Paints every pixel.</summary>
+    public void FillAll(IPaint paint, BlendMode mode = BlendMode.Normal) => Fill(new HalfPlane(0, -1e9f, 0, -1), paint, mode);
+
+    public void FillAll(Rgba color, BlendMode mode = BlendMode.Normal) => FillAll(new SolidPaint(color), mode);
 
     /// <summary>
     /// Paints the union of many shapes at once, each visiting only its own box; the same as one
@@ -64,79 +60,192 @@ internal sealed class PixelCanvas
     /// </summary>
     public void FillUnion(IReadOnlyList<Shape> shapes, IPaint paint, BlendMode mode = BlendMode.Normal)
     {
-        var cover = new float[Width * Height];
+        var parts = new List<(Shape Shape, int X0, int Y0, int X1, int Y1)>();
+        int top = Height, bottom = 0;
         foreach (var shape in shapes)
         {
-            var b = shape.Bounds.Grow(2f);
-            var x0 = Math.Max(0, (int)MathF.Floor(b.MinX));
-            var y0 = Math.Max(0, (int)MathF.Floor(b.MinY));
-            var x1 = Math.Min(Width, (int)MathF.Ceiling(float.IsInfinity(b.MaxX) ? Width : b.MaxX));
-            var y1 = Math.Min(Height, (int)MathF.Ceiling(float.IsInfinity(b.MaxY) ? Height : b.MaxY));
-            if (x1 <= x0 || y1 <= y0) continue;
-            ForRows(y0, y1, x1 - x0, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
+            if (!Clip(shape.Bounds.Grow(2f), out var x0, out var y0, out var x1, out var y1)) continue;
+            parts.Add((shape, x0, y0, x1, y1));
+            top = Math.Min(top, y0);
+            bottom = Math.Max(bottom, y1);
+        }
+        if (parts.Count == 0) return;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int y)
+        {
+            Span<float> cover = stackalloc float[Width];
+            cover.Clear();
+            var fy = y + 0.5f;
+            foreach (var (shape, x0, y0, x1, y1) in parts)
             {
+                if (y < y0 || y >= y1) continue;
+                var canSkip = shape.IsBound;
                 for (var x = x0; x < x1; x++)
                 {
-                    var c = Math.Clamp(0.5f - shape.Distance(x + 0.5f, y + 0.5f), 0f, 1f);
-                    var k = y * Width + x;
-                    if (c > cover[k]) cover[k] = c;
+                    var d = shape.Distance(x + 0.5f, fy);
+                    if (canSkip && d > 1.5f)
+                    {
+                        x += (int)(d - 0.5f) - 1;
+                        continue;
+                    }
+                    var c = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (c > cover[x]) cover[x] = c;
                 }
-            });
-        }
-        ForRows(0, Height, Width, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var c = cover[y * Width + x];
-                if (c > 0f) Blend((y * Width + x) * 4, paint.At(x + 0.5f, y + 0.5f), c, mode);
             }
-        });
-    }
-
-    /// <summary>Runs a row painter over rows, in parallel bands when there is enough work to share.</summary>
-    private static void ForRows(int y0, int y1, int rowPixels, Action<int> row)
-    {
-        var rows = y1 - y0;
-        if ((long)rows * rowPixels < ParallelPixels)
-        {
-            for (var y = y0; y < y1; y++) row(y);
-            return;
+            for (var x = 0; x < Width; x++)
+                if (cover[x] > 0f) Blend((y * Width + x) * 4, paint.At(x + 0.5f, fy), cover[x], mode);
         }
-        var band = Math.Max(1, ParallelPixels / 4 / Math.Max(rowPixels, 1));
-        var bands = (rows + band - 1) / band;
-        Parallel.For(0, bands, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
-        {
-            var end = Math.Min(y1, y0 + (b + 1) * band);
-            for (var y = y0 + b * band; y < end; y++) row(y);
-        });
+
+        pending.Add(new Layer(top, bottom, Row));
     }
 
-    private sealed class FillJob(PixelCanvas canvas, Shape shape, IPaint paint, BlendMode mode, float sharpness, int x0, int x1)
+    /// <summary>Draws a finished picture over this one with its top-left corner at (left, top), whole pixels.</summary>
+    public void Draw(ImageData src, int left, int top)
+    {
+        var b = src.Pixels;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int dy)
+        {
+            var y = dy - top;
+            for (var x = 0; x < src.Width; x++)
+            {
+                var dx = x + left;
+                if ((uint)dx >= (uint)Width) continue;
+                var s = (y * src.Width + x) * 4;
+                var a = b[s + 3] / 255f;
+                if (a <= 0f) continue;
+                var d = (dy * Width + dx) * 4;
+                var k = 1f - a;
+                px[d] = b[s] / 255f * a + px[d] * k;
+                px[d + 1] = b[s + 1] / 255f * a + px[d + 1] * k;
+                px[d + 2] = b[s + 2] / 255f * a + px[d + 2] * k;
+                px[d + 3] = a + px[d + 3] * k;
+            }
+        }
+
+        var y0 = Math.Max(0, top);
+        var y1 = Math.Min(Height, top + src.Height);
+        if (y1 > y0) pending.Add(new Layer(y0, y1, Row));
+    }
+
+    /// <summary>Brightens and darkens covered pixels by smooth noise: a cheap printed or grassy texture.</summary>
+    public void Grain(float amount, float cellPixels, int seed, Shape? within = null, int octaves = 2)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int y)
+        {
+            var i = y * Width * 4;
+            for (var x = 0; x < Width; x++, i += 4)
+            {
+                if (px[i + 3] <= 0f) continue;
+                if (within != null && within.Distance(x + 0.5f, y + 0.5f) > 0f) continue;
+                var n = Noise.Fractal(x / cellPixels, y / cellPixels, seed, octaves) - 0.5f;
+                var k = 1f + n * 2f * amount;
+                px[i] = Math.Clamp(px[i] * k, 0f, px[i + 3]);
+                px[i + 1] = Math.Clamp(px[i + 1] * k, 0f, px[i + 3]);
+                px[i + 2] = Math.Clamp(px[i + 2] * k, 0f, px[i + 3]);
+            }
+        }
+
+        pending.Add(new Layer(0, Height, Row));
+    }
+
+    /// <summary>Mirrors the picture left to right.</summary>
+    public void FlipX()
+    {
+        void Row(int y)
+        {
+            for (int l = (y * Width) * 4, r = (y * Width + Width - 1) * 4; l < r; l += 4, r -= 4)
+                for (var c = 0; c < 4; c++) (px[l + c], px[r + c]) = (px[r + c], px[l + c]);
+        }
+
+        pending.Add(new Layer(0, Height, Row));
+    }
+
+    public PixelCanvas Clone()
+    {
+        Flush();
+        var copy = new PixelCanvas(Width, Height);
+        Array.Copy(px, copy.px, px.Length);
+        return copy;
+    }
+
+    /// <summary>Paints every recorded layer, band by band.</summary>
+    private void Flush()
+    {
+        if (pending.Count == 0) return;
+        var layers = pending.ToArray();
+        pending.Clear();
+        // Bands of about 32 KB of pixels each: small enough to stay in the cache through all the layers.
+        var band = Math.Clamp(2048 / Width, 2, 32);
+        var bands = (Height + band - 1) / band;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void RunBand(int b)
+        {
+            var top = b * band;
+            var bottom = Math.Min(Height, top + band);
+            foreach (var layer in layers)
+            {
+                var from = Math.Max(top, layer.Y0);
+                var to = Math.Min(bottom, layer.Y1);
+                for (var y = from; y < to; y++) layer.Row(y);
+            }
+        }
+
+        if (Width * Height < ParallelPixels)
+            for (var b = 0; b < bands; b++) RunBand(b);
+        else
+            Parallel.For(0, bands, RunBand);
+    }
+
+    private bool Clip(Area b, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Math.Max(0, (int)MathF.Floor(b.MinX));
+        y0 = Math.Max(0, (int)MathF.Floor(b.MinY));
+        x1 = Math.Min(Width, (int)MathF.Ceiling(float.IsInfinity(b.MaxX) ? Width : b.MaxX));
+        y1 = Math.Min(Height, (int)MathF.Ceiling(float.IsInfinity(b.MaxY) ? Height : b.MaxY));
+        return x1 > x0 && y1 > y0;
+    }
+
+    private sealed class FillJob(PixelCanvas canvas, Shape shape, IPaint paint, BlendMode mode, float softness, int x0, int x1)
     {
         private readonly bool isSolid = paint is SolidPaint;
         private readonly Rgba solid = paint is SolidPaint sp ? sp.Color : default;
+        private readonly bool canSkip = shape.IsBound;
+        private readonly float sharpness = 1f / softness;
+        private readonly float edge = softness * 0.5f;
 
         // Content is painted once per run, so tiered compilation would leave these loops unoptimised.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Row(int y)
         {
             var fy = y + 0.5f;
-            var i = (y * canvas.Width + x0) * 4;
-            for (var x = x0; x < x1; x++, i += 4)
+            var x = x0;
+            while (x < x1)
             {
                 var fx = x + 0.5f;
-                var cover = 0.5f - shape.Distance(fx, fy) * sharpness;
-                if (cover <= 0f) continue;
-                if (cover > 1f) cover = 1f;
-                canvas.Blend(i, isSolid ? solid : paint.At(fx, fy), cover, mode);
+                var d = shape.Distance(fx, fy);
+                if (canSkip && d > edge + 1f)
+                {
+                    // Outside by more than a pixel: so are the next pixels, up to that distance.
+                    x += (int)(d - edge);
+                    continue;
+                }
+                var run = canSkip && d < -edge - 1f ? Math.Min(x1 - x, (int)(-d - edge)) : 1;
+                var cover = run > 1 ? 1f : Math.Clamp(0.5f - d * sharpness, 0f, 1f);
+                if (cover > 0f)
+                {
+                    // Deep inside: a run of fully covered pixels needs no more distances.
+                    for (var k = 0; k < run; k++)
+                        canvas.Blend((y * canvas.Width + x + k) * 4, isSolid ? solid : paint.At(fx + k, fy), cover, mode);
+                }
+                x += run;
             }
         }
     }
-
-    /// <summary>Paints every pixel.</summary>
-    public void FillAll(IPaint paint, BlendMode mode = BlendMode.Normal) => Fill(new HalfPlane(0, -1e9f, 0, -1), paint, mode);
-
-    public void FillAll(Rgba color, BlendMode mode = BlendMode.Normal) => FillAll(new SolidPaint(color), mode);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int i, Rgba c, float cover, BlendMode mode)
@@ -179,102 +288,10 @@ internal sealed class PixelCanvas
         }
     }
 
-    /// <summary>Draws another canvas over this one with its top-left corner at (left, top), whole pixels.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Draw(PixelCanvas src, int left, int top, float opacity = 1f)
-    {
-        for (var y = 0; y < src.Height; y++)
-        {
-            var dy = y + top;
-            if ((uint)dy >= (uint)Height) continue;
-            for (var x = 0; x < src.Width; x++)
-            {
-                var dx = x + left;
-                if ((uint)dx >= (uint)Width) continue;
-                var s = (y * src.Width + x) * 4;
-                var d = (dy * Width + dx) * 4;
-                var a = src.px[s + 3] * opacity;
-                if (a <= 0f) continue;
-                var k = 1f - a;
-                px[d] = src.px[s] * opacity + px[d] * k;
-                px[d + 1] = src.px[s + 1] * opacity + px[d + 1] * k;
-                px[d + 2] = src.px[s + 2] * opacity + px[d + 2] * k;
-                px[d + 3] = a + px[d + 3] * k;
-            }
-        }
-    }
-
-    /// <summary>Brightens and darkens covered pixels by smooth noise: a cheap printed or grassy texture.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Grain(float amount, float cellPixels, int seed, Shape? within = null, int octaves = 2)
-    {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void Row(int y)
-        {
-            var i = y * Width * 4;
-            for (var x = 0; x < Width; x++, i += 4)
-            {
-                if (px[i + 3] <= 0f) continue;
-                if (within != null && within.Distance(x + 0.5f, y + 0.5f) > 0f) continue;
-                var n = Noise.Fractal(x / cellPixels, y / cellPixels, seed, octaves) - 0.5f;
-                var k = 1f + n * 2f * amount;
-                px[i] = Math.Clamp(px[i] * k, 0f, px[i + 3]);
-                px[i + 1] = Math.Clamp(px[i + 1] * k, 0f, px[i + 3]);
-                px[i + 2] = Math.Clamp(px[i + 2] * k, 0f, px[i + 3]);
-            }
-        }
-
-        ForRows(0, Height, Width, Row);
-    }
-
-    /// <summary>Mirrors the picture left to right.</summary>
-    public void FlipX()
-    {
-        for (var y = 0; y < Height; y++)
-        {
-            for (int l = (y * Width) * 4, r = (y * Width + Width - 1) * 4; l < r; l += 4, r -= 4)
-            {
-                for (var c = 0; c < 4; c++) (px[l + c], px[r + c]) = (px[r + c], px[l + c]);
-            }
-        }
-    }
-
-    /// <summary>Replaces one pixel.</summary>
-    public void Set(int x, int y, Rgba c)
-    {
-        var i = (y * Width + x) * 4;
-        px[i] = c.R * c.A;
-        px[i + 1] = c.G * c.A;
-        px[i + 2] = c.B * c.A;
-        px[i + 3] = c.A;
-    }
-
-    /// <summary>The colour at a pixel, straight alpha.</summary>
-    public Rgba Get(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        var a = px[i + 3];
-        return a <= 0f ? Rgba.Transparent : new Rgba(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
-    }
-
-    public static PixelCanvas FromImage(ImageData image)
-    {
-        var canvas = new PixelCanvas(image.Width, image.Height);
-        var b = image.Pixels;
-        for (var i = 0; i < b.Length; i += 4)
-        {
-            var a = b[i + 3] / 255f;
-            canvas.px[i] = b[i] / 255f * a;
-            canvas.px[i + 1] = b[i + 1] / 255f * a;
-            canvas.px[i + 2] = b[i + 2] / 255f * a;
-            canvas.px[i + 3] = a;
-        }
-        return canvas;
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ImageData ToImage()
     {
+        Flush();
         var image = new ImageData(Width, Height);
         var bytes = image.Pixels;
         for (var i = 0; i < px.Length; i += 4)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 
 namespace Beadball.Art.Drawing;
@@ -20,21 +21,18 @@ internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public Rgba WithAlpha(float a) => this with { A = a };
 
-    public Rgba Fade(float factor) => this with { A = A * factor };
-
     /// <summary>Mixes towards white by <paramref name="amount"/> (0..1).</summary>
     public Rgba Lighter(float amount) => Lerp(this, White with { A = A }, amount);
 
     /// <summary>Mixes towards black by <paramref name="amount"/> (0..1).</summary>
     public Rgba Darker(float amount) => Lerp(this, Black with { A = A }, amount);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Rgba Lerp(Rgba a, Rgba b, float t) => new(
         a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>Perceived brightness, 0..1.</summary>
     public float Luma => 0.299f * R + 0.587f * G + 0.114f * B;
-
-    public Platform.Rendering.Color ToColor() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -22,8 +22,13 @@ internal sealed class Sectors(float cx, float cy, int count, float duty, float d
         // Angular distance from the wedge's middle, turned into pixels at this radius.
         var off = MathF.Abs(m - share * duty * 0.5f);
         off = MathF.Min(off, share - off);
-        var d = (off - share * duty * 0.5f) * MathF.Max(r, 0.5f);
-        return d;
+        // Distance to the nearer wedge edge, a ray from the centre: r·sin of the angle, or r beyond a right angle.
+        var angle = off - share * duty * 0.5f;
+        var reach = MathF.Max(r, 0.5f);
+        var d = angle >= MathF.PI * 0.5f ? reach : angle <= -MathF.PI * 0.5f ? -reach : MathF.Sin(angle) * reach;
+        // A twist steepens the edges by up to sqrt(1 + (r·twist)²); dividing keeps the distance honest.
+        var twist = r * twistPerPixel;
+        return twist == 0f ? d : d / MathF.Sqrt(1f + twist * twist);
     }
 
     public override Area Bounds => Area.Everything;

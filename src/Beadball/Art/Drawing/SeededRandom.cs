@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Beadball.Art.Drawing;
 
 /// <summary>A small deterministic generator (xorshift), so generated content is the same on every run.</summary>
@@ -5,6 +7,7 @@ internal sealed class SeededRandom(uint seed)
 {
     private uint state = seed == 0 ? 0x9E3779B9u : seed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint NextUInt()
     {
         state ^= state << 13;
@@ -14,9 +17,12 @@ internal sealed class SeededRandom(uint seed)
     }
 
     /// <summary>Uniform in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next() => (NextUInt() >> 8) / 16777216f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Range(float min, float max) => min + (max - min) * Next();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Range(int min, int maxExclusive) => min + (int)(NextUInt() % (uint)(maxExclusive - min));
 }

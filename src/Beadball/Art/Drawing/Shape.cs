@@ -11,6 +11,12 @@ internal abstract class Shape
     /// <summary>Where the shape can be inside; fills visit only this box.</summary>
     public abstract Area Bounds { get; }
 
+    /// <summary>
+    /// True when the distance never overstates the true distance to the edge. Fills then skip ahead:
+    /// a pixel d pixels outside means the next d pixels of the row are outside too.
+    /// </summary>
+    public virtual bool IsBound => true;
+
     public Shape Union(Shape other) => new CombinedShape(this, other, CombinedShape.Kind.Union);
     public Shape Intersect(Shape other) => new CombinedShape(this, other, CombinedShape.Kind.Intersect);
     public Shape Subtract(Shape other) => new CombinedShape(this, other, CombinedShape.Kind.Subtract);

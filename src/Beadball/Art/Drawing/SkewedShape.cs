@@ -21,4 +21,6 @@ internal sealed class SkewedShape(Shape inner, float slant, float baseY) : Shape
             return new Area(b.MinX + MathF.Min(dx0, dx1), b.MinY, b.MaxX + MathF.Max(dx0, dx1), b.MaxY).Grow(1f);
         }
     }
+
+    public override bool IsBound => inner.IsBound;
 }

@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using Beadball.Beads;
+using Beadball.Platform.Core;
+using Beadball.Platform.Routines;
+
+namespace Beadball.Match;
+
+public sealed partial class OfflineGameplayController
+{
+    protected override void Update()
+    {
+        if (isPlayer0Ready && isPlayer1Ready && isBallCenteredFirstTime && !isPlayersReady)
+        {
+            BeginGame();
+            isPlayersReady = true;
+        }
+
+        // A shot is over and both gates are cleared: the other team plays.
+        if (isCheckBeadsInGates && isGate0Checked && isGate1Checked)
+        {
+            ChangeTheTurn();
+            timerRoutine = StartRoutine(CountdownRoutine());
+            leftGateBeadObjects.Clear();
+            isBeadsInGate0Reposition.Clear();
+            rightGateBeadObjects.Clear();
+            isBeadsInGate1Reposition.Clear();
+            isGate1Checked = false;
+            isCheckBeadsInGates = false;
+            isGate0Checked = false;
+        }
+    }
+
+    public void BeginGame()
+    {
+        currentPlayerTurn = Runtime.Random.Range(0, 2);
+        SetTurn(currentPlayerTurn, true);
+        loadingUI?.SetActive(false);
+        PlayAudio("whistle");
+        isFirstPass = true;
+        isGameStarted = true;
+        timerValue = WaitTimeOf(currentPlayerTurn);
+        timerRoutine = StartRoutine(CountdownRoutine());
+    }
+
+    public void SetPlayerReady(int pID, int waitTimeValue)
+    {
+        if (pID != 0)
+        {
+            isPlayer1Ready = true;
+            player1WaitTimeValue = waitTimeValue;
+        }
+        else
+        {
+            isPlayer0Ready = true;
+            player0WaitTimeValue = waitTimeValue;
+        }
+    }
+
+    public void SetTurn(int turnID, bool canPlay)
+    {
+        if (turnID == 0)
+        {
+            SetActivateAroundHalo(0, true);
+            SetActivateAroundHalo(1, false);
+        }
+        else
+        {
+            SetActivateAroundHalo(1, true);
+            SetActivateAroundHalo(0, false);
+        }
+        isPerformTurn = false;
+        if (playerController != null) playerController.canPlayGame = canPlay;
+    }
+
+    public void SetActivateAroundHalo(int pID, bool value)
+    {
+        var beads = pID switch
+        {
+            0 => player0Beads,
+            1 => player1Beads,
+            _ => null,
+        };
+        if (beads == null) return;
+        foreach (var bead in beads) bead.GetComponent<BeadController>()?.SetActivateAroundHalo(value);
+    }
+
+    public void ChangeTheTurn()
+    {
+        var turn = currentPlayerTurn != 0 ? 0 : 1;
+        currentPlayerTurn = turn;
+        SetTurn(turn, true);
+        timerValue = WaitTimeOf(turn);
+        isFirstPass = false;
+    }
+
+    private int WaitTimeOf(int team) => team == 0 ? player0WaitTimeValue : player1WaitTimeValue;
+
+    public void StartTimer() => timerRoutine = StartRoutine(CountdownRoutine());
+
+    public IEnumerator CountdownRoutine()
+    {
+        float remaining = timerValue;
+        var shown = timerValue;
+
+        // A turn of no length would time out and restart inside its own start, without end;
+        // one frame per such turn keeps the match alive.
+        if (shown <= 0) yield return Wait.Frame;
+
+        while (shown > 0)
+        {
+            yield return Wait.Frame;
+            var c = (int)MathF.Floor(remaining);
+            if (c != shown)
+            {
+                shown = c;
+                UpdateCountdown(c);
+            }
+            remaining -= Time.DeltaTime;
+        }
+
+        TurnTimesUp();
+        ChangeTheTurn();
+        timerRoutine = StartRoutine(CountdownRoutine());
+    }
+
+    public void UpdateCountdown(int countdown)
+    {
+        var fill = TimerFill(countdown, timerValue);
+        if (currentPlayerTurn != 0)
+        {
+            if (player0TimerFilledImage != null) player0TimerFilledImage.FillAmount = 1f;
+            if (player1TimerFilledImage != null) player1TimerFilledImage.FillAmount = fill;
+        }
+        else
+        {
+            if (player0TimerFilledImage != null) player0TimerFilledImage.FillAmount = fill;
+            if (player1TimerFilledImage != null) player1TimerFilledImage.FillAmount = 1f;
+        }
+    }
+
+    /// <summary>The playing team's bar: nearly empty at the start of a turn, full when its time is up.</summary>
+    public static float TimerFill(int countdown, int turnLength)
+    {
+        var t = turnLength > 0 ? Math.Clamp((float)countdown / turnLength, 0f, 1f) : 0f;
+        return 1f - (3f * t * t - 2f * t * t * t);
+    }
+
+    public void TurnTimesUp()
+    {
+        var pc = playerController;
+        if (pc != null)
+        {
+            pc.canPlayGame = false;
+            pc.previousSelectedBead = pc.selectedBead;
+            pc.selectedBead = null;
+            pc.shootDirectionIndicatorScaleValue = pc.minIndicatorScale;
+            if (pc.directionArrowSR != null && pc.directionArrowBGSR != null)
+            {
+                pc.directionArrowSR.Size = new Vector2(pc.shootDirectionIndicatorScaleValue, pc.directionArrowSR.Size.Y);
+                var w = pc.directionArrowSR.Size.X;
+                pc.directionArrowBGSR.Size = new Vector2(w * 2.3f + 0.9f, w * 2.3f + 0.9f);
+                ChangeScaleShootDirectionIndicator(pc.directionArrowSR.Size, pc.directionArrowBGSR.Size);
+            }
+            SetActiveShootDirectionIndicator(false);
+        }
+
+        SetActivateAroundHalo(currentPlayerTurn, false);
+        ResetDrags(player0Beads);
+        ResetDrags(player1Beads);
+    }
+
+    private static void ResetDrags(GameObject[] beads)
+    {
+        foreach (var bead in beads) bead.GetComponent<BeadController>()?.ResetBeadDrag();
+    }
+
+    public void ChangeScaleShootDirectionIndicator(Vector2 arrowSize, Vector2 arrowBGSize)
+    {
+        if (playerController?.directionArrowSR != null) playerController.directionArrowSR.Size = arrowSize;
+        if (playerController?.directionArrowBGSR != null) playerController.directionArrowBGSR.Size = arrowBGSize;
+    }
+
+    public void SetActiveShootDirectionIndicator(bool value)
+    {
+        playerController?.directionArrowBG?.SetActive(value);
+        playerController?.directionArrow?.SetActive(value);
+    }
+}

@@ -1,0 +1,88 @@
+using Beadball.Art;
+using Beadball.Platform.Content;
+using Beadball.Platform.Rendering;
+
+namespace Beadball.Tests.Game.Art;
+
+[Collection(GeneratedContentCollection.Name)]
+public class BeadSkinTests(GeneratedContent content)
+{
+    [Fact]
+    public void There_are_enough_skins_for_the_menus_defaults_and_each_has_its_own_look()
+    {
+        // The menu's second player starts on skin 24.
+        Assert.Equal(28, BeadSkins.Count);
+        var pairs = new HashSet<(Color, Color)>();
+        var patterns = new HashSet<BeadPattern>();
+        for (var i = 0; i < BeadSkins.Count; i++)
+        {
+            var skin = BeadSkins.Get(i);
+            Assert.True(pairs.Add((skin.Primary, skin.Secondary)), $"Skin {i} repeats a colour pair.");
+            Assert.True(patterns.Add(skin.Pattern), $"Skin {i} repeats a pattern.");
+        }
+    }
+
+    [Fact]
+    public void Every_two_skins_differ_at_a_glance_whatever_their_turn()
+    {
+        const string prefix = "bead_head_";
+        // Colour histograms ignore where colours are, so they compare beads however they have turned.
+        var histograms = new double[BeadSkins.Count][];
+        for (var i = 0; i < BeadSkins.Count; i++) histograms[i] = Histogram(content.Registry.GetSprite(prefix + i).Image);
+        var closest = (Distance: double.MaxValue, A: -1, B: -1);
+        for (var a = 0; a < BeadSkins.Count; a++)
+            for (var b = a + 1; b < BeadSkins.Count; b++)
+            {
+                var d = 0.0;
+                for (var k = 0; k < histograms[a].Length; k++) d += Math.Abs(histograms[a][k] - histograms[b][k]);
+                d *= 0.5;
+                if (d < closest.Distance) closest = (d, a, b);
+            }
+        Assert.True(closest.Distance > 0.2, $"Skins {closest.A} and {closest.B} are too alike (histogram distance {closest.Distance:F3}).");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(24)]
+    public void A_preview_badge_shows_its_skins_own_head_in_the_middle(int skin)
+    {
+        var head = content.Registry.GetSprite(BeadSkins.HeadKey(skin)).Image;
+        var badge = content.Registry.GetSprite(BeadSkins.PreviewKey(skin)).Image;
+        Assert.True(badge.Width > head.Width && badge.Height > head.Height);
+        var (ox, oy) = ((badge.Width - head.Width) / 2, (badge.Height - head.Height) / 2);
+        var c = head.Width / 2;
+        for (var d = -c / 2; d <= c / 2; d += 7)
+        {
+            Assert.Equal(head.GetPixel(c + d, c), badge.GetPixel(ox + c + d, oy + c));
+            Assert.Equal(head.GetPixel(c, c + d), badge.GetPixel(ox + c, oy + c + d));
+        }
+    }
+
+    [Fact]
+    public void A_head_is_a_full_disc_that_fills_its_one_unit_square()
+    {
+        var image = content.Registry.GetSprite(BeadSkins.HeadKey(3)).Image;
+        var c = image.Width / 2;
+        Assert.Equal(255, image.GetPixel(c, c).A);
+        Assert.Equal(255, image.GetPixel(6, c).A);
+        Assert.Equal(0, image.GetPixel(0, 0).A);
+        Assert.Equal(0, image.GetPixel(image.Width - 1, image.Height - 1).A);
+    }
+
+    /// <summary>Shares of visible pixels in 4 × 4 × 4 colour bins.</summary>
+    private static double[] Histogram(ImageData image)
+    {
+        var bins = new double[64];
+        double total = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image.GetPixel(x, y);
+                if (p.A < 128) continue;
+                bins[(p.R >> 6) * 16 + (p.G >> 6) * 4 + (p.B >> 6)]++;
+                total++;
+            }
+        for (var k = 0; k < bins.Length; k++) bins[k] /= total;
+        return bins;
+    }
+}

@@ -1,0 +1,57 @@
+using Beadball.Platform.Audio;
+using Beadball.Platform.Hosting;
+
+namespace Beadball.Tests.Platform.Audio;
+
+public class AudioSourceTests
+{
+    private static readonly AudioClip Short = new("short", new short[4410]);   // 0.1 s
+    private static readonly AudioClip Long = new("long", new short[44100]);    // 1 s
+
+    private static (HeadlessHost, AudioSource) Host()
+    {
+        AudioSource? source = null;
+        var host = TestGame.Host(rt => source = rt.CreateObject("Speaker").AddComponent<AudioSource>());
+        return (host, source!);
+    }
+
+    [Fact]
+    public void One_shots_overlap_each_other_and_the_main_clip_and_end_after_their_length()
+    {
+        var (host, source) = Host();
+        using (host)
+        {
+            source.Clip = Long;
+            source.Volume = 0.5f;
+            source.Play();
+            source.PlayOneShot(Short, 1f);
+            source.PlayOneShot(Short, 0.5f);
+            Assert.Equal(3, source.VoicesPlaying);
+            Assert.Equal(new[] { 0.5f, 0.5f, 0.25f }, host.SoundsPlayed.Select(s => s.Volume));
+
+            host.StepSeconds(0.2f);
+            Assert.Equal(1, source.VoicesPlaying);
+            Assert.True(source.IsPlaying);
+            host.StepSeconds(1f);
+            Assert.False(source.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void Play_restarts_a_looping_clip_and_stop_ends_it()
+    {
+        var (host, source) = Host();
+        using (host)
+        {
+            source.Clip = Short;
+            source.Loop = true;
+            source.Play();
+            host.StepSeconds(0.5f);
+            Assert.True(source.IsPlaying);
+            source.Play();
+            Assert.Equal(1, source.VoicesPlaying);
+            source.Stop();
+            Assert.False(source.IsPlaying);
+        }
+    }
+}
