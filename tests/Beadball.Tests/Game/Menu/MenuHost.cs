@@ -1,5 +1,4 @@
 using Beadball.Menu;
-using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
@@ -49,16 +48,8 @@ public static class MenuHost
         if (Registries.TryGetValue(root, out var content)) return content;
         content = new ContentRegistry(root);
         game.RegisterContent(content);
-        AddMissingArt(content);
         Registries[root] = content;
         return content;
-    }
-
-    /// <summary>Silent stand-ins for the menu's sounds until the game generates them.</summary>
-    private static void AddMissingArt(ContentRegistry content)
-    {
-        foreach (var key in new[] { "click", "menu_music_0", "menu_music_1" })
-            if (!content.HasClip(key)) content.AddClip(key, () => new AudioClip(key, new short[4410]));
     }
 
     public static MainMenuController Controller(this HeadlessHost host) =>
