@@ -23,6 +23,7 @@ public sealed class BeadballGame : IGameDefinition
     public void ResetAppState()
     {
         Shared.ValuesPasser.ResetAppState();
+        Menu.PlayerName.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)

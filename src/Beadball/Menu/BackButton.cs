@@ -1,0 +1,18 @@
+using Beadball.Platform.Core;
+
+namespace Beadball.Menu;
+
+/// <summary>Takes the picker pages back to the mode choice; the match choices and the dialog state stay as they are.</summary>
+public sealed class BackButton : Component
+{
+    public GameObject? middleMainMenu;
+    public GameObject? selectBeadMenu;
+    public GameObject? formationMenu;
+
+    public void BackBtn()
+    {
+        middleMainMenu?.SetActive(true);
+        selectBeadMenu?.SetActive(false);
+        formationMenu?.SetActive(false);
+    }
+}

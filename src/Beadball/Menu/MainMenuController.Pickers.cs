@@ -1,0 +1,146 @@
+using Beadball.Platform.Content;
+using Beadball.Platform.UI;
+using Beadball.Shared;
+
+namespace Beadball.Menu;
+
+/// <summary>The bead skin and formation pickers: the choices live in the holder's match details.</summary>
+public sealed partial class MainMenuController
+{
+    public const int Player1DefaultBead = 3;
+    public const int Player2DefaultBead = 24;
+
+    public void OnClickSelectBeadMenuUI(string name)
+    {
+        Click();
+        var details = Details();
+        if (details == null) return;
+        switch (name)
+        {
+            case "player1_left_arrow_button":
+                ChangePlayersBeadSprites(0, StepIndex(details.Player1BeadIndex, beadSprites.Length, -1));
+                break;
+            case "player1_right_arrow_button":
+                ChangePlayersBeadSprites(0, StepIndex(details.Player1BeadIndex, beadSprites.Length, 1));
+                break;
+            case "player2_left_arrow_button":
+                ChangePlayersBeadSprites(1, StepIndex(details.Player2BeadIndex, beadSprites.Length, -1));
+                break;
+            case "player2_right_arrow_button":
+                ChangePlayersBeadSprites(1, StepIndex(details.Player2BeadIndex, beadSprites.Length, 1));
+                break;
+            case "ok_button":
+                selectBeadMenuUI?.SetActive(false);
+                formationMenuUI?.SetActive(true);
+                break;
+        }
+    }
+
+    public void OnClickFormationMenuUI(string name)
+    {
+        Click();
+        var details = Details();
+        if (details == null) return;
+        switch (name)
+        {
+            case "player1_left_arrow_button":
+                ChangePlayersFormation(0, StepIndex(details.Player1FormationIndex, formationSprites.Length, -1));
+                break;
+            case "player1_right_arrow_button":
+                ChangePlayersFormation(0, StepIndex(details.Player1FormationIndex, formationSprites.Length, 1));
+                break;
+            case "player2_left_arrow_button":
+                ChangePlayersFormation(1, StepIndex(details.Player2FormationIndex, formationSprites.Length, -1));
+                break;
+            case "player2_right_arrow_button":
+                ChangePlayersFormation(1, StepIndex(details.Player2FormationIndex, formationSprites.Length, 1));
+                break;
+            case "ok_button":
+                SetLoadingUI(true);
+                // A match scene that cannot load leaves the menu as it was, not behind a loading screen.
+                if (!Runtime.LoadScene(MatchSceneName)) SetLoadingUI(false);
+                break;
+        }
+    }
+
+    public void ChangePlayersBeadSprites(int playerIndex, int beadIndex)
+    {
+        var details = Details();
+        if (details == null) return;
+        if (playerIndex == 0)
+        {
+            details.Player1BeadIndex = beadIndex;
+            ShowPreview(selectBeadPlayer1BeadImage, beadSprites, details.Player1BeadIndex);
+        }
+        else if (playerIndex == 1)
+        {
+            details.Player2BeadIndex = beadIndex;
+            ShowPreview(selectBeadPlayer2BeadImage, beadSprites, details.Player2BeadIndex);
+        }
+    }
+
+    public void ChangePlayersFormation(int playerIndex, int formationIndex)
+    {
+        var details = Details();
+        if (details == null) return;
+        if (playerIndex == 0)
+        {
+            details.Player1FormationIndex = formationIndex;
+            ShowPreview(formationMenuPlayer1FormationImage, formationSprites, details.Player1FormationIndex);
+        }
+        else if (playerIndex == 1)
+        {
+            details.Player2FormationIndex = formationIndex;
+            ShowPreview(formationMenuPlayer2FormationImage, formationSprites, details.Player2FormationIndex);
+        }
+    }
+
+    /// <summary>
+    /// One arrow step through a list of <paramref name="count"/> previews, wrapping at both ends.
+    /// An index already outside the list never moves further out.
+    /// </summary>
+    public static int StepIndex(int index, int count, int direction)
+    {
+        if (count <= 0) return index;
+        if (direction < 0)
+        {
+            if (index < 0) return index;
+            return index == 0 ? count - 1 : index - 1;
+        }
+        if (index >= count) return index;
+        return index == count - 1 ? 0 : index + 1;
+    }
+
+    private void StartMatchChoice()
+    {
+        var holder = Holder();
+        if (holder == null) return;
+        holder.offlineGameDetails = new OfflineGameDetails
+        {
+            Player1BeadIndex = Player1DefaultBead,
+            Player2BeadIndex = Player2DefaultBead,
+            Player1FormationIndex = 0,
+            Player2FormationIndex = 0,
+        };
+        ChangePlayersBeadSprites(0, Player1DefaultBead);
+        ChangePlayersBeadSprites(1, Player2DefaultBead);
+        // The formation previews are refreshed too, or a second visit would show the last formation
+        // previewed while both indices are back at 0.
+        ChangePlayersFormation(0, 0);
+        ChangePlayersFormation(1, 0);
+        middleMainMenuUI?.SetActive(false);
+        selectBeadMenuUI?.SetActive(true);
+    }
+
+    private OfflineGameDetails? Details()
+    {
+        var details = ValuesPasser.Instance?.offlineGameDetails;
+        if (details == null) Runtime.Log.Error("No match choice is open; press the two-player button first.");
+        return details;
+    }
+
+    private static void ShowPreview(Image? image, Sprite[] sprites, int index)
+    {
+        if (image != null && index >= 0 && index < sprites.Length) image.Sprite = sprites[index];
+    }
+}

@@ -1,0 +1,324 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Beadball.Platform.Audio;
+using Beadball.Platform.Content;
+using Beadball.Platform.Core;
+using Beadball.Platform.Routines;
+using Beadball.Platform.UI;
+using Beadball.Shared;
+
+namespace Beadball.Menu;
+
+/// <summary>
+/// The main menu: mode choice, settings and exit dialogs, the back key, and the skin and formation
+/// pickers (in the second file of this class).
+/// </summary>
+public sealed partial class MainMenuController : Component
+{
+    public const string PenaltySceneName = "Penalty-Gameplay";
+    public const string MatchSceneName = "Offline-Gameplay";
+    public const string PenaltyLevelName = "Jsons/penalty_details";
+    public const string LanguageTableName = "Soccer_Local_En";
+
+    public MenuState menuState = MenuState.Main;
+    public MenuState menuPreviousState = MenuState.Main;
+    public JsonNode? langHash;
+    public AudioClip[] menuSounds = Array.Empty<AudioClip>();
+    public AudioClip? clickSound;
+    public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
+    public Sprite[] musicButtonSprites = Array.Empty<Sprite>();
+    public Sprite[] formationSprites = Array.Empty<Sprite>();
+    public Sprite[] beadSprites = Array.Empty<Sprite>();
+
+    // Looked up when the scene starts.
+    public GameObject? mainMenuUI;
+    public GameObject? middleMainMenuUI;
+    public GameObject? selectBeadMenuUI;
+    public Image? selectBeadPlayer1BeadImage, selectBeadPlayer2BeadImage;
+    public GameObject? formationMenuUI;
+    public Image? formationMenuPlayer1FormationImage, formationMenuPlayer2FormationImage;
+    public GameObject? loadingUI;
+    public AudioController? audioController;
+    public GameObject? settingsUI;
+    public Image? musicButtonImage, soundButtonImage;
+    public GameObject? exitDialogUI;
+
+    protected override void Start()
+    {
+        mainMenuUI = Lookup("Canvas/MainMenuUI");
+        middleMainMenuUI = Lookup("Canvas/MainMenuUI/MiddleMainMenu");
+        middleMainMenuUI?.SetActive(true);
+        selectBeadMenuUI = Lookup("Canvas/MainMenuUI/SelectBeadMenu");
+        selectBeadPlayer1BeadImage = LookupImage("Canvas/MainMenuUI/SelectBeadMenu/Player1BeadImage");
+        selectBeadPlayer2BeadImage = LookupImage("Canvas/MainMenuUI/SelectBeadMenu/Player2BeadImage");
+        selectBeadMenuUI?.SetActive(false);
+        formationMenuUI = Lookup("Canvas/MainMenuUI/FormationMenu");
+        formationMenuPlayer1FormationImage = LookupImage("Canvas/MainMenuUI/FormationMenu/Player1Fromation");
+        formationMenuPlayer2FormationImage = LookupImage("Canvas/MainMenuUI/FormationMenu/Player2Fromation");
+        formationMenuUI?.SetActive(false);
+        settingsUI = Lookup("Canvas/SettingsDialogUI");
+        musicButtonImage = LookupImage("Canvas/SettingsDialogUI/MusicButton");
+        soundButtonImage = LookupImage("Canvas/SettingsDialogUI/SoundButton");
+        settingsUI?.SetActive(false);
+        loadingUI = Lookup("Canvas/LoadingUI");
+        loadingUI?.SetActive(false);
+        exitDialogUI = Lookup("Canvas/ExitDialogUI");
+        exitDialogUI?.SetActive(false);
+        audioController = Lookup("AudioController")?.GetComponent<AudioController>();
+        if (audioController == null) Runtime.Log.Error("The menu has no AudioController; it stays silent.");
+
+        PlayRandomMenuTrack();
+        ShowSwitch(musicButtonImage, musicButtonSprites, audioController?.isMusicEnabled ?? false);
+        ShowSwitch(soundButtonImage, soundButtonSprites, audioController?.isSoundEnabled ?? false);
+        langHash = ReadLanguageTable();
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Keys.BackPressed && menuState == MenuState.Main) Runtime.Quit();
+    }
+
+    // ----- button handlers: each clicks first, whatever the name -----
+
+    public void OnClickMainMenuUI(string name)
+    {
+        Click();
+        if (name == "penalty_shoots_button") StartPenaltyChallenge();
+        else if (name == "offline_game_button") StartMatchChoice();
+    }
+
+    public void OnClickMiddleMainMenuUI(string name) => Click();
+
+    public void OnClickMainMenuDownUI(string name)
+    {
+        Click();
+        // Reopening the dialog that is open would make it its own way back, and closing it would
+        // then leave the menu in that dialog's state with nothing shown.
+        if (name == "exit_button" && menuState != MenuState.Exit) ActivateUI(MenuState.Exit, menuState);
+        else if (name == "settings_button" && menuState != MenuState.Settings) ActivateUI(MenuState.Settings, menuState);
+    }
+
+    public void OnclickSettingsUI(string name)
+    {
+        Click();
+        if (name == "music_button") ToggleMusic();
+        else if (name == "sound_button") ToggleSound();
+        else if (name == "close_button")
+        {
+            ActivateUI(menuPreviousState, MenuState.Main);
+            settingsUI?.SetActive(false);
+        }
+    }
+
+    public void OnClickExitDialogUI(string name)
+    {
+        Click();
+        if (name == "yes") Runtime.Quit();
+        else if (name == "no")
+        {
+            ActivateUI(menuPreviousState, MenuState.Main);
+            exitDialogUI?.SetActive(false);
+        }
+    }
+
+    // ----- dialogs -----
+
+    /// <summary>Shows the page of <paramref name="nextUIState"/>; the page being left is hidden by the caller.</summary>
+    public void ActivateUI(MenuState nextUIState, MenuState previousUIState)
+    {
+        switch (nextUIState)
+        {
+            case MenuState.Exit:
+                loadingUI?.SetActive(false);
+                ShowInFrontOf(exitDialogUI, settingsUI);
+                break;
+            case MenuState.Settings:
+                loadingUI?.SetActive(false);
+                ShowInFrontOf(settingsUI, exitDialogUI);
+                break;
+            case MenuState.Main:
+                loadingUI?.SetActive(false);
+                mainMenuUI?.SetActive(true);
+                break;
+        }
+        menuState = nextUIState;
+        menuPreviousState = previousUIState;
+    }
+
+    public void DeactivateUI(MenuState deactivateMenuState)
+    {
+        if (deactivateMenuState == MenuState.Exit) exitDialogUI?.SetActive(false);
+        else if (deactivateMenuState == MenuState.Settings) settingsUI?.SetActive(false);
+    }
+
+    public void SetLoadingUI(bool value) => loadingUI?.SetActive(value);
+
+    public IEnumerator SetLoadingUIAsync(bool value)
+    {
+        yield return Wait.EndOfFrame;
+        SetLoadingUI(value);
+    }
+
+    // ----- settings -----
+
+    private void ToggleMusic()
+    {
+        if (audioController == null) return;
+        if (audioController.isMusicEnabled)
+        {
+            audioController.SetActiveMusic(false);
+            ShowSwitch(musicButtonImage, musicButtonSprites, false);
+            audioController.StopBGAudio();
+        }
+        else
+        {
+            audioController.SetActiveMusic(true);
+            ShowSwitch(musicButtonImage, musicButtonSprites, true);
+            PlayRandomMenuTrack();
+        }
+    }
+
+    private void ToggleSound()
+    {
+        if (audioController == null) return;
+        var on = !audioController.isSoundEnabled;
+        audioController.SetActiveSound(on);
+        ShowSwitch(soundButtonImage, soundButtonSprites, on);
+    }
+
+    private void PlayRandomMenuTrack()
+    {
+        if (audioController == null || menuSounds.Length == 0) return;
+        audioController.PlayBGAudio(menuSounds[Runtime.Random.Range(0, menuSounds.Length)]);
+    }
+
+    private static void ShowSwitch(Image? image, Sprite[] sprites, bool on)
+    {
+        var index = on ? 1 : 0;
+        if (image != null && index < sprites.Length) image.Sprite = sprites[index];
+    }
+
+    // ----- penalty challenge -----
+
+    private void StartPenaltyChallenge()
+    {
+        var items = ReadPenaltyItems();
+        if (items == null) return;
+        var holder = Holder();
+        if (holder == null) return;
+        holder.penaltyItemsJArr = items;
+        Runtime.LoadScene(PenaltySceneName);
+    }
+
+    /// <summary>The level's item array, or null (logged) when the file is missing or not a usable level.</summary>
+    private JsonArray? ReadPenaltyItems()
+    {
+        var text = Runtime.Content.LoadText(PenaltyLevelName);
+        if (text == null)
+        {
+            Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' is missing; the penalty challenge cannot start.");
+            return null;
+        }
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject root && root["penalty_details"] is JsonArray items)
+            {
+                if (items.Count == 0)
+                {
+                    Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' has no items; the penalty challenge cannot start.");
+                    return null;
+                }
+                root.Remove("penalty_details");
+                return items;
+            }
+            Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' has no \"penalty_details\" array; the penalty challenge cannot start.");
+        }
+        catch (JsonException e)
+        {
+            Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' is not valid JSON ({e.Message}); the penalty challenge cannot start.");
+        }
+        return null;
+    }
+
+    // ----- helpers -----
+
+    private void Click() => audioController?.PlayOneShotAudio(clickSound, 1f);
+
+    private ValuesPasser? Holder()
+    {
+        var holder = ValuesPasser.Instance;
+        if (holder == null || holder.IsDestroyed)
+        {
+            Runtime.Log.Error("There is no ValuesPasser to carry the choice into the next scene.");
+            return null;
+        }
+        return holder;
+    }
+
+    /// <summary>
+    /// Shows a dialog; one opened over the other dialog goes in front of it, or its buttons would be
+    /// hidden and blocked by the other's dimmer. Everything after the other dialog keeps its place.
+    /// </summary>
+    private static void ShowInFrontOf(GameObject? dialog, GameObject? other)
+    {
+        if (dialog == null) return;
+        dialog.SetActive(true);
+        if (other == null || !other.ActiveSelf) return;
+        var parent = dialog.Transform.Parent;
+        if (parent == null || other.Transform.Parent != parent) return;
+        int at = -1, otherAt = -1;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == dialog.Transform) at = i;
+            else if (parent.GetChild(i) == other.Transform) otherAt = i;
+        }
+        if (at > otherAt) return;
+        // Re-appending a child moves it to the end: the dialog, then whatever followed the other dialog.
+        var tail = new List<Transform>();
+        for (var i = otherAt + 1; i < parent.ChildCount; i++) tail.Add(parent.GetChild(i));
+        Reappend(dialog.Transform, parent);
+        foreach (var t in tail) Reappend(t, parent);
+    }
+
+    private static void Reappend(Transform child, Transform parent)
+    {
+        child.SetParent(null);
+        child.SetParent(parent);
+    }
+
+    private JsonNode? ReadLanguageTable()
+    {
+        var text = Runtime.Content.LoadText(LanguageTableName);
+        if (text == null)
+        {
+            Runtime.Log.Error($"The language table '{LanguageTableName}' is missing.");
+            return null;
+        }
+        try
+        {
+            return JsonNode.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            Runtime.Log.Error($"The language table '{LanguageTableName}' is not valid JSON ({e.Message}).");
+            return null;
+        }
+    }
+
+    private GameObject? Lookup(string path)
+    {
+        var found = Runtime.Find(path);
+        if (found == null) Runtime.Log.Error($"The menu has no object at '{path}'.");
+        return found;
+    }
+
+    private Image? LookupImage(string path)
+    {
+        var found = Lookup(path);
+        if (found == null) return null;
+        var image = found.GetComponent<Image>();
+        if (image == null) Runtime.Log.Error($"'{path}' has no Image.");
+        return image;
+    }
+}

@@ -1,0 +1,96 @@
+using Beadball.Menu;
+using Beadball.Platform.Core;
+using Beadball.Platform.Hosting;
+using Beadball.Platform.UI;
+using Beadball.Tests.Platform;
+using static Beadball.Tests.Game.Menu.MenuHost;
+
+namespace Beadball.Tests.Game.Menu;
+
+public class TeamNameTests
+{
+    private const string Name1 = BeadPage + "/Player1Name";
+    private const string Name2 = BeadPage + "/Player2Name";
+    private const string Info1 = FormationPage + "/Player1Team";
+    private const string Info2 = FormationPage + "/Player2Team";
+
+    private static (string, string, string, string) Shown(HeadlessHost host) =>
+        (host.TextOf(Name1), host.TextOf(Info1), host.TextOf(Name2), host.TextOf(Info2));
+
+    [Fact]
+    public void The_picker_starts_at_the_default_clubs_and_stores_what_it_shows()
+    {
+        using var host = Start();
+        Assert.Contains("27", host.Log.Lines);
+        Assert.Equal(("New York Red Bulls", "New York Red Bulls", "Club de Foot Montreal", "Club de Foot Montreal"), Shown(host));
+        Assert.Equal(("New York Red Bulls", "Club de Foot Montreal"), (PlayerName.Player1, PlayerName.Player2));
+    }
+
+    [Fact]
+    public void Arrows_on_the_bead_page_change_both_labels_of_one_player_and_the_stored_name()
+    {
+        using var host = Start();
+        host.Click(TwoPlayers);
+        host.Click(BeadPage + "/Player1NameRightArrow");
+        Assert.Equal(("Sporting Kansas City", "Sporting Kansas City", "Club de Foot Montreal", "Club de Foot Montreal"), Shown(host));
+        Assert.Equal("Sporting Kansas City", PlayerName.Player1);
+
+        for (var i = 0; i < 5; i++) host.Click(BeadPage + "/Player1NameLeftArrow"); // 3, 2, 1, 0, 26
+        Assert.Equal("Atlanta United", PlayerName.Player1);
+        host.Click(BeadPage + "/Player1NameRightArrow");
+        Assert.Equal("D.C. United", host.TextOf(Info1));
+        Assert.Equal(1 + 1 + 5 + 1, host.Clicks()); // every arrow clicks once, like every other button
+    }
+
+    [Fact]
+    public void The_second_players_left_arrow_goes_down_to_0_and_then_wraps_to_the_last_club()
+    {
+        using var host = TestGame.Host(rt => rt.CreateObject("Picker").AddComponent<PlayerName>());
+        var picker = host.Get<PlayerName>("Picker");
+        for (var i = 23; i >= 0; i--)
+        {
+            picker.SetNamePlayer2Left();
+            Assert.Equal(i, picker.indexPlayer2);
+        }
+        picker.SetNamePlayer2Left();
+        Assert.Equal(26, picker.indexPlayer2);
+        Assert.Equal("Atlanta United", PlayerName.Player2);
+    }
+
+    [Fact]
+    public void A_later_scene_shows_the_names_and_a_reloaded_picker_starts_over_and_stores_that()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("Menu", rt =>
+            {
+                var obj = rt.CreateObject("Picker");
+                obj.AddComponent<PlayerName>().textPlayer1 = obj.AddComponent<Label>();
+            })
+            .Add("Match", rt =>
+            {
+                var info = rt.CreateObject("TopBar").AddComponent<InfoPlayer1_Player2>();
+                info.textPlayer1 = rt.CreateObject("Name1").AddComponent<Label>();
+                info.textPlayer2 = rt.CreateObject("Name2").AddComponent<Label>();
+            });
+        using var host = TestGame.Host(scenes, "Menu");
+        host.Step();
+        host.Get<PlayerName>("Picker").SetNamePlayer1Right();
+        host.Runtime.LoadScene("Match");
+        host.Step(2);
+        Assert.Equal("Sporting Kansas City", host.Get<Label>("Name1").Text);
+        Assert.Equal("Club de Foot Montreal", host.Get<Label>("Name2").Text); // shown though no arrow was pressed
+
+        host.Runtime.LoadScene("Menu");
+        host.Step(2);
+        Assert.Equal("New York Red Bulls", host.Get<Label>("Picker").Text);
+        Assert.Equal("New York Red Bulls", PlayerName.Player1);
+    }
+
+    [Fact]
+    public void A_new_app_run_starts_without_stored_names()
+    {
+        using (Start()) Assert.NotEqual("", PlayerName.Player1);
+        using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Scenes = new CodeSceneSource().Add("Empty", _ => { }) });
+        Assert.Equal(("", ""), (PlayerName.Player1, PlayerName.Player2));
+    }
+}
