@@ -93,4 +93,19 @@ public class TeamNameTests
         using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Scenes = new CodeSceneSource().Add("Empty", _ => { }) });
         Assert.Equal(("", ""), (PlayerName.Player1, PlayerName.Player2));
     }
+
+    [Fact]
+    public void The_match_top_bar_shows_the_chosen_names_and_keeps_its_captions_without_the_menu()
+    {
+        using (var direct = Beadball.Tests.Game.Match.MatchHost.Begin())
+            Assert.Equal("PLAYER 1", direct.Host.Get<Label>(TopBarName0).Text);
+
+        using var host = Start();
+        host.Runtime.LoadScene("Offline-Gameplay");
+        host.Step(2);
+        Assert.Equal("New York Red Bulls", host.Get<Label>(TopBarName0).Text);
+        Assert.Equal("Club de Foot Montreal", host.Get<Label>("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/Name").Text);
+    }
+
+    private const string TopBarName0 = "UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/Name";
 }
