@@ -36,7 +36,7 @@ public sealed class GameRuntime
         Content = services.Content;
         Scenes = services.Scenes;
         Audio = new AudioSystem(this, services.AudioBackend);
-        Touch = new TouchService(services.Input);
+        Touch = new TouchService(services.Input, services.Log);
         var ads = new OfflineAdvertising(this, services.Input, services.Ads ?? new OfflineAdOptions());
         Ads = ads;
         Keys = ads.GameKeys;

@@ -13,16 +13,39 @@ public sealed class TouchService
     private readonly List<Finger> inOrder = new();
     private readonly Stack<Finger> pool = new();
 
-    internal TouchService(IInputSource source) => this.source = source;
+    private readonly Services.Log log;
 
-    public event Action<Finger>? FingerDown;
-    public event Action<Finger>? FingerSet;
-    public event Action<Finger>? FingerUp;
+    internal TouchService(IInputSource source, Services.Log log)
+    {
+        this.source = source;
+        this.log = log;
+    }
+
+    // Handlers are kept in lists rather than multicast delegates so that one that throws is logged and the others still run.
+    private readonly List<Action<Finger>> downHandlers = new(), setHandlers = new(), upHandlers = new();
+
+    public event Action<Finger>? FingerDown
+    {
+        add { if (value != null) downHandlers.Add(value); }
+        remove { if (value != null) downHandlers.Remove(value); }
+    }
+
+    public event Action<Finger>? FingerSet
+    {
+        add { if (value != null) setHandlers.Add(value); }
+        remove { if (value != null) setHandlers.Remove(value); }
+    }
+
+    public event Action<Finger>? FingerUp
+    {
+        add { if (value != null) upHandlers.Add(value); }
+        remove { if (value != null) upHandlers.Remove(value); }
+    }
 
     /// <summary>The fingers down now, in touch-down order.</summary>
     public IReadOnlyList<Finger> Fingers => fingers;
 
-    public bool HasSubscribers => FingerDown != null || FingerSet != null || FingerUp != null;
+    public bool HasSubscribers => downHandlers.Count + setHandlers.Count + upHandlers.Count > 0;
 
     internal IInputSource Source => source;
 
@@ -76,11 +99,11 @@ public sealed class TouchService
         {
             if (f.Up)
             {
-                FingerUp?.Invoke(f);
+                Raise(upHandlers, f);
                 continue;
             }
-            if (f.Down) FingerDown?.Invoke(f);
-            FingerSet?.Invoke(f);
+            if (f.Down) Raise(downHandlers, f);
+            Raise(setHandlers, f);
         }
 
         foreach (var f in inOrder)
@@ -88,11 +111,22 @@ public sealed class TouchService
         inOrder.Clear();
     }
 
-    /// <summary>Drops every subscription; the headless host calls it between tests.</summary>
-    internal void ClearSubscriptions()
+    private void Raise(List<Action<Finger>> handlers, Finger finger)
     {
-        FingerDown = null;
-        FingerSet = null;
-        FingerUp = null;
+        // A handler may unsubscribe itself (or another) while the event runs; those removed are skipped from then on.
+        var count = handlers.Count;
+        for (var i = 0; i < count && i < handlers.Count; i++)
+        {
+            var handler = handlers[i];
+            try
+            {
+                handler(finger);
+            }
+            catch (Exception e)
+            {
+                log.Error($"Touch handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} failed: {e}");
+            }
+            if (i < handlers.Count && handlers[i] != handler) i--; // it removed itself: the next one moved down
+        }
     }
 }

@@ -81,4 +81,17 @@ public class TouchServiceTests
         host.Step();
         Assert.Equal(2, rec.events.Count);
     }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_others_still_get_the_event()
+    {
+        using var host = TestGame.Host(_ => { });
+        var reached = 0;
+        host.Runtime.Touch.FingerDown += _ => throw new InvalidOperationException("broken bead");
+        host.Runtime.Touch.FingerDown += _ => reached++;
+        host.FingerDown(0, Vector2.Zero);
+        host.Step();
+        Assert.Equal(1, reached);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("error:") && l.Contains("broken bead"));
+    }
 }
