@@ -117,45 +117,40 @@ public sealed class GameRuntime
     }
 
     /// <summary>Object by full path ("Canvas/LoadingUI"), in the active scene first, then among survivors. Hidden objects count.</summary>
-    public GameObject? Find(string path)
+    public GameObject? Find(string path) => FindIn(ActiveScene, path) ?? FindIn(persistentScene, path);
+
+    private static GameObject? FindIn(Scene scene, string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        var rest = slash < 0 ? null : path[(slash + 1)..];
-        foreach (var scene in ScenesInOrder())
-            foreach (var root in scene.RootList)
-            {
-                if (root.Name != rootName || root.IsDestroyed) continue;
-                if (rest == null) return root;
-                var found = root.Transform.Find(rest);
-                if (found != null && !found.GameObject.IsDestroyed) return found.GameObject;
-            }
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        foreach (var root in scene.RootList)
+        {
+            if (root.IsDestroyed || !rootName.SequenceEqual(root.Name)) continue;
+            if (slash < 0) return root;
+            var found = root.Transform.Find(path.AsSpan(slash + 1));
+            if (found != null && !found.GameObject.IsDestroyed) return found.GameObject;
+        }
         return null;
     }
 
-    private IEnumerable<Scene> ScenesInOrder()
-    {
-        yield return ActiveScene;
-        yield return persistentScene;
-    }
-
     /// <summary>The first object with the tag, in scene order (depth first), hidden objects included.</summary>
-    public GameObject? FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag) => FindTagIn(ActiveScene, tag) ?? FindTagIn(persistentScene, tag);
+
+    private static GameObject? FindTagIn(Scene scene, string tag)
     {
-        foreach (var scene in ScenesInOrder())
-            foreach (var root in scene.RootList)
-            {
-                var found = FindTag(root, tag);
-                if (found != null) return found;
-            }
+        foreach (var root in scene.RootList)
+        {
+            var found = FindTag(root, tag);
+            if (found != null) return found;
+        }
         return null;
     }
 
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var scene in ScenesInOrder())
-            foreach (var root in scene.RootList) CollectTag(root, tag, list);
+        foreach (var root in ActiveScene.RootList) CollectTag(root, tag, list);
+        foreach (var root in persistentScene.RootList) CollectTag(root, tag, list);
         return list;
     }
 

@@ -91,15 +91,24 @@ public sealed class Transform
     }
 
     /// <summary>Follows a relative path of child names ("Player0/TurnTimer/FilledImage").</summary>
-    public Transform? Find(string relativePath)
+    public Transform? Find(string relativePath) => Find(relativePath.AsSpan());
+
+    /// <summary>As <see cref="Find(string)"/>, without allocating (lookups may run every frame).</summary>
+    public Transform? Find(ReadOnlySpan<char> relativePath)
     {
         var current = this;
-        foreach (var part in relativePath.Split('/'))
+        while (true)
         {
-            current = current.FindChild(part);
-            if (current == null) return null;
+            var slash = relativePath.IndexOf('/');
+            var part = slash < 0 ? relativePath : relativePath[..slash];
+            Transform? next = null;
+            foreach (var child in current.children)
+                if (part.SequenceEqual(child.GameObject.Name)) { next = child; break; }
+            if (next == null) return null;
+            if (slash < 0) return next;
+            current = next;
+            relativePath = relativePath[(slash + 1)..];
         }
-        return current;
     }
 
     public string Path => Parent == null ? GameObject.Name : Parent.Path + "/" + GameObject.Name;
