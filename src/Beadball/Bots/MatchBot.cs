@@ -123,8 +123,10 @@ public sealed class MatchBot
         var team = match.currentPlayerTurn & 1;
         var beads = team == 0 ? match.player0Beads : match.player1Beads;
         var ball = match.ballRB!.Position;
-        var attackGoal = new Vector2(team == 0 ? GoalX : -GoalX, 0);
-        var ownGoal = -attackGoal;
+        // The pitch is centred on the kick-off spot's height, and so are both goal mouths.
+        var midY = OfflineGameplayController.KickOffSpot.Y;
+        var attackGoal = new Vector2(team == 0 ? GoalX : -GoalX, midY);
+        var ownGoal = new Vector2(-attackGoal.X, midY);
         var random = runtime.Random;
 
         GameObject? best = null;
@@ -193,7 +195,8 @@ public sealed class MatchBot
         yield return new Target(attackGoal + new Vector2(0, 0.6f), 2.5f);
         yield return new Target(attackGoal - new Vector2(0, 0.6f), 2.5f);
         var defending = Vector2.Distance(ball, ownGoal) < 5f;
-        var wide = new Vector2(0, ball.Y >= 0 ? 3.5f : -3.5f);
+        var midY = attackGoal.Y;
+        var wide = new Vector2(0, ball.Y >= midY ? midY + 3.5f : midY - 3.5f);
         yield return new Target(wide, defending ? 2.8f : 0.5f);
         var mates = team == 0 ? match.player0Beads : match.player1Beads;
         foreach (var mate in mates)

@@ -13,8 +13,31 @@ public class MatchSceneTests
         using var match = MatchHost.Load();
         var formations = match.Host.Get<OfflineGameplayController>("OfflineGameplay").formations;
         Assert.Equal(FormationLayouts.Count, formations.Length);
+        // The previews are drawn about the centre line; the scene's pitch is centred on the kick-off spot's height.
+        var lift = new System.Numerics.Vector2(0, OfflineGameplayController.KickOffSpot.Y);
         for (var i = 0; i < formations.Length; i++)
-            Assert.Equal(FormationLayouts.Points(i), formations[i].formationPoints);
+        {
+            var expected = FormationLayouts.Points(i);
+            Assert.Equal(expected.Length, formations[i].formationPoints.Length);
+            for (var j = 0; j < expected.Length; j++)
+                Assert.True(System.Numerics.Vector2.Distance(expected[j] + lift, formations[i].formationPoints[j]) < 1e-4f,
+                    $"formation {i} point {j}: {formations[i].formationPoints[j]}, expected {expected[j] + lift}");
+        }
+    }
+
+    [Fact]
+    public void The_ball_kicks_off_from_the_centre_of_the_pitch()
+    {
+        using var match = MatchHost.Load();
+        var spot = OfflineGameplayController.KickOffSpot;
+        float Y(string path) => match.Host.Find(path).Transform.Position.Y;
+        float X(string path) => match.Host.Find(path).Transform.Position.X;
+        Assert.InRange(X("Pitch") - spot.X, -0.02f, 0.02f);
+        Assert.InRange(Y("Pitch") - spot.Y, -0.001f, 0.001f);
+        Assert.InRange((Y("Walls/Top") + Y("Walls/Bottom")) * 0.5f - spot.Y, -0.001f, 0.001f);
+        Assert.InRange(Y("GoalGate0") - spot.Y, -0.001f, 0.001f);
+        Assert.InRange(Y("GoalGate1") - spot.Y, -0.001f, 0.001f);
+        Assert.Equal(-X("GoalGate0"), X("GoalGate1"));
     }
 
     [Fact]
@@ -78,9 +101,10 @@ public class MatchSceneTests
         using var match = MatchHost.Begin();
         var camera = match.Runtime.MainCamera!;
         var bar = match.Host.Get<RectTransform>("UpBarCanvas/UpBar").GetScreenRect();
-        var pitchTop = camera.WorldToScreen(new System.Numerics.Vector3(0, 3.9f + 0.3f, 0)).Y;
-        var pitchBottom = camera.WorldToScreen(new System.Numerics.Vector3(0, -3.9f - 0.3f, 0)).Y;
-        var goalBack = camera.WorldToScreen(new System.Numerics.Vector3(7.9f, 0, 0)).X;
+        var mid = OfflineGameplayController.KickOffSpot.Y;
+        var pitchTop = camera.WorldToScreen(new System.Numerics.Vector3(0, mid + 3.9f + 0.3f, 0)).Y;
+        var pitchBottom = camera.WorldToScreen(new System.Numerics.Vector3(0, mid - 3.9f - 0.3f, 0)).Y;
+        var goalBack = camera.WorldToScreen(new System.Numerics.Vector3(7.9f, mid, 0)).X;
         Assert.True(pitchTop < bar.Min.Y, $"the pitch reaches {pitchTop} px, the bar starts at {bar.Min.Y} px");
         Assert.True(pitchBottom > 0);
         Assert.True(goalBack < 1280);
