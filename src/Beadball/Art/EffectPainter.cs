@@ -29,27 +29,36 @@ internal static class EffectPainter
         return canvas;
     }
 
-    /// <summary>The arrow's shaft, pivot on its left end; drawn stretched to the arrow length.</summary>
+    /// <summary>
+    /// The aim arrow. The layout turns the arrow so that its local −x runs along the shot from the bead's front edge,
+    /// so the picture points left and its pivot is its right end: stretched to the arrow length, it reaches out
+    /// ahead of the bead, tip first, like the path the bead will take.
+    /// </summary>
     public static PixelCanvas ArrowShaft()
     {
         const int w = 256, h = 64;
         var canvas = new PixelCanvas(w, h);
-        var shaft = new Polygon((4f, 32f - 5f), (w - 2f, 32f - 15f), (w - 2f, 32f + 15f), (4f, 32f + 5f)).Grow(2f);
-        canvas.Fill(shaft.Grow(2.5f), Rgba.Black.WithAlpha(0.35f), BlendMode.Normal, 3f);
-        canvas.Fill(shaft, new LinearGradient(0, 0, w, 0, GradientStops.Two(Rgba.White.WithAlpha(0.35f), Rgba.White)));
-        canvas.Fill(shaft.Intersect(new HalfPlane(0, 30f, 0, 1f)), Rgba.Hex("#CFD8E6").WithAlpha(0.45f), BlendMode.Multiply);
+        var spear = new Polygon((2f, 32f), (70f, 32f - 22f), (64f, 32f - 9f), (w - 2f, 32f - 5f),
+            (w - 2f, 32f + 5f), (64f, 32f + 9f), (70f, 32f + 22f)).Grow(1.5f);
+        canvas.Fill(spear.Grow(2.5f), Rgba.Black.WithAlpha(0.35f), BlendMode.Normal, 3f);
+        canvas.Fill(spear, new LinearGradient(0, 0, w, 0, GradientStops.Two(Rgba.White, Rgba.White.WithAlpha(0.35f))));
+        canvas.Fill(spear.Intersect(new HalfPlane(0, 30f, 0, 1f)), Rgba.Hex("#CFD8E6").WithAlpha(0.45f), BlendMode.Multiply);
         return canvas;
     }
 
-    /// <summary>The arrow's head, pointing along +x; its pivot sits on the base, where the shaft ends.</summary>
+    /// <summary>
+    /// The "head" sits at the arrow's far end, behind the bead on the finger's side: a round pull knob, the grip of
+    /// the catapult, centred on its pivot.
+    /// </summary>
     public static PixelCanvas ArrowHead()
     {
         const int s = 128;
+        const float c = s * 0.5f;
         var canvas = new PixelCanvas(s, s);
-        var head = new Polygon((24f, 18f), (118f, 64f), (24f, 110f), (40f, 64f)).Grow(3f);
-        canvas.Fill(head.Grow(3f), Rgba.Black.WithAlpha(0.35f), BlendMode.Normal, 4f);
-        canvas.Fill(head, Rgba.White);
-        canvas.Fill(head.Intersect(new HalfPlane(0, 64f, 0, -1f)), Rgba.Hex("#CFD8E6"), BlendMode.Multiply);
+        canvas.Fill(new Circle(c, c, 40f), Rgba.Black.WithAlpha(0.35f), BlendMode.Normal, 5f);
+        canvas.Fill(new Circle(c, c, 36f), Rgba.White.WithAlpha(0.9f));
+        canvas.Fill(new Circle(c, c, 36f).Intersect(new HalfPlane(0, c, 0, -1f)), Rgba.Hex("#CFD8E6"), BlendMode.Multiply);
+        canvas.Fill(new Circle(c, c, 18f).Outline(5f), Rgba.Hex("#8A97AA"));
         return canvas;
     }
 

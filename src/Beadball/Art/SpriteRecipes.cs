@@ -35,8 +35,8 @@ internal static class SpriteRecipes
 
         Add(content, "halo", EffectPainter.Halo, 256);
         // The shaft is drawn from the bead's edge outwards and the head sits at its far end.
-        Add(content, "aim_arrow", EffectPainter.ArrowShaft, 256, new Vector2(0f, 0.5f));
-        Add(content, "aim_arrow_head", EffectPainter.ArrowHead, 256, new Vector2(24f / 128f, 0.5f));
+        Add(content, "aim_arrow", EffectPainter.ArrowShaft, 256, new Vector2(1f, 0.5f));
+        Add(content, "aim_arrow_head", EffectPainter.ArrowHead, 256);
         Add(content, "aim_background", EffectPainter.AimBackground, 512);
         Add(content, "aim_upgrade", EffectPainter.AimGuide, 64);
         Add(content, "spark", EffectPainter.Spark, 64);

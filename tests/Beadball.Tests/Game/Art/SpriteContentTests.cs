@@ -73,19 +73,21 @@ public class SpriteContentTests(GeneratedContent content, ITestOutputHelper outp
     }
 
     [Fact]
-    public void The_aim_arrow_grows_from_its_left_end_and_its_head_sits_on_its_base()
+    public void The_aim_arrow_reaches_out_ahead_of_the_bead_tip_first_and_its_knob_is_centred()
     {
-        // The arrow is laid out from the bead's edge outwards with the head at x = drawn width.
-        Assert.Equal(new System.Numerics.Vector2(0f, 0.5f), content.Registry.GetSprite("aim_arrow").Pivot);
-        var head = content.Registry.GetSprite("aim_arrow_head");
-        Assert.InRange(head.Pivot.X, 0.1f, 0.3f);
-        // The head points along +x: its right half holds the tip, so fewer pixels than the left half.
-        var image = head.Image;
-        int left = 0, right = 0;
-        for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                if (image.GetPixel(x, y).A > 200) { if (x < image.Width / 2) left++; else right++; }
-        Assert.True(left > right, $"The head should taper to the right ({left} left, {right} right).");
+        // The layout lays the arrow along its local -x from the bead's front edge: the pivot is the right end and
+        // the picture narrows to its tip on the left.
+        var arrow = content.Registry.GetSprite("aim_arrow");
+        Assert.Equal(new System.Numerics.Vector2(1f, 0.5f), arrow.Pivot);
+        static int Opaque(ImageData image, int x)
+        {
+            var n = 0;
+            for (var y = 0; y < image.Height; y++)
+                if (image.GetPixel(x, y).A > 200) n++;
+            return n;
+        }
+        Assert.True(Opaque(arrow.Image, 4) < Opaque(arrow.Image, 60), "the tip should be at the left end");
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), content.Registry.GetSprite("aim_arrow_head").Pivot);
     }
 
     [Fact]
