@@ -1,5 +1,3 @@
-using Beadball.Platform.Core;
-
 namespace Beadball.Platform.Ads;
 
 /// <summary>
@@ -7,31 +5,14 @@ namespace Beadball.Platform.Ads;
 /// closed, or destroyed at any point. Shown, it is a full-screen house ad with a close button; the back
 /// key closes it too.
 /// </summary>
-public sealed class OfflineInterstitialAd : IInterstitialAd
+public sealed class OfflineInterstitialAd : OfflineAd, IInterstitialAd
 {
-    private readonly OfflineAdvertising ads;
-    private AdState state = AdState.Unloaded;
-    private GameObject? view; // main thread only
-
     internal OfflineInterstitialAd(OfflineAdvertising ads, string adUnitId)
-    {
-        this.ads = ads;
-        AdUnitId = adUnitId;
+        : base(ads, adUnitId) =>
         CreatedOnThreadId = Environment.CurrentManagedThreadId;
-    }
-
-    public string AdUnitId { get; }
 
     /// <summary>The managed id of the thread that created this advert.</summary>
     public int CreatedOnThreadId { get; }
-
-    public AdState State
-    {
-        get { lock (ads.Gate) return state; }
-    }
-
-    /// <summary>The advert's objects on the screen (main thread), or null.</summary>
-    public GameObject? View => view is { IsDestroyed: false } ? view : null;
 
     internal bool IsViewLost => view is { IsDestroyed: true };
 
@@ -39,26 +20,7 @@ public sealed class OfflineInterstitialAd : IInterstitialAd
     public event EventHandler<EventArgs>? OnAdOpening;
     public event EventHandler<EventArgs>? OnAdClosed;
 
-    public void LoadAd(AdRequest request)
-    {
-        lock (ads.Gate)
-        {
-            if (state is not (AdState.Unloaded or AdState.Failed)) return;
-            state = AdState.Loading;
-        }
-        ads.StartLoad(FinishLoad);
-    }
-
-    // On the background thread.
-    private void FinishLoad(bool succeeded)
-    {
-        lock (ads.Gate)
-        {
-            if (state != AdState.Loading) return;
-            state = succeeded ? AdState.Loaded : AdState.Failed;
-        }
-        if (succeeded) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    }
+    private protected override void Loaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
 
     public bool IsLoaded()
     {
@@ -128,11 +90,5 @@ public sealed class OfflineInterstitialAd : IInterstitialAd
         if (!onScreen) return;
         if (ads.OnMainThread) TakeDown();
         else ads.OnMain(TakeDown);
-    }
-
-    private void TakeDown()
-    {
-        HouseAdViews.Remove(ads.Runtime, view);
-        view = null;
     }
 }
