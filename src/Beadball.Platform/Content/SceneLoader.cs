@@ -82,39 +82,12 @@ internal sealed class SceneLoader : IDisposable
         }
         catch (JsonException e)
         {
-            if (e.LineNumber == null && DuplicateKeyLine(text) is { } duplicate)
+            if (e.LineNumber == null && Services.JsonDuplicateKeys.Find(text) is { } duplicate)
                 throw new SceneLoadException(file, null, null, $"malformed JSON at line {duplicate.Line}: key '{duplicate.Key}' appears twice in one object", e);
             var line = (e.LineNumber ?? 0) + 1;
             var column = (e.BytePositionInLine ?? 0) + 1;
             throw new SceneLoadException(file, null, null, $"malformed JSON at line {line}, column {column}: {Reason(e.Message)}", e);
         }
-    }
-
-    // The parser refuses a repeated key but says nowhere where it is.
-    private static (long Line, string Key)? DuplicateKeyLine(string text)
-    {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
-        var open = new Stack<HashSet<string>?>();
-        try
-        {
-            while (reader.Read())
-            {
-                switch (reader.TokenType)
-                {
-                    case JsonTokenType.StartObject: open.Push(new HashSet<string>(StringComparer.Ordinal)); break;
-                    case JsonTokenType.StartArray: open.Push(null); break;
-                    case JsonTokenType.EndObject or JsonTokenType.EndArray: open.Pop(); break;
-                    case JsonTokenType.PropertyName:
-                        var key = reader.GetString()!;
-                        if (open.Peek() is { } keys && !keys.Add(key))
-                            return (1 + bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n'), key);
-                        break;
-                }
-            }
-        }
-        catch (JsonException) { }
-        return null;
     }
 
     private static string Reason(string message)
