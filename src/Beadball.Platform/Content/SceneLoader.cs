@@ -68,12 +68,8 @@ internal sealed class SceneLoader : IDisposable
 
     private JsonElement Parse(string path, string file)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(file, null, null, $"cannot be read: {e.Message}", e);
-        }
+        var text = Services.DataFile.TryReadText(path, out var problem)
+                   ?? throw new SceneLoadException(file, null, null, problem);
         try
         {
             var document = JsonDocument.Parse(text, JsonOptions);
