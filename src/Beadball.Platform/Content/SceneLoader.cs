@@ -204,7 +204,7 @@ internal sealed class SceneLoader : IDisposable
         {
             if (rotation.ValueKind != JsonValueKind.Number)
                 throw new SceneLoadException(file, path, "rotation", $"expects degrees about z as a number, got {SceneValueReader.Describe(rotation)}");
-            obj.Transform.LocalRotation = Transform.FromZDegrees((float)rotation.GetDouble());
+            obj.Transform.LocalRotation = Transform.FromZDegrees(ReadLimited(rotation, path, file, "rotation", SceneValueLimits.RotationDegrees));
         }
         if (json.TryGetProperty("scale", out var scale))
             obj.Transform.LocalScale = ReadVector(scale, path, file, "scale", 1f, allowNumber: true);
@@ -214,7 +214,7 @@ internal sealed class SceneLoader : IDisposable
     {
         if (allowNumber && json.ValueKind == JsonValueKind.Number)
         {
-            var s = (float)json.GetDouble();
+            var s = ReadLimited(json, path, file, member, SceneValueLimits.Scale);
             return new Vector3(s, s, s);
         }
         var shape = allowNumber ? "a number, [x, y] or [x, y, z]" : "[x, y] or [x, y, z]";
@@ -227,9 +227,19 @@ internal sealed class SceneLoader : IDisposable
         {
             if (item.ValueKind != JsonValueKind.Number)
                 throw new SceneLoadException(file, path, member, $"expects {shape} of numbers, got {SceneValueReader.Describe(item)} at index {i}");
-            v[i++] = (float)item.GetDouble();
+            v[i] = ReadLimited(item, path, file, $"{member}[{i}]", allowNumber ? SceneValueLimits.Scale : SceneValueLimits.Position);
+            i++;
         }
         return new Vector3(v[0], v[1], v[2]);
+    }
+
+    // An infinite or huge transform value reaches the physics step and breaks it there.
+    private static float ReadLimited(JsonElement number, string path, string file, string member, SceneRangeAttribute range)
+    {
+        var d = number.GetDouble();
+        var problem = SceneValueLimits.CheckAny(d, number.GetRawText()) ?? SceneValueLimits.CheckRange(d, range);
+        if (problem != null) throw new SceneLoadException(file, path, member, problem);
+        return (float)d;
     }
 
     private void AddComponents(GameObject obj, JsonElement json, string path, string file)
