@@ -54,6 +54,7 @@ public sealed partial class OfflineGameplayController
     public void ResetGame(string gateName, bool hasFaul)
     {
         isPerformTurn = false;
+        HoldPlayUntilKickOff();
         if (hasFaul)
         {
             // A goal from a kick-off counts for nobody; whoever did not kick off gets the next one.
@@ -75,6 +76,16 @@ public sealed partial class OfflineGameplayController
         statistics.goals++;
         PlayAudio("goal_scored");
         GoalScored();
+    }
+
+    /// <summary>From the goal until the kick-off nobody plays: no bead can be taken, and one being aimed is let go.</summary>
+    private void HoldPlayUntilKickOff()
+    {
+        if (playerController == null) return;
+        playerController.canPlayGame = false;
+        if (playerController.selectedBead != null) EndSelection();
+        SetActivateAroundHalo(0, false);
+        SetActivateAroundHalo(1, false);
     }
 
     public void GoalScored()
@@ -196,7 +207,7 @@ public sealed partial class OfflineGameplayController
         {
             var bead = beads[i];
             var controller = bead.GetComponent<BeadController>();
-            if (controller != null) controller.isMoving = false;
+            controller?.ForgetShot();
             if (bead.Transform.ChildCount > 0) bead.Transform.GetChild(0).Rotation = Quaternion.Identity;
             ResetBeadHeadRotation();
             bead.Transform.Position = new Vector3(positions[i], 0f);
@@ -220,7 +231,7 @@ public sealed partial class OfflineGameplayController
         isGoalScored = false;
         isPlayer0GoalEffectEnded = false;
         isPlayer1GoalEffectEnded = false;
-        timerRoutine = StartRoutine(CountdownRoutine());
+        StartCountdown();
     }
 
     public void GameEnded(int player0Score, int player1Score)

@@ -51,7 +51,7 @@ public sealed partial class OfflineGameplayController
         if (isCheckBeadsInGates && isGate0Checked && isGate1Checked)
         {
             ChangeTheTurn();
-            timerRoutine = StartRoutine(CountdownRoutine());
+            StartCountdown();
             leftGateBeadObjects.Clear();
             isBeadsInGate0Reposition.Clear();
             rightGateBeadObjects.Clear();
@@ -71,7 +71,7 @@ public sealed partial class OfflineGameplayController
         isFirstPass = true;
         isGameStarted = true;
         timerValue = WaitTimeOf(currentPlayerTurn);
-        timerRoutine = StartRoutine(CountdownRoutine());
+        StartCountdown();
     }
 
     public void SetPlayerReady(int pID, int waitTimeValue)
@@ -128,7 +128,14 @@ public sealed partial class OfflineGameplayController
 
     private int WaitTimeOf(int team) => team == 0 ? player0WaitTimeValue : player1WaitTimeValue;
 
-    public void StartTimer() => timerRoutine = StartRoutine(CountdownRoutine());
+    public void StartTimer() => StartCountdown();
+
+    /// <summary>Starts the turn's countdown; one that is still running is stopped first, so two never run at once.</summary>
+    private void StartCountdown()
+    {
+        timerRoutine?.Stop();
+        timerRoutine = StartRoutine(CountdownRoutine());
+    }
 
     /// <summary>Stops the running turn countdown; the handle is kept.</summary>
     public void StopTimer() => timerRoutine?.Stop();
@@ -156,7 +163,7 @@ public sealed partial class OfflineGameplayController
 
         TurnTimesUp();
         ChangeTheTurn();
-        timerRoutine = StartRoutine(CountdownRoutine());
+        StartCountdown();
     }
 
     public void UpdateCountdown(int countdown)
@@ -184,10 +191,17 @@ public sealed partial class OfflineGameplayController
     public void TurnTimesUp()
     {
         statistics.timeOuts++;
+        if (playerController != null) playerController.canPlayGame = false;
+        EndSelection();
+        SetActivateAroundHalo(currentPlayerTurn, false);
+    }
+
+    /// <summary>Ends a selection from outside: the bead is let go, the indicator shrunk and hidden, no drag left armed.</summary>
+    private void EndSelection()
+    {
         var pc = playerController;
         if (pc != null)
         {
-            pc.canPlayGame = false;
             pc.previousSelectedBead = pc.selectedBead;
             pc.selectedBead = null;
             pc.shootDirectionIndicatorScaleValue = pc.minIndicatorScale;
@@ -199,8 +213,6 @@ public sealed partial class OfflineGameplayController
             }
             SetActiveShootDirectionIndicator(false);
         }
-
-        SetActivateAroundHalo(currentPlayerTurn, false);
         ResetDrags(player0Beads);
         ResetDrags(player1Beads);
     }
