@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
 using Beadball.Platform.Content;
+using Beadball.Shared;
 
 namespace Beadball.Art;
 
@@ -42,17 +43,17 @@ internal static class SpriteRecipes
         Add(content, "spark", 64, 64, EffectPainter.Spark, 64);
         Add(content, "white", 4, 4, EffectPainter.White, 4);
 
-        Add(content, "top_bar", 1280, 96, UiPainter.TopBar, 100);
-        Add(content, "timer_bar_bg", 320, 40, () => UiPainter.TimerBar(fill: false), 100);
-        Add(content, "timer_bar_fill", 320, 40, () => UiPainter.TimerBar(fill: true), 100);
-        Add(content, "panel", 720, 480, UiPainter.Panel, 100);
-        Add(content, "button", 400, 120, () => UiPainter.Button(pressed: false), 100);
-        Add(content, "button_pressed", 400, 120, () => UiPainter.Button(pressed: true), 100);
-        Add(content, "button_round", 160, 160, UiPainter.RoundButton, 100);
-        Add(content, "switch_off", 200, 100, () => UiPainter.Switch(on: false), 100);
-        Add(content, "switch_on", 200, 100, () => UiPainter.Switch(on: true), 100);
-        Add(content, "arrow_left", 128, 128, () => UiPainter.ArrowButton(pointsRight: false), 100);
-        Add(content, "arrow_right", 128, 128, () => UiPainter.ArrowButton(pointsRight: true), 100);
+        Add(content, "top_bar", 1280, 96, ControlPainter.TopBar, 100);
+        Add(content, "timer_bar_bg", 320, 40, () => ControlPainter.TimerBar(fill: false), 100);
+        Add(content, "timer_bar_fill", 320, 40, () => ControlPainter.TimerBar(fill: true), 100);
+        Add(content, "panel", 720, 480, ControlPainter.Panel, 100);
+        Add(content, "button", 400, 120, () => ControlPainter.Button(pressed: false), 100);
+        Add(content, "button_pressed", 400, 120, () => ControlPainter.Button(pressed: true), 100);
+        Add(content, "button_round", 160, 160, ControlPainter.RoundButton, 100);
+        Add(content, "switch_off", 200, 100, () => ControlPainter.Switch(on: false), 100);
+        Add(content, "switch_on", 200, 100, () => ControlPainter.Switch(on: true), 100);
+        Add(content, "arrow_left", 128, 128, () => ControlPainter.ArrowButton(pointsRight: false), 100);
+        Add(content, "arrow_right", 128, 128, () => ControlPainter.ArrowButton(pointsRight: true), 100);
         Add(content, "icon_exit", IconPainter.Size, IconPainter.Size, IconPainter.Exit, 100);
         Add(content, "icon_settings", IconPainter.Size, IconPainter.Size, IconPainter.Settings, 100);
         Add(content, "icon_back", IconPainter.Size, IconPainter.Size, IconPainter.Back, 100);
