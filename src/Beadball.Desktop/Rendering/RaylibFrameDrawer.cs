@@ -23,7 +23,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private readonly SpherePainter spheres = new();
     private readonly TextCache texts = new();
     private readonly WorldPainter world;
-    private readonly UiPainter ui;
+    private readonly UiDrawer ui;
     private readonly Action<string>? log;
     private RenderTexture2D target;
     private Font font;
@@ -34,7 +34,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     {
         this.log = log;
         world = new WorldPainter(textures, spheres);
-        ui = new UiPainter(textures, texts);
+        ui = new UiDrawer(textures, texts);
     }
 
     /// <summary>Frames drawn so far; a screenshot needs at least one.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
 using Beadball.Platform.Content;
+using Beadball.Shared;
 
 namespace Beadball.Art;
 
@@ -42,17 +43,17 @@ internal static class SpriteRecipes
         Add(content, "spark", EffectPainter.Spark, 64);
         Add(content, "white", EffectPainter.White, 4);
 
-        Add(content, "top_bar", UiPainter.TopBar, 100);
-        Add(content, "timer_bar_bg", () => UiPainter.TimerBar(fill: false), 100);
-        Add(content, "timer_bar_fill", () => UiPainter.TimerBar(fill: true), 100);
-        Add(content, "panel", UiPainter.Panel, 100);
-        Add(content, "button", () => UiPainter.Button(pressed: false), 100);
-        Add(content, "button_pressed", () => UiPainter.Button(pressed: true), 100);
-        Add(content, "button_round", UiPainter.RoundButton, 100);
-        Add(content, "switch_off", () => UiPainter.Switch(on: false), 100);
-        Add(content, "switch_on", () => UiPainter.Switch(on: true), 100);
-        Add(content, "arrow_left", () => UiPainter.ArrowButton(pointsRight: false), 100);
-        Add(content, "arrow_right", () => UiPainter.ArrowButton(pointsRight: true), 100);
+        Add(content, "top_bar", ControlPainter.TopBar, 100);
+        Add(content, "timer_bar_bg", () => ControlPainter.TimerBar(fill: false), 100);
+        Add(content, "timer_bar_fill", () => ControlPainter.TimerBar(fill: true), 100);
+        Add(content, "panel", ControlPainter.Panel, 100);
+        Add(content, "button", () => ControlPainter.Button(pressed: false), 100);
+        Add(content, "button_pressed", () => ControlPainter.Button(pressed: true), 100);
+        Add(content, "button_round", ControlPainter.RoundButton, 100);
+        Add(content, "switch_off", () => ControlPainter.Switch(on: false), 100);
+        Add(content, "switch_on", () => ControlPainter.Switch(on: true), 100);
+        Add(content, "arrow_left", () => ControlPainter.ArrowButton(pointsRight: false), 100);
+        Add(content, "arrow_right", () => ControlPainter.ArrowButton(pointsRight: true), 100);
         Add(content, "icon_exit", IconPainter.Exit, 100);
         Add(content, "icon_settings", IconPainter.Settings, 100);
         Add(content, "icon_back", IconPainter.Back, 100);

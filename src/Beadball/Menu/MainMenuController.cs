@@ -16,8 +16,6 @@ namespace Beadball.Menu;
 /// </summary>
 public sealed partial class MainMenuController : Component
 {
-    public const string PenaltySceneName = "Penalty-Gameplay";
-    public const string MatchSceneName = "Offline-Gameplay";
     public const string PenaltyLevelName = "Jsons/penalty_details";
     public const string LanguageTableName = "Soccer_Local_En";
 
@@ -237,7 +235,7 @@ public sealed partial class MainMenuController : Component
         var holder = Holder();
         if (holder == null) return;
         holder.penaltyItemsJArr = items;
-        Runtime.LoadScene(PenaltySceneName);
+        Runtime.LoadScene(SceneNames.PenaltyGameplay);
     }
 
     /// <summary>The level's item array, or null (logged) when the file is missing or not a usable level.</summary>

@@ -12,14 +12,14 @@ namespace Beadball.Desktop.Rendering;
 /// Draws the UI graphics (back to front, as the event system orders them) in logical screen pixels: images with
 /// their fills, and labels in the UI font. Logical y points up; raylib's pixels here point down.
 /// </summary>
-internal sealed class UiPainter
+internal sealed class UiDrawer
 {
     private readonly TextureCache textures;
     private readonly TextCache texts;
     private readonly Vector2[] fan = new Vector2[UiGeometry.MaxFanPoints];
     private Font font;
 
-    public UiPainter(TextureCache textures, TextCache texts)
+    public UiDrawer(TextureCache textures, TextCache texts)
     {
         this.textures = textures;
         this.texts = texts;
