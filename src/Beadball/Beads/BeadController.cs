@@ -38,7 +38,7 @@ public sealed class BeadController : Component
         halo = Transform.GetChild(1).GameObject;
         Subscribe();
         head = Transform.GetChild(0);
-        offlineGameplayController = Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        offlineGameplayController = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
     }
 
     private void Subscribe()
@@ -135,8 +135,7 @@ public sealed class BeadController : Component
         var ballSpeed = match.ballRB?.Velocity.Length() ?? 0f;
         if (!match.isGoalScored && isMoving && !(speed > 0f) && !(ballSpeed > 0f))
         {
-            match.isCheckBeadsInGates = true;
-            match.CheckGates();
+            match.CheckBeadsSituation();
             isMoving = false;
         }
     }
