@@ -243,14 +243,19 @@ public sealed class Rigidbody2D : Component
     internal void ApplyDeceleration(float dt)
     {
         if (deceleration <= 0 || bodyType != BodyType.Dynamic || link == null) return;
-        var b = link.Body;
-        if (!b.Enabled || !b.Awake) return;
+        Decelerate(link.Body, deceleration, dt);
+    }
+
+    /// <summary>The slow-down on an engine body; the scene's world and its copies share it.</summary>
+    internal static void Decelerate(nkast.Aether.Physics2D.Dynamics.Body b, float deceleration, float dt)
+    {
+        if (b.BodyType != AetherBodyType.Dynamic || !b.Enabled || !b.Awake) return;
         var slow = deceleration * dt;
         var v = b.LinearVelocity;
         var speed = v.Length();
         if (speed > 0) b.LinearVelocity = speed <= slow ? default : v * ((speed - slow) / speed);
         var w = b.AngularVelocity;
-        if (w == 0 || freezeRotation) return;
+        if (w == 0 || b.FixedRotation) return;
         var gyration = MathF.Sqrt(b.Inertia / b.Mass);
         if (gyration <= 0) return;
         var spinSlow = slow / gyration;
