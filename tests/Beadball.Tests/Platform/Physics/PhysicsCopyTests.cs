@@ -50,7 +50,7 @@ public class PhysicsCopyTests
 
         var copy = host.Runtime.Physics.Copy();
         var ball = copy.IndexOf(host.Body("Ball"));
-        copy.AddForce(ball, new Vector2(-400, 0));
+        copy.AddForce(ball, new Vector2(0, 300));
         for (var i = 0; i < 100; i++) copy.Step();
 
         Assert.True(copy.PositionOf(ball).Length() > 1f, $"the copied ball stayed at {copy.PositionOf(ball)}");
