@@ -10,7 +10,7 @@ namespace Beadball.Platform.Physics;
 
 /// <summary>
 /// A copy of the physics state taken at one moment: every body and solid shape with its position, velocity and
-/// sleep state, stepped apart from the scene by the same fixed step and the same rules (the table's slow-down,
+/// sleep state and the pushes waiting for the next step, stepped apart from the scene by the same fixed step and the same rules (the table's slow-down,
 /// the slow-impact bounce), then thrown away. Nothing in it calls back into the scene: no contact or trigger
 /// callbacks, no transforms. Bodies are addressed by the index <see cref="IndexOf"/> gives.
 /// Use it on the thread that owns the scene's physics; the engine keeps some scratch state of its own.
@@ -55,6 +55,8 @@ public sealed class PhysicsCopy
             if (from.BodyType != AetherBodyType.Dynamic) continue;
             to.Mass = from.Mass;
             if (!from.FixedRotation && from.Inertia > 0) to.Inertia = from.Inertia;
+            // A push given since the last step acts in the copy's first step, as it will in the world's.
+            if (sources[i] is { PendingForce: var pending } && pending != Vector2.Zero) to.ApplyForce(BodyLink.ToAether(pending));
         }
     }
 

@@ -98,6 +98,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.Rigidbody != null) link.Rigidbody.PendingForce = Vector2.Zero;
             if (link.Rigidbody != null && link.Body.Enabled && link.Body.BodyType != AetherBodyType.Static) link.WriteToTransform();
         }
         triggers.Update(colliders, events);

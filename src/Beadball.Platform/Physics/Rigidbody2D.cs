@@ -164,7 +164,11 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Puts the body to sleep now: its velocity becomes exactly zero and pending forces are dropped.</summary>
-    public void Sleep() => EnsureLink().Body.Awake = false;
+    public void Sleep()
+    {
+        EnsureLink().Body.Awake = false;
+        PendingForce = Vector2.Zero;
+    }
 
     /// <summary>
     /// Force: acts during the next physics step (velocity change = force × step ÷ mass).
@@ -175,7 +179,11 @@ public sealed class Rigidbody2D : Component
         if (bodyType != BodyType.Dynamic) return;
         var b = EnsureLink().Body;
         if (mode == ForceMode2D.Impulse) b.ApplyLinearImpulse(BodyLink.ToAether(force));
-        else b.ApplyForce(BodyLink.ToAether(force));
+        else
+        {
+            b.ApplyForce(BodyLink.ToAether(force));
+            PendingForce += force;
+        }
     }
 
     // ----- lifecycle -----
@@ -210,6 +218,9 @@ public sealed class Rigidbody2D : Component
     internal bool Removed { get; private set; }
 
     internal BodyLink? Link => link;
+
+    /// <summary>Force-mode pushes waiting for the next step (the engine keeps its own sum out of reach; copies need it).</summary>
+    internal Vector2 PendingForce { get; set; }
 
     internal BodyLink EnsureLink()
     {

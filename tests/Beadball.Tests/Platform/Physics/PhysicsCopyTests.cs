@@ -41,6 +41,23 @@ public class PhysicsCopyTests
     }
 
     [Fact]
+    public void A_push_given_before_the_copy_is_taken_acts_in_the_copy_too()
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        var start = host.Body("Bead3").Position;
+        host.Body("Bead3").AddForce(new Vector2(800, 150));
+        var copy = host.Runtime.Physics.Copy();
+        for (var i = 0; i < 300; i++)
+        {
+            copy.Step();
+            host.Step();
+        }
+        foreach (var name in Names) Assert.Equal(host.Body(name).Position, copy.PositionOf(copy.IndexOf(host.Body(name))));
+        Assert.True(Vector2.Distance(start, host.Body("Bead3").Position) > 1f, "the push moved the bead");
+    }
+
+    [Fact]
     public void Stepping_the_copy_leaves_the_scene_alone_and_triggers_unseen()
     {
         using var host = Host(rt => PitchScene.Build(rt));
