@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Match;
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 
 namespace Beadball.Bots;
 
@@ -44,8 +45,14 @@ public sealed class HardSearch
     public int CandidateCount => candidates.Count;
     public int StepsTaken { get; private set; }
 
-    /// <summary>Starts a search for <paramref name="team"/> from the state as it is now.</summary>
-    public bool Begin(int team)
+    /// <summary>Candidate directions are turned by up to this many degrees at random, so that two matches seldom repeat.</summary>
+    public const float JitterDegrees = 1.5f;
+
+    /// <summary>
+    /// Starts a search for <paramref name="team"/> from the state as it is now. With <paramref name="random"/> the
+    /// candidates vary a little from decision to decision; without, the same state always gives the same shot.
+    /// </summary>
+    public bool Begin(int team, GameRandom? random = null)
     {
         Team = team & 1;
         IsDone = false;
@@ -63,6 +70,12 @@ public sealed class HardSearch
         Candidates.Generate(start, Team, Strengths, candidates);
         candidates.Sort(static (a, b) => b.Score.CompareTo(a.Score));
         if (candidates.Count > MaxCandidates) candidates.RemoveRange(MaxCandidates, candidates.Count - MaxCandidates);
+        if (random != null)
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                var c = candidates[i];
+                candidates[i] = c with { Direction = Turn(c.Direction, random.Range(-JitterDegrees, JitterDegrees)) };
+            }
         if (candidates.Count == 0) IsDone = true;
         return true;
     }
@@ -96,10 +109,16 @@ public sealed class HardSearch
         return IsDone;
     }
 
-    /// <summary>The whole search at once (tests, benchmarks, the headless runner).</summary>
-    public ShotPlan Decide(int team)
+    private static Vector2 Turn(Vector2 v, float degrees)
     {
-        Begin(team);
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    /// <summary>The whole search at once (tests, benchmarks, the headless runner).</summary>
+    public ShotPlan Decide(int team, GameRandom? random = null)
+    {
+        Begin(team, random);
         Advance(int.MaxValue);
         return Best;
     }

@@ -102,7 +102,7 @@ public sealed class MatchBot
                 }
                 if (levels[turn] == BotLevel.Hard)
                 {
-                    SearchFor(match).Begin(turn);
+                    SearchFor(match).Begin(turn, runtime.Random);
                     phase = Phase.Thinking;
                 }
                 else

@@ -11,9 +11,9 @@ public static class ShotJudge
     public const float GoalValue = 1000f;
     /// <summary>A kick-off shot into a gate only hands the next kick-off to the other team.</summary>
     public const float FoulValue = -60f;
-    private const float BallProgressWeight = 25f;
-    private const float DangerWeight = 140f;
-    private const float ChanceWeight = 20f;
+    private const float BallProgressWeight = 35f;
+    private const float DangerWeight = 80f;
+    private const float ChanceWeight = 40f;
     private const float BeadInGateCost = 4f;
     private const float CoverWeight = 12f;
 
