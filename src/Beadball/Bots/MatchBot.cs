@@ -69,7 +69,7 @@ public sealed class MatchBot
     /// <summary>Call once per frame, before it runs: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
     {
-        var match = runtime.Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        var match = runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
         var pc = match?.playerController;
         var camera = runtime.MainCamera;
         if (match == null || pc == null || camera == null || match.isGameEnded || match.ballRB == null)
