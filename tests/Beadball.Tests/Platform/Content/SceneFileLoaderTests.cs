@@ -227,20 +227,53 @@ public class SceneFileLoaderTests : IDisposable
         Assert.Equal("Broken.scene.json: object 'Team/D2', member 'CircleCollider2D.Radius': 5000 is outside 0.001 to 1000", error.Message);
     }
 
-    [Fact]
-    public void A_failed_load_creates_nothing_and_a_good_scene_loads_after_it()
+    [Theory]
+    [InlineData("{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':2}]},{'name':'B','components':[{'type':'SceneProbe','target':'Gone'}]}]}", "'Gone'")]
+    [InlineData("{'objects':[{'name':'A','components':[{'type':'Rigidbody2D'},{'type':'CircleCollider2D','Radius':1e30}]}]}", "CircleCollider2D.Radius")]
+    [InlineData("{'objects':[", "malformed JSON")]
+    public void A_scene_that_fails_to_load_during_play_is_logged_and_the_current_scene_goes_on(string broken, string reason)
     {
-        folder.Scene("Broken", Json("{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':2}]},{'name':'B','components':[{'type':'SceneProbe','target':'Gone'}]}]}"));
+        folder.Scene("Broken", Json(broken));
         folder.Scene("Good", Json("{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':2}]}]}"));
         using var host = folder.Host().Start("Good");
         var good = host.Get<SceneProbe>("A");
         Assert.True(host.Runtime.LoadScene("Broken"));
-        Assert.Throws<SceneLoadException>(() => host.Step());
-        Assert.Empty(host.Runtime.ActiveScene.Roots);
-        Assert.Contains(host.Log.Lines, l => l.Contains("Broken.scene.json", StringComparison.Ordinal) && l.Contains("'Gone'", StringComparison.Ordinal));
+        host.Step();
+        Assert.Equal("Good", host.Runtime.ActiveScene.Name);
+        Assert.Same(good, host.Get<SceneProbe>("A"));
+        Assert.False(good.IsDestroyed);
+        Assert.Single(host.Runtime.ActiveScene.Roots);
+        var error = Assert.Single(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("Broken.scene.json", error);
+        Assert.Contains(reason, error);
+        Assert.EndsWith("staying in 'Good'.", error);
+        host.Step(3);
+        Assert.Equal(1, good.awakeCalls);
+
+        // A good load still replaces the scene afterwards.
         host.Runtime.LoadScene("Good");
         host.Step();
+        Assert.True(good.IsDestroyed);
         Assert.Equal(2, host.Get<SceneProbe>("A").count);
+    }
+
+    [Fact]
+    public void A_scene_built_in_code_that_throws_during_play_leaves_the_current_scene_too()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("Here", rt => rt.CreateObject("Kept").AddComponent<SceneProbe>())
+            .Add("There", rt =>
+            {
+                rt.CreateObject("Half");
+                throw new InvalidOperationException("the builder broke");
+            });
+        using var host = new Beadball.Platform.Hosting.HeadlessHost(new TestGame(), new Beadball.Platform.Hosting.HeadlessOptions { Scenes = scenes });
+        host.Start("Here");
+        host.Runtime.LoadScene("There");
+        host.Step();
+        Assert.Equal("Here", host.Runtime.ActiveScene.Name);
+        Assert.Equal(new[] { "Kept" }, host.Runtime.ActiveScene.Roots.Select(r => r.Name));
+        Assert.Contains(host.Log.Lines, l => l.Contains("the builder broke", StringComparison.Ordinal) && l.Contains("staying in 'Here'", StringComparison.Ordinal));
     }
 
     [Fact]
