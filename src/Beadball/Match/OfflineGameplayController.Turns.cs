@@ -41,6 +41,9 @@ public sealed partial class OfflineGameplayController
 
     protected override void Update()
     {
+        // The back key asks before leaving the match, and asks no more when pressed again.
+        if (Runtime.Keys.BackPressed) OnClickExitButton();
+
         if (isPlayer0Ready && isPlayer1Ready && isBallCenteredFirstTime && !isPlayersReady)
         {
             BeginGame();
