@@ -74,9 +74,43 @@ public static class MixRebuild
             var dc = 0.0;
             foreach (var s in f) dc += s;
             Console.WriteLine($"{key,-20} {clip.Length,8:0.000} {Loudness.PeakDb(f),8:0.0} {Loudness.LoudestWindowDb(f, clip.SampleRate),8:0.0} " +
-                $"{Loudness.MeanDb(f, clip.SampleRate),8:0.0}  mean value {dc / Math.Max(1, f.Length):0.0000}");
+                $"{Loudness.MeanDb(f, clip.SampleRate),8:0.0}  mean value {dc / Math.Max(1, f.Length):0.0000}, onset {Onset(f, clip.SampleRate) * 1000:0} ms");
+            Console.WriteLine($"{"",-20} energy by band: {Bands(f, clip.SampleRate)}");
         }
         return 0;
+    }
+
+    /// <summary>When the sound first reaches a tenth of its peak.</summary>
+    private static double Onset(float[] f, int rate)
+    {
+        var peak = 0f;
+        foreach (var s in f) peak = MathF.Max(peak, MathF.Abs(s));
+        for (var i = 0; i < f.Length; i++) if (MathF.Abs(f[i]) >= 0.1f * peak) return i / (double)rate;
+        return 0;
+    }
+
+    /// <summary>Shares of the energy in a few bands, from a plain DFT every 10 Hz (Goertzel) over at most the first second.</summary>
+    private static string Bands(float[] f, int rate)
+    {
+        var n = Math.Min(f.Length, rate);
+        (float Low, float High, string Name)[] bands = [(0, 100, "<100"), (100, 150, "100-150"), (150, 400, "150-400"), (400, 1000, "400-1k"), (1000, 3000, "1k-3k"), (3000, 6000, "3k-6k"), (6000, 20000, ">6k")];
+        var energy = new double[bands.Length];
+        for (var hz = 10f; hz < rate / 2f; hz += 10f)
+        {
+            var w = 2 * Math.PI * hz / rate;
+            var c = 2 * Math.Cos(w);
+            double s1 = 0, s2 = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var s0 = f[i] + c * s1 - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+            var power = s1 * s1 + s2 * s2 - c * s1 * s2;
+            for (var b = 0; b < bands.Length; b++) if (hz >= bands[b].Low && hz < bands[b].High) energy[b] += power;
+        }
+        var total = energy.Sum();
+        return string.Join(", ", bands.Select((b, i) => $"{b.Name} {100 * energy[i] / total:0}%"));
     }
 
     private static double Db(float magnitude) => magnitude > 0f ? 20.0 * Math.Log10(magnitude) : double.NegativeInfinity;
