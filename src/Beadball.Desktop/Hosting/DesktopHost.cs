@@ -21,11 +21,13 @@ internal sealed class DesktopHost
 
     private readonly GameSetup setup;
     private readonly HostOptions options;
+    private readonly RunStats? stats;
 
     public DesktopHost(GameSetup setup, HostOptions options)
     {
         this.setup = setup;
         this.options = options;
+        if (options.Stats) stats = new RunStats();
     }
 
     public int Run()
@@ -82,6 +84,7 @@ internal sealed class DesktopHost
             drawer.Unload();
             audio.Dispose();
             Raylib.CloseWindow();
+            if (stats != null) Console.Out.WriteLine(stats.Line());
         }
     }
 
@@ -96,6 +99,7 @@ internal sealed class DesktopHost
             var dt = Raylib.GetFrameTime();
             demo?.BeforeFrame();
             runtime.RunFrame(dt);
+            stats?.FramePresented();
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }

@@ -158,9 +158,9 @@ public sealed class PhysicsWorld
             var vb = BodyLink.ToNumerics(bodyB.LinearVelocity);
             var n = BodyLink.ToNumerics(normal);
             var ca = RentCollision();
-            ca.Set(a, b, RigidbodyOf(bodyB), -n, va - vb);
+            ca.Set(a, b, RigidbodyOf(bodyB), -n, va - vb, vb);
             var cb = RentCollision();
-            cb.Set(b, a, RigidbodyOf(bodyA), n, vb - va);
+            cb.Set(b, a, RigidbodyOf(bodyA), n, vb - va, va);
             for (var i = 0; i < pointCount; i++)
             {
                 var p = BodyLink.ToNumerics(points[i]);
@@ -185,9 +185,9 @@ public sealed class PhysicsWorld
             var va = BodyLink.ToNumerics(fa.Body.LinearVelocity);
             var vb = BodyLink.ToNumerics(fb.Body.LinearVelocity);
             var ca = RentCollision();
-            ca.Set(a, b, RigidbodyOf(fb.Body), Vector2.Zero, va - vb);
+            ca.Set(a, b, RigidbodyOf(fb.Body), Vector2.Zero, va - vb, vb);
             var cb = RentCollision();
-            cb.Set(b, a, RigidbodyOf(fa.Body), Vector2.Zero, vb - va);
+            cb.Set(b, a, RigidbodyOf(fa.Body), Vector2.Zero, vb - va, va);
             events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, a, b, ca));
             events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, b, a, cb));
         }

@@ -17,6 +17,12 @@ public sealed class Log
     }
 
     public void Info(string message) => Write(message);
+
+    /// <summary>A line for the record (tests, tools that read the log) that a player has no use for: kept, never echoed.</summary>
+    public void Debug(string message)
+    {
+        lock (gate) lines.Add(message);
+    }
     public void Warn(string message) => Write("warning: " + message);
     public void Error(string message) => Write("error: " + message);
 

@@ -14,6 +14,9 @@ public sealed class BeadController : Component
 
     private readonly AimGesture gesture = new();
     private float roateAngle;
+    // Set when this bead's shot is released and cleared once it starts moving: only a shot ends a turn,
+    // not a sliding bead that was taken and let go without one.
+    private bool isShotReleased;
 
     private CircleCollider2D? beadCollider;
     private Rigidbody2D? rb2D;
@@ -35,7 +38,7 @@ public sealed class BeadController : Component
         halo = Transform.GetChild(1).GameObject;
         Subscribe();
         head = Transform.GetChild(0);
-        offlineGameplayController = Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        offlineGameplayController = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
     }
 
     private void Subscribe()
@@ -87,6 +90,7 @@ public sealed class BeadController : Component
             rb2D?.AddForce(force, ForceMode2D.Force);
             offlineGameplayController?.StopTimer();
             player.canPlayGame = false;
+            isShotReleased = true;
         }
         player.previousSelectedBead = player.selectedBead;
         player.selectedBead = null;
@@ -120,15 +124,18 @@ public sealed class BeadController : Component
 
         BeadVisuals.EaseHead(head, velocity, dt, ref roateAngle);
 
-        // Only the bead released last, while its team still has the turn, counts as the shot bead.
+        // Only the bead whose shot was released last, while its team still has the turn, counts as the shot bead.
         var releasedLast = player.previousSelectedBead != null && player.previousSelectedBead.Name == GameObject.Name;
-        if (playerID == turn && releasedLast && speed > 0f && !isMoving) isMoving = true;
+        if (playerID == turn && releasedLast && isShotReleased && speed > 0f && !isMoving)
+        {
+            isMoving = true;
+            isShotReleased = false;
+        }
 
         var ballSpeed = match.ballRB?.Velocity.Length() ?? 0f;
         if (!match.isGoalScored && isMoving && !(speed > 0f) && !(ballSpeed > 0f))
         {
-            match.isCheckBeadsInGates = true;
-            match.CheckGates();
+            match.CheckBeadsSituation();
             isMoving = false;
         }
     }
@@ -153,6 +160,13 @@ public sealed class BeadController : Component
         var ring = halo ?? Transform.GetChild(1).GameObject;
         if (value && !ring.ActiveSelf) ring.SetActive(true);
         else if (!value && ring.ActiveSelf) ring.SetActive(false);
+    }
+
+    /// <summary>Back on its start position: no shot of this bead is running or about to start.</summary>
+    public void ForgetShot()
+    {
+        isMoving = false;
+        isShotReleased = false;
     }
 
     /// <summary>The turn's time ran out: not dragging, no shot armed.</summary>

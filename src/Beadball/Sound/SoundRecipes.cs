@@ -33,8 +33,8 @@ internal static class SoundRecipes
     }
 
     private static void Effect(ContentRegistry content, string key, Func<SoundBuffer> make) =>
-        content.AddClip(key, () => make().ToLevelledClip(key, EffectLoudness));
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, EffectLoudness).Samples);
 
     private static void Music(ContentRegistry content, string key, Func<SoundBuffer> make) =>
-        content.AddClip(key, () => make().ToLevelledClip(key, MusicLoudness, byMean: true));
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, MusicLoudness, byMean: true).Samples);
 }
