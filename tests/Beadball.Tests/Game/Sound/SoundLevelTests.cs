@@ -16,16 +16,16 @@ public class SoundLevelTests(GeneratedContent content)
     private float[] Samples(string key) => Loudness.ToFloat(content.Registry.GetClip(key).Samples);
 
     [Theory]
-    [InlineData(1000f, 0.0)]
-    [InlineData(100f, -19.1)]
-    [InlineData(50f, -30.2)]
-    [InlineData(500f, -3.2)]
-    [InlineData(2000f, 1.2)]
-    [InlineData(4000f, 1.0)]
-    [InlineData(8000f, -1.1)]
-    public void The_meter_weights_frequencies_like_the_standard_A_curve(float hz, double db)
+    [InlineData(1000f, 0.0, 0.05)]
+    [InlineData(100f, -19.1, 0.3)]
+    [InlineData(50f, -30.2, 0.3)]
+    [InlineData(500f, -3.2, 0.3)]
+    [InlineData(2000f, 1.2, 0.3)]
+    [InlineData(4000f, 1.0, 0.4)]
+    [InlineData(8000f, -1.1, 1.0)]   // the discrete filter droops a little towards the top
+    public void The_meter_weights_frequencies_like_the_standard_A_curve(float hz, double db, double tolerance)
     {
-        Assert.InRange(Loudness.WeightingDb(hz, 44100), db - 0.5, db + 0.5);
+        Assert.InRange(Loudness.WeightingDb(hz, 44100), db - tolerance, db + tolerance);
     }
 
     [Fact]
