@@ -1,6 +1,7 @@
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Services;
 
 namespace Beadball.Desktop.Hosting;
 
@@ -39,9 +40,15 @@ internal sealed class GameSetup
         {
             // The game's scene source takes a path ending in .scene.json as a scene file anywhere.
             first = Path.GetFullPath(options.Scene!);
-            if (!File.Exists(first))
+            if (!File.Exists(first) && !Directory.Exists(first))
             {
                 error = $"no scene file at '{first}'";
+                return null;
+            }
+            // A pipe would block the start for ever and a device never ends.
+            if (DataFile.CheckReadable(first) is { } unreadable)
+            {
+                error = $"the scene file '{first}' {unreadable}";
                 return null;
             }
             if (!scenes.Exists(first))

@@ -104,19 +104,16 @@ public sealed class ContentRegistry
     /// A text resource by name without extension ("Jsons/penalty_details"), or null if there is none.
     /// Names that would leave the resources folder (rooted, "..", backslashes) are refused the same way.
     /// </summary>
-    public string? LoadText(string name)
+    public string? LoadText(string name) => TryLoadText(name, out _);
+
+    /// <summary>As <see cref="LoadText"/>, saying why there is no text: no such resource, or a file that cannot be read as one.</summary>
+    public string? TryLoadText(string name, out string problem)
     {
+        problem = "does not exist";
         if (!SceneFileSource.IsPlainName(name, allowFolders: true)) return null;
         var resources = Path.GetFullPath(Path.Combine(ContentRoot, "Resources"));
         var path = Path.GetFullPath(Path.Combine(resources, name + ".json"));
         if (!path.StartsWith(resources + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return File.Exists(path) ? Services.DataFile.TryReadText(path, out problem) : null;
     }
 }
