@@ -81,7 +81,7 @@ internal sealed class UiDrawer
             Raylib.DrawRectanglePro(dest, origin, -degrees, color.ToRaylib());
             return;
         }
-        var texture = textures.Get(image.Sprite);
+        var texture = textures.Get(image.Sprite, rect.Width / MathF.Max(uv.Width, 1e-3f), rect.Height / MathF.Max(uv.Height, 1e-3f));
         // uv runs up from the bottom of the sprite; texture rows run down from its top.
         var source = new Rectangle(
             uv.X * texture.Width,
@@ -99,7 +99,7 @@ internal sealed class UiDrawer
     {
         var n = UiGeometry.RadialFan(rect, image.FillAmount, fan);
         var centre = rect.Center;
-        var texture = image.Sprite != null ? textures.Get(image.Sprite) : default;
+        var texture = image.Sprite != null ? textures.Get(image.Sprite, rect.Width, rect.Height) : default;
         var turn = Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f), pivot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Beadball.Platform.Core;
+using Beadball.Platform.UI;
 
 namespace Beadball.Platform.Content;
 
@@ -11,7 +12,7 @@ namespace Beadball.Platform.Content;
 internal sealed class SceneLoader : IDisposable
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowDuplicateProperties = false, MaxDepth = 256 };
-    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides" };
+    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", RectShortForm.Key };
 
     private readonly GameRuntime runtime;
     private readonly string prefabsDirectory;
@@ -68,12 +69,8 @@ internal sealed class SceneLoader : IDisposable
 
     private JsonElement Parse(string path, string file)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(file, null, null, $"cannot be read: {e.Message}", e);
-        }
+        var text = Services.DataFile.TryReadText(path, out var problem)
+                   ?? throw new SceneLoadException(file, null, null, problem);
         try
         {
             var document = JsonDocument.Parse(text, JsonOptions);
@@ -82,39 +79,12 @@ internal sealed class SceneLoader : IDisposable
         }
         catch (JsonException e)
         {
-            if (e.LineNumber == null && DuplicateKeyLine(text) is { } duplicate)
+            if (e.LineNumber == null && Services.JsonDuplicateKeys.Find(text) is { } duplicate)
                 throw new SceneLoadException(file, null, null, $"malformed JSON at line {duplicate.Line}: key '{duplicate.Key}' appears twice in one object", e);
             var line = (e.LineNumber ?? 0) + 1;
             var column = (e.BytePositionInLine ?? 0) + 1;
             throw new SceneLoadException(file, null, null, $"malformed JSON at line {line}, column {column}: {Reason(e.Message)}", e);
         }
-    }
-
-    // The parser refuses a repeated key but says nowhere where it is.
-    private static (long Line, string Key)? DuplicateKeyLine(string text)
-    {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
-        var open = new Stack<HashSet<string>?>();
-        try
-        {
-            while (reader.Read())
-            {
-                switch (reader.TokenType)
-                {
-                    case JsonTokenType.StartObject: open.Push(new HashSet<string>(StringComparer.Ordinal)); break;
-                    case JsonTokenType.StartArray: open.Push(null); break;
-                    case JsonTokenType.EndObject or JsonTokenType.EndArray: open.Pop(); break;
-                    case JsonTokenType.PropertyName:
-                        var key = reader.GetString()!;
-                        if (open.Peek() is { } keys && !keys.Add(key))
-                            return (1 + bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n'), key);
-                        break;
-                }
-            }
-        }
-        catch (JsonException) { }
-        return null;
     }
 
     private static string Reason(string message)
@@ -146,6 +116,7 @@ internal sealed class SceneLoader : IDisposable
         var path = parentPath == null ? name : $"{parentPath}/{name}";
         var obj = Create(name, parent);
         ApplyObjectFields(obj, json, path, file);
+        AddRectOf(obj, json, path, file);
         AddComponents(obj, json, path, file);
         AddChildren(obj, json, path, file);
         return obj;
@@ -175,6 +146,7 @@ internal sealed class SceneLoader : IDisposable
         }
         path = parentPath == null ? obj.Name : $"{parentPath}/{obj.Name}";
         ApplyObjectFields(obj, json, path, file);
+        AddRectOf(obj, json, path, file);
         AddComponents(obj, json, path, file);
         AddChildren(obj, json, path, file);
         if (json.TryGetProperty("overrides", out var overrides)) AddOverrides(obj, overrides, path, file);
@@ -235,7 +207,7 @@ internal sealed class SceneLoader : IDisposable
         {
             if (rotation.ValueKind != JsonValueKind.Number)
                 throw new SceneLoadException(file, path, "rotation", $"expects degrees about z as a number, got {SceneValueReader.Describe(rotation)}");
-            obj.Transform.LocalRotation = Transform.FromZDegrees((float)rotation.GetDouble());
+            obj.Transform.LocalRotation = Transform.FromZDegrees(ReadLimited(rotation, path, file, "rotation", SceneValueLimits.RotationDegrees));
         }
         if (json.TryGetProperty("scale", out var scale))
             obj.Transform.LocalScale = ReadVector(scale, path, file, "scale", 1f, allowNumber: true);
@@ -245,7 +217,7 @@ internal sealed class SceneLoader : IDisposable
     {
         if (allowNumber && json.ValueKind == JsonValueKind.Number)
         {
-            var s = (float)json.GetDouble();
+            var s = ReadLimited(json, path, file, member, SceneValueLimits.Scale);
             return new Vector3(s, s, s);
         }
         var shape = allowNumber ? "a number, [x, y] or [x, y, z]" : "[x, y] or [x, y, z]";
@@ -258,9 +230,19 @@ internal sealed class SceneLoader : IDisposable
         {
             if (item.ValueKind != JsonValueKind.Number)
                 throw new SceneLoadException(file, path, member, $"expects {shape} of numbers, got {SceneValueReader.Describe(item)} at index {i}");
-            v[i++] = (float)item.GetDouble();
+            v[i] = ReadLimited(item, path, file, $"{member}[{i}]", allowNumber ? SceneValueLimits.Scale : SceneValueLimits.Position);
+            i++;
         }
         return new Vector3(v[0], v[1], v[2]);
+    }
+
+    // An infinite or huge transform value reaches the physics step and breaks it there.
+    private static float ReadLimited(JsonElement number, string path, string file, string member, SceneRangeAttribute range)
+    {
+        var d = number.GetDouble();
+        var problem = SceneValueLimits.CheckAny(d, number.GetRawText()) ?? SceneValueLimits.CheckRange(d, range);
+        if (problem != null) throw new SceneLoadException(file, path, member, problem);
+        return (float)d;
     }
 
     private void AddComponents(GameObject obj, JsonElement json, string path, string file)
@@ -278,6 +260,8 @@ internal sealed class SceneLoader : IDisposable
                 throw new SceneLoadException(file, path, member, "a component needs \"type\": its class name");
             var name = typeName.GetString()!;
             var type = types.Find(name, out var problem) ?? throw new SceneLoadException(file, path, member, problem);
+            if (type == typeof(RectTransform) && obj.GetComponent<RectTransform>() != null)
+                throw new SceneLoadException(file, path, member, $"the object has a RectTransform already (from \"{RectShortForm.Key}\" or its prefab); set its members there");
             Component component;
             try { component = obj.AddComponent(type); }
             catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException or ArgumentException)
@@ -287,6 +271,23 @@ internal sealed class SceneLoader : IDisposable
             }
             pending.Add(new PendingMembers(component, entry, file, path, name, IsComponentEntry: true));
         }
+    }
+
+    /// <summary>
+    /// The short rect form (on an object, or as a "Child/Path/rect" override): adds the object's RectTransform, or on a prefab instance changes the one it has;
+    /// its members are set with the others, after the prefab's own.
+    /// </summary>
+    private void AddRectOf(GameObject obj, JsonElement json, string path, string file)
+    {
+        if (json.TryGetProperty(RectShortForm.Key, out var rect)) AddRect(obj, rect, path, file);
+    }
+
+    private void AddRect(GameObject obj, JsonElement rect, string path, string file)
+    {
+        var document = JsonDocument.Parse(RectShortForm.ToMembers(rect, file, path));
+        documents.Add(document);
+        var component = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        pending.Add(new PendingMembers(component, document.RootElement, file, path, nameof(RectTransform), IsComponentEntry: false));
     }
 
     private void AddChildren(GameObject obj, JsonElement json, string path, string file)
@@ -315,6 +316,11 @@ internal sealed class SceneLoader : IDisposable
                 if (target == null) throw new SceneLoadException(file, path, member, $"the instance has no child at '{childPath}'");
             }
             var targetPath = childPath == null ? path : $"{path}/{childPath}";
+            if (typeName == RectShortForm.Key)
+            {
+                AddRect(target, entry.Value, targetPath, file);
+                continue;
+            }
             var type = types.Find(typeName, out var problem) ?? throw new SceneLoadException(file, targetPath, member, problem);
             var component = target.GetComponent(type) ?? throw new SceneLoadException(file, targetPath, member, $"the object has no {typeName} to override");
             if (entry.Value.ValueKind != JsonValueKind.Object)

@@ -5,6 +5,7 @@ public sealed class Log
 {
     private readonly List<string> lines = new();
     private readonly object gate = new();
+    private readonly HashSet<string> onceSeen = new(StringComparer.Ordinal);
 
     public Log(bool echoToStandardError = true) => EchoToStandardError = echoToStandardError;
 
@@ -25,6 +26,14 @@ public sealed class Log
     }
     public void Warn(string message) => Write("warning: " + message);
     public void Error(string message) => Write("error: " + message);
+
+    /// <summary>A warning that several readers of the same broken thing would each give: written the first time only.</summary>
+    public void WarnOnce(string message)
+    {
+        lock (gate)
+            if (!onceSeen.Add(message)) return;
+        Warn(message);
+    }
 
     private void Write(string line)
     {
