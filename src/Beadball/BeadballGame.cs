@@ -1,6 +1,7 @@
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Rendering;
 
 namespace Beadball;
 
@@ -10,6 +11,20 @@ public sealed class BeadballGame : IGameDefinition
     public string FirstScene => Shared.SceneNames.MainMenu;
 
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string FolderName => "beadball";
+
+    /// <summary>Back to front: the pitch's picture, its lines and walls, the aim's background, beads, ball, sparks and arrow, overlays.</summary>
+    public static IReadOnlyList<string> Layers { get; } =
+        Array.AsReadOnly(new[] { "Background", "Pitch", SortingLayers.Default, "Beads", "Ball", "Effects", "Foreground" });
+
+    public IReadOnlyList<string> SortingLayerNames => Layers;
+
+    public string AutoplayHelp =>
+        """
+        bots play both teams of a match: a demo in the window; with
+        --headless a whole match as fast as possible, then one JSON line
+        """;
 
     public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);
 

@@ -35,6 +35,7 @@ public sealed class GameRuntime
         Settings = services.Settings;
         Content = services.Content;
         Scenes = services.Scenes;
+        SortingLayers = services.SortingLayers ?? SortingLayers.OnlyDefault;
         Audio = new AudioSystem(this, services.AudioBackend);
         Touch = new TouchService(services.Input, services.Log);
         var ads = new OfflineAdvertising(this, services.Input, services.Ads ?? new OfflineAdOptions());
@@ -56,6 +57,7 @@ public sealed class GameRuntime
     public SettingsStore Settings { get; }
     public ContentRegistry Content { get; }
     public ISceneSource Scenes { get; }
+    public SortingLayers SortingLayers { get; }
     public AudioSystem Audio { get; }
     public TouchService Touch { get; }
     public IInputSource Keys { get; }

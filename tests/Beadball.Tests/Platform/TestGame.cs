@@ -11,6 +11,9 @@ public sealed class TestGame : IGameDefinition
 
     public string FirstScene => "Test";
     public string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The runtime's tests sort on the layers a real game names.
+    public IReadOnlyList<string> SortingLayerNames => BeadballGame.Layers;
     public void RegisterContent(ContentRegistry content) { }
     public ISceneSource CreateSceneSource(ContentRegistry content) => scenes;
     public void ResetAppState() { }
