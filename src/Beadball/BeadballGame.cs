@@ -1,3 +1,4 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
@@ -41,7 +42,5 @@ public sealed class BeadballGame : IGameDefinition
         Menu.PlayerName.ResetAppState();
     }
 
-    public void Install(GameRuntime runtime)
-    {
-    }
+    public void Install(GameRuntime runtime) => OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts);
 }

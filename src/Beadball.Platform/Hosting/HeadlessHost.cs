@@ -58,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
     public float FrameDuration { get; set; }
     public GameTime Time => Runtime.Time;
     public IReadOnlyList<PlayedSound> SoundsPlayed => Runtime.Audio.Played;
+    /// <summary>The offline advertising stand-in the game installed.</summary>
     public OfflineAdvertising Ads => (OfflineAdvertising)Runtime.Ads;
 
     public HeadlessHost Start(string scene)
@@ -148,7 +149,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Ads.Dispose();
+        if (Runtime.HasAds) (Runtime.Ads as IDisposable)?.Dispose();
         if (ownedSettingsDir != null)
         {
             try { Directory.Delete(ownedSettingsDir, recursive: true); }

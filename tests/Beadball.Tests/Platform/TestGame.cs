@@ -1,3 +1,4 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
@@ -17,7 +18,7 @@ public sealed class TestGame : IGameDefinition
     public void RegisterContent(ContentRegistry content) { }
     public ISceneSource CreateSceneSource(ContentRegistry content) => scenes;
     public void ResetAppState() { }
-    public void Install(GameRuntime runtime) { }
+    public void Install(GameRuntime runtime) => OfflineAdvertising.Install(runtime, new HouseAdTexts());
 
     /// <summary>A headless host with one scene, "Test", built by <paramref name="build"/>, already started.</summary>
     public static HeadlessHost Host(Action<GameRuntime> build, HeadlessOptions? options = null)
