@@ -49,7 +49,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     {
         WriteLevel(file);
         using var host = Start(standInPenalty: true, resourcesRoot: Root);
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         host.Step();
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
         Assert.Contains(host.Log.Lines, l => l.Contains("penalty level") && l.Contains(problem));
@@ -64,7 +64,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     {
         WriteLevel(Level);
         using var host = Start(standInPenalty: true, resourcesRoot: Root);
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         Assert.Equal(MainMenuController.PenaltySceneName, host.Runtime.ActiveScene.Name);
         var first = ValuesPasser.Instance!.penaltyItemsJArr!;
         Assert.Equal(2, first.Count);
@@ -73,7 +73,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
         host.Runtime.LoadScene(MenuHost.Menu);
         host.Step(2);
         Assert.False(host.Shown("Canvas/LoadingUI"));
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         Assert.Equal(MainMenuController.PenaltySceneName, host.Runtime.ActiveScene.Name);
         Assert.NotSame(first, ValuesPasser.Instance!.penaltyItemsJArr);
         Assert.Equal(2, ValuesPasser.Instance.penaltyItemsJArr!.Count);
@@ -84,7 +84,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     {
         WriteLevel(Level);
         using var host = Start(resourcesRoot: Root, withoutScenes: MainMenuController.PenaltySceneName);
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
         Assert.Contains(host.Log.Lines, l => l.Contains(MainMenuController.PenaltySceneName));
         Assert.False(host.Shown("Canvas/LoadingUI"));
