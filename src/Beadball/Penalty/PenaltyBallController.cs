@@ -1,0 +1,30 @@
+using Beadball.Platform.Core;
+using Beadball.Platform.Physics;
+using Beadball.Platform.Rendering;
+
+namespace Beadball.Penalty;
+
+/// <summary>The challenge's ball: the kick sound when something moving strikes it, and its trail's place in the drawing order.</summary>
+public sealed class PenaltyBallController : Component
+{
+    /// <summary>Slower strikers make no sound: a ball rolling into a resting bead is silent.</summary>
+    public const float KickSpeedThreshold = 0.2f;
+
+    public PenaltyGameplayController? penaltyGameplayController;
+
+    protected override void Start()
+    {
+        penaltyGameplayController = Find(PenaltyGameplayController.ObjectName)?.GetComponent<PenaltyGameplayController>();
+        var tr = GetComponent<TrailRenderer>();
+        if (tr == null) return;
+        tr.SortingLayer = "Default";
+        tr.SortingOrder = 1;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Rigidbody;
+        if (other == null || !(other.Velocity.Length() > KickSpeedThreshold)) return;
+        penaltyGameplayController?.PlayAudio("ball_kick");
+    }
+}
