@@ -45,6 +45,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     [InlineData("{ \"penalty_details\": 3 }", "has no \"penalty_details\" array")]
     [InlineData("{ \"items\": [] }", "has no \"penalty_details\" array")]
     [InlineData("{ \"penalty_details\": [] }", "has no items")]
+    [InlineData("{ \"penalty_details\": [ { \"level\": 1 } ] }", "has no usable item")]
     public void A_missing_or_unusable_level_file_is_logged_and_the_menu_stays_usable(string? file, string problem)
     {
         WriteLevel(file);
