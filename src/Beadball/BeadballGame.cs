@@ -7,7 +7,7 @@ namespace Beadball;
 /// <summary>The game as the hosts see it: first scene, content, app-wide state.</summary>
 public sealed class BeadballGame : IGameDefinition
 {
-    public string FirstScene => "MainMenu";
+    public string FirstScene => Shared.SceneNames.MainMenu;
 
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -40,7 +40,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend(Log log)
     {
         this.log = log;
+        // Without a sound card one warning is enough: ALSA's own lines and raylib's are kept back.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable) log.Warn("No audio device; the game runs silent.");
     }

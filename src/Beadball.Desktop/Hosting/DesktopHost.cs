@@ -21,11 +21,13 @@ internal sealed class DesktopHost
 
     private readonly GameSetup setup;
     private readonly HostOptions options;
+    private readonly RunStats? stats;
 
     public DesktopHost(GameSetup setup, HostOptions options)
     {
         this.setup = setup;
         this.options = options;
+        if (options.Stats) stats = new RunStats();
     }
 
     public int Run()
@@ -33,6 +35,8 @@ internal sealed class DesktopHost
         var log = new Log(echoToStandardError: true);
         RaylibLog.Install();
 
+        // Made first: it rasterises the font while the window opens.
+        var drawer = new RaylibFrameDrawer(log.Warn);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
         if (!Raylib.IsWindowReady())
@@ -46,7 +50,6 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(60);
 
         var audio = new RaylibAudioBackend(log);
-        var drawer = new RaylibFrameDrawer(log.Warn);
         drawer.Load();
         try
         {
@@ -82,6 +85,7 @@ internal sealed class DesktopHost
             drawer.Unload();
             audio.Dispose();
             Raylib.CloseWindow();
+            if (stats != null) Console.Out.WriteLine(stats.Line());
         }
     }
 
@@ -96,6 +100,7 @@ internal sealed class DesktopHost
             var dt = Raylib.GetFrameTime();
             demo?.BeforeFrame();
             runtime.RunFrame(dt);
+            stats?.FramePresented();
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }

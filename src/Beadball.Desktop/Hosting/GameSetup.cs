@@ -1,6 +1,7 @@
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Services;
 
 namespace Beadball.Desktop.Hosting;
 
@@ -15,6 +16,9 @@ internal sealed class GameSetup
         FirstScene = firstScene;
     }
 
+    /// <summary>The folder under the user's cache folder ($XDG_CACHE_HOME or ~/.cache).</summary>
+    public const string CacheFolderName = "beadball";
+
     public IGameDefinition Game { get; }
     public ContentRegistry Content { get; }
     public ISceneSource Scenes { get; }
@@ -26,6 +30,9 @@ internal sealed class GameSetup
         error = null;
         var content = new ContentRegistry(game.ContentRoot);
         game.RegisterContent(content);
+        // The window keeps what it paints for the next start; a headless run paints nothing, so it only
+        // uses a cache it is given.
+        content.UseDiskCache(options.CacheDirectory ?? (options.Headless ? null : ContentCache.DefaultRoot(CacheFolderName)));
         var scenes = game.CreateSceneSource(content);
 
         string first;
@@ -33,9 +40,15 @@ internal sealed class GameSetup
         {
             // The game's scene source takes a path ending in .scene.json as a scene file anywhere.
             first = Path.GetFullPath(options.Scene!);
-            if (!File.Exists(first))
+            if (!File.Exists(first) && !Directory.Exists(first))
             {
                 error = $"no scene file at '{first}'";
+                return null;
+            }
+            // A pipe would block the start for ever and a device never ends.
+            if (DataFile.CheckReadable(first) is { } unreadable)
+            {
+                error = $"the scene file '{first}' {unreadable}";
                 return null;
             }
             if (!scenes.Exists(first))

@@ -12,12 +12,15 @@ internal static class HeadlessRun
         if (!GameSetup.TryLoadFirstScene(host.Runtime, setup.FirstScene)) return ExitCodes.Usage;
         // Unscaled time, so a paused game (time scale 0) still reaches the end.
         var quitAfter = options.QuitAfterSeconds;
+        var stats = options.Stats ? new RunStats() : null;
         while (!host.Runtime.QuitRequested)
         {
             host.Step();
+            stats?.FramePresented();
             if (quitAfter is { } q && host.Time.UnscaledTime >= q - 1e-6) break;
         }
         host.Log.Info($"Headless run ended after {host.Time.FrameCount} frames, {host.Time.UnscaledTime:0.###} s of game time.");
+        if (stats != null) Console.Out.WriteLine(stats.Line());
         return ExitCodes.Done;
     }
 
@@ -26,10 +29,17 @@ internal static class HeadlessRun
     {
         // The log would drown the one line that matters; errors still reach standard error.
         using var host = CreateHost(setup, options, echoLog: false);
+        var stats = options.Stats ? new RunStats() : null;
+        stats?.Begin();
         var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds);
         foreach (var line in host.Log.Lines)
             if (line.StartsWith("error:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
         stdout.WriteLine(report.ToJson());
+        if (stats != null)
+        {
+            stats.End(host.Time.FrameCount);
+            stdout.WriteLine(stats.Line());
+        }
         return report.Finished ? ExitCodes.Done : ExitCodes.Failed;
     }
 

@@ -19,6 +19,12 @@ internal static class Launcher
             stdout.WriteLine(HostOptions.Usage);
             return ExitCodes.Done;
         }
+        if (options.ScreenshotPath != null && ScreenshotTarget.Check(options.ScreenshotPath) is { } screenshotProblem)
+        {
+            stderr.WriteLine($"error: {screenshotProblem}");
+            return ExitCodes.Usage;
+        }
+
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             stderr.WriteLine($"error: {DisplayCheck.NoDisplayMessage}");

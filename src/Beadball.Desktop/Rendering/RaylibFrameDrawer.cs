@@ -23,18 +23,23 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private readonly SpherePainter spheres = new();
     private readonly TextCache texts = new();
     private readonly WorldPainter world;
-    private readonly UiPainter ui;
+    private readonly UiDrawer ui;
     private readonly Action<string>? log;
     private RenderTexture2D target;
     private Font font;
     private bool ownsFont;
     private bool loaded;
+    private TextureFilter letterboxFilter = TextureFilter.Bilinear;
 
+    private readonly Task<FontLoader.Prepared?> preparedFont;
+
+    /// <summary>Made before the window opens: the font is rasterised meanwhile, on a worker thread.</summary>
     public RaylibFrameDrawer(Action<string>? log = null)
     {
         this.log = log;
+        preparedFont = FontLoader.PrepareInBackground(log);
         world = new WorldPainter(textures, spheres);
-        ui = new UiPainter(textures, texts);
+        ui = new UiDrawer(textures, texts);
     }
 
     /// <summary>Frames drawn so far; a screenshot needs at least one.</summary>
@@ -45,9 +50,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     {
         if (loaded) return;
         target = Raylib.LoadRenderTexture((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(target.Texture, letterboxFilter);
         spheres.Load();
-        font = FontLoader.Load(out ownsFont, log);
+        font = FontLoader.Finish(preparedFont.Result, out ownsFont, log);
         // The built-in pixel font is cramped without a little letter spacing; a TTF has its own.
         texts.SetFont(font, ownsFont ? 0f : 0.1f);
         ui.SetFont(font);
@@ -60,19 +65,31 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         system.Collect(runtime);
 
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(system.BackgroundColor.ToRaylib(1f) with { A = 255 });
+        var covered = world.CoversScreen(system);
+        if (!covered) Raylib.ClearBackground(system.BackgroundColor.ToRaylib(1f) with { A = 255 });
         // Colours blend as usual, but alpha adds up towards opaque: the logical screen stays fully opaque, so it
         // neither darkens on the window's black nor leaves holes in screenshots.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        world.Draw(system);
+        world.Draw(system, covered);
         ui.Draw(system.UiGraphics);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
         var box = CurrentLetterbox();
+        // At 1:1 each window pixel is one logical pixel: point sampling copies it exactly and costs least.
+        var oneToOne = box.Scale == 1f && box.Left == MathF.Floor(box.Left) && box.Top == MathF.Floor(box.Top);
+        var filter = oneToOne ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter != letterboxFilter)
+        {
+            Raylib.SetTextureFilter(target.Texture, filter);
+            letterboxFilter = filter;
+        }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Bars only show when the window is not 16:9; otherwise the copy covers every pixel.
+        if (box.Left > 0f || box.Top > 0f) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The logical screen is opaque: copy it without blending.
+        Rlgl.DisableColorBlend();
         // A render texture is stored bottom row first: a negative source height puts it right side up.
         Raylib.DrawTexturePro(
             target.Texture,
@@ -81,6 +98,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
             Vector2.Zero,
             0f,
             Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
         FramesDrawn++;
     }

@@ -33,7 +33,7 @@ internal sealed class SpherePainter
     {
         // The default material shader is unlit: the texture is the whole look.
         model = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(1f, 24, 32));
-        shade = TextureCache.Upload(MakeShade(128));
+        shade = TextureCache.Upload(MakeShade(128), mipmaps: true);
         white = new Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(),
@@ -93,7 +93,7 @@ internal sealed class SpherePainter
     private Texture2D MapOf(Sprite sprite)
     {
         if (maps.TryGetValue(sprite.Key, out var texture)) return texture;
-        texture = TextureCache.Upload(ToMeshLayout(sprite.Image));
+        texture = TextureCache.Upload(ToMeshLayout(sprite.Image), mipmaps: true);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         maps[sprite.Key] = texture;
         return texture;

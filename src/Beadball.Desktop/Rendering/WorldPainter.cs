@@ -16,12 +16,43 @@ internal sealed class WorldPainter
         this.spheres = spheres;
     }
 
-    public void Draw(RenderSystem system)
+    /// <summary>
+    /// True when the first thing drawn is an opaque sprite over the whole logical screen (the pitch): the
+    /// clear underneath would never show, and it needs no blending.
+    /// </summary>
+    public bool CoversScreen(RenderSystem system)
+    {
+        if (system.Camera == null || system.Drawables.Count == 0 || system.Drawables[0] is not SpriteRenderer first) return false;
+        var sprite = first.Sprite;
+        if (sprite == null || first.Color.A != 255 || !textures.IsOpaque(sprite)) return false;
+        if (MathF.Abs(first.Transform.RotationZDegrees) > 1e-3f) return false;
+        var view = new WorldView(system.Camera);
+        var size = first.WorldSize;
+        var w = MathF.Abs(size.X) * view.PixelsPerUnit;
+        var h = MathF.Abs(size.Y) * view.PixelsPerUnit;
+        var p = first.Transform.Position;
+        var at = view.ToPixel(new Vector2(p.X, p.Y));
+        var left = at.X - sprite.Pivot.X * w;
+        var top = at.Y - (1f - sprite.Pivot.Y) * h;
+        const float slack = 0.01f;
+        return left <= slack && top <= slack && left + w >= Camera.ScreenWidth - slack && top + h >= Camera.ScreenHeight - slack;
+    }
+
+    public void Draw(RenderSystem system, bool firstIsOpaque = false)
     {
         if (system.Camera == null) return;
         var view = new WorldView(system.Camera);
         var drawables = system.Drawables;
-        for (var i = 0; i < drawables.Count; i++)
+        if (firstIsOpaque && drawables.Count > 0)
+        {
+            // Writing the pitch straight into the target is cheaper than blending it over a cleared one.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawSprite((SpriteRenderer)drawables[0], view);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        for (var i = firstIsOpaque ? 1 : 0; i < drawables.Count; i++)
         {
             switch (drawables[i])
             {
@@ -36,12 +67,12 @@ internal sealed class WorldPainter
     private void DrawSprite(SpriteRenderer renderer, in WorldView view)
     {
         var sprite = renderer.Sprite!;
-        var texture = textures.Get(sprite);
         var size = renderer.WorldSize;
         var flipX = renderer.FlipX ^ (size.X < 0f);
         var flipY = renderer.FlipY ^ (size.Y < 0f);
         var w = MathF.Abs(size.X) * view.PixelsPerUnit;
         var h = MathF.Abs(size.Y) * view.PixelsPerUnit;
+        var texture = textures.Get(sprite, w, h);
         var p = renderer.Transform.Position;
         var at = view.ToPixel(new Vector2(p.X, p.Y));
         // The pivot (from the bottom left, y up) as an offset from the top left of the drawn rectangle; a mirrored
@@ -121,7 +152,8 @@ internal sealed class WorldPainter
         var count = burst.AliveCount;
         if (burst.Sprite != null)
         {
-            var texture = textures.Get(burst.Sprite);
+            // Sparks are drawn small and shrink as they fade: always mipmapped.
+            var texture = textures.Get(burst.Sprite, 0f, 0f);
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             for (var i = 0; i < count; i++)
             {

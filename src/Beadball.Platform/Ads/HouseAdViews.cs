@@ -66,7 +66,7 @@ internal static class HouseAdViews
         if (art != null)
         {
             // The picture keeps its proportions at the right end (its play button ends the strip); the text takes the rest.
-            var width = BannerHeight * art.Image.Width / Math.Max(art.Image.Height, 1);
+            var width = BannerHeight * art.Width / Math.Max(art.Height, 1);
             var picture = Child(panel, "Art");
             Place(picture, new Layout(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-width * 0.5f, 0f), new Vector2(width, 0f)));
             var image = picture.AddComponent<Image>();

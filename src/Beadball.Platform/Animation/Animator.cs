@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 
@@ -33,6 +34,7 @@ public sealed class Animator : Component
     public List<AnimatorTransition> Transitions { get; set; } = new();
 
     /// <summary>Playback speed; 0 pauses.</summary>
+    [SceneRange(0, 100)]
     public float Speed { get; set; } = 1f;
 
     public string CurrentState => entered ? currentName : DefaultState;

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Platform.Audio;
@@ -8,6 +9,7 @@ public sealed class AudioSource : Component
     private int voice;
 
     public AudioClip? Clip { get; set; }
+    [SceneRange(0, 1)]
     public float Volume { get; set; } = 1f;
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }

@@ -1,10 +1,13 @@
+using System.Numerics;
 using Beadball.Platform.Audio;
 
 namespace Beadball.Platform.Content;
 
 /// <summary>
 /// Generated sprites and sounds by key, made on first use from their recipes and then kept;
-/// text resources by name from the content folder.
+/// text resources by name from the content folder. A sprite registered with its size is placed
+/// at once and painted only when its pixels are asked for; with a disk cache in use, pictures
+/// and sounds made once are read back on later runs.
 /// </summary>
 public sealed class ContentRegistry
 {
@@ -13,6 +16,9 @@ public sealed class ContentRegistry
     private readonly Dictionary<string, Sprite> sprites = new();
     private readonly Dictionary<string, AudioClip> clips = new();
     private readonly object gate = new();
+    private Func<string>? version;
+    private string? cacheRoot;
+    private ContentCache? cache;
 
     public ContentRegistry(string contentRoot) => ContentRoot = contentRoot;
 
@@ -20,6 +26,40 @@ public sealed class ContentRegistry
     public string ContentRoot { get; }
 
     public void AddSprite(string key, Func<Sprite> recipe) { lock (gate) spriteRecipes[key] = recipe; }
+
+    /// <summary>
+    /// A sprite of a known size whose pixels come from <paramref name="paint"/> (or the disk cache) only when
+    /// they are first needed, so that scenes can be loaded and laid out without painting anything.
+    /// </summary>
+    public void AddSprite(string key, int width, int height, Func<ImageData> paint, float pixelsPerUnit = 100f, Vector2? pivot = null) =>
+        AddSprite(key, () => new Sprite(key, width, height,
+            () => Cache is { } c ? c.GetOrMake(key, width, height, paint) : paint(), pixelsPerUnit, pivot));
+
+    /// <summary>A generated sound whose samples are kept in the disk cache when there is one.</summary>
+    public void AddClip(string key, int sampleRate, Func<short[]> make) =>
+        AddClip(key, () => new AudioClip(key, Cache is { } c ? c.GetOrMake(key, sampleRate, make) : make(), sampleRate));
+
+    /// <summary>
+    /// What identifies the generators (a hash of their code); asked for once, when the disk cache is first
+    /// used, so that a run that never reads the cache never computes it.
+    /// </summary>
+    public void SetGeneratorVersion(Func<string> versionOfGenerators) { lock (gate) version = versionOfGenerators; }
+
+    /// <summary>Keeps generated content in <paramref name="root"/> between runs (null: no disk cache).</summary>
+    public void UseDiskCache(string? root) { lock (gate) { cacheRoot = root; cache = null; } }
+
+    /// <summary>The disk cache, or null when none is in use or the game has not said its generators' version.</summary>
+    public ContentCache? Cache
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (cache == null && cacheRoot != null && version != null) cache = new ContentCache(cacheRoot, version());
+                return cache;
+            }
+        }
+    }
     public void AddClip(string key, Func<AudioClip> recipe) { lock (gate) clipRecipes[key] = recipe; }
     public void AddSprite(Sprite sprite) { lock (gate) sprites[sprite.Key] = sprite; }
     public void AddClip(AudioClip clip) { lock (gate) clips[clip.Key] = clip; }
@@ -64,19 +104,16 @@ public sealed class ContentRegistry
     /// A text resource by name without extension ("Jsons/penalty_details"), or null if there is none.
     /// Names that would leave the resources folder (rooted, "..", backslashes) are refused the same way.
     /// </summary>
-    public string? LoadText(string name)
+    public string? LoadText(string name) => TryLoadText(name, out _);
+
+    /// <summary>As <see cref="LoadText"/>, saying why there is no text: no such resource, or a file that cannot be read as one.</summary>
+    public string? TryLoadText(string name, out string problem)
     {
+        problem = "does not exist";
         if (!SceneFileSource.IsPlainName(name, allowFolders: true)) return null;
         var resources = Path.GetFullPath(Path.Combine(ContentRoot, "Resources"));
         var path = Path.GetFullPath(Path.Combine(resources, name + ".json"));
         if (!path.StartsWith(resources + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return File.Exists(path) ? Services.DataFile.TryReadText(path, out problem) : null;
     }
 }

@@ -14,6 +14,7 @@ internal sealed class MemberSlot
         Name = field.Name;
         Type = field.FieldType;
         DeclaringType = field.DeclaringType!;
+        Range = field.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
     }
 
     public MemberSlot(PropertyInfo property)
@@ -22,11 +23,15 @@ internal sealed class MemberSlot
         Name = property.Name;
         Type = property.PropertyType;
         DeclaringType = property.DeclaringType!;
+        Range = property.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
     }
 
     public string Name { get; }
     public Type Type { get; }
     public Type DeclaringType { get; }
+
+    /// <summary>The values scene data may give it, when narrower than any finite number.</summary>
+    public SceneRangeAttribute? Range { get; }
 
     public void Set(object target, object? value)
     {

@@ -68,12 +68,8 @@ internal sealed class SceneLoader : IDisposable
 
     private JsonElement Parse(string path, string file)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(file, null, null, $"cannot be read: {e.Message}", e);
-        }
+        var text = Services.DataFile.TryReadText(path, out var problem)
+                   ?? throw new SceneLoadException(file, null, null, problem);
         try
         {
             var document = JsonDocument.Parse(text, JsonOptions);
@@ -82,39 +78,12 @@ internal sealed class SceneLoader : IDisposable
         }
         catch (JsonException e)
         {
-            if (e.LineNumber == null && DuplicateKeyLine(text) is { } duplicate)
+            if (e.LineNumber == null && Services.JsonDuplicateKeys.Find(text) is { } duplicate)
                 throw new SceneLoadException(file, null, null, $"malformed JSON at line {duplicate.Line}: key '{duplicate.Key}' appears twice in one object", e);
             var line = (e.LineNumber ?? 0) + 1;
             var column = (e.BytePositionInLine ?? 0) + 1;
             throw new SceneLoadException(file, null, null, $"malformed JSON at line {line}, column {column}: {Reason(e.Message)}", e);
         }
-    }
-
-    // The parser refuses a repeated key but says nowhere where it is.
-    private static (long Line, string Key)? DuplicateKeyLine(string text)
-    {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
-        var open = new Stack<HashSet<string>?>();
-        try
-        {
-            while (reader.Read())
-            {
-                switch (reader.TokenType)
-                {
-                    case JsonTokenType.StartObject: open.Push(new HashSet<string>(StringComparer.Ordinal)); break;
-                    case JsonTokenType.StartArray: open.Push(null); break;
-                    case JsonTokenType.EndObject or JsonTokenType.EndArray: open.Pop(); break;
-                    case JsonTokenType.PropertyName:
-                        var key = reader.GetString()!;
-                        if (open.Peek() is { } keys && !keys.Add(key))
-                            return (1 + bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n'), key);
-                        break;
-                }
-            }
-        }
-        catch (JsonException) { }
-        return null;
     }
 
     private static string Reason(string message)
@@ -235,7 +204,7 @@ internal sealed class SceneLoader : IDisposable
         {
             if (rotation.ValueKind != JsonValueKind.Number)
                 throw new SceneLoadException(file, path, "rotation", $"expects degrees about z as a number, got {SceneValueReader.Describe(rotation)}");
-            obj.Transform.LocalRotation = Transform.FromZDegrees((float)rotation.GetDouble());
+            obj.Transform.LocalRotation = Transform.FromZDegrees(ReadLimited(rotation, path, file, "rotation", SceneValueLimits.RotationDegrees));
         }
         if (json.TryGetProperty("scale", out var scale))
             obj.Transform.LocalScale = ReadVector(scale, path, file, "scale", 1f, allowNumber: true);
@@ -245,7 +214,7 @@ internal sealed class SceneLoader : IDisposable
     {
         if (allowNumber && json.ValueKind == JsonValueKind.Number)
         {
-            var s = (float)json.GetDouble();
+            var s = ReadLimited(json, path, file, member, SceneValueLimits.Scale);
             return new Vector3(s, s, s);
         }
         var shape = allowNumber ? "a number, [x, y] or [x, y, z]" : "[x, y] or [x, y, z]";
@@ -258,9 +227,19 @@ internal sealed class SceneLoader : IDisposable
         {
             if (item.ValueKind != JsonValueKind.Number)
                 throw new SceneLoadException(file, path, member, $"expects {shape} of numbers, got {SceneValueReader.Describe(item)} at index {i}");
-            v[i++] = (float)item.GetDouble();
+            v[i] = ReadLimited(item, path, file, $"{member}[{i}]", allowNumber ? SceneValueLimits.Scale : SceneValueLimits.Position);
+            i++;
         }
         return new Vector3(v[0], v[1], v[2]);
+    }
+
+    // An infinite or huge transform value reaches the physics step and breaks it there.
+    private static float ReadLimited(JsonElement number, string path, string file, string member, SceneRangeAttribute range)
+    {
+        var d = number.GetDouble();
+        var problem = SceneValueLimits.CheckAny(d, number.GetRawText()) ?? SceneValueLimits.CheckRange(d, range);
+        if (problem != null) throw new SceneLoadException(file, path, member, problem);
+        return (float)d;
     }
 
     private void AddComponents(GameObject obj, JsonElement json, string path, string file)

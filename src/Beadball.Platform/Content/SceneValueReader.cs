@@ -41,6 +41,8 @@ internal sealed class SceneValueReader
                                       + (similar == null ? "" : $" (did you mean '{similar}'?)"));
             }
             var value = Read(property.Value, slot.Type, memberSite);
+            if (slot.Range != null && SceneValueLimits.CheckRange(value, slot.Range) is { } outOfRange)
+                throw memberSite.Fail(outOfRange);
             try
             {
                 slot.Set(target, value);
@@ -189,7 +191,7 @@ internal sealed class SceneValueReader
             TypeCode.UInt32 => json.TryGetUInt32(out var v) ? v : null,
             TypeCode.UInt64 => json.TryGetUInt64(out var v) ? v : null,
             TypeCode.Single => ReadFloat(json, site),
-            TypeCode.Double => json.GetDouble(),
+            TypeCode.Double => ReadDouble(json, site),
             TypeCode.Decimal => json.TryGetDecimal(out var v) ? v : null,
             _ => null,
         };
@@ -198,9 +200,16 @@ internal sealed class SceneValueReader
 
     private static float ReadFloat(JsonElement json, MemberSite site)
     {
-        var f = (float)json.GetDouble();
+        var f = (float)ReadDouble(json, site);
         if (!float.IsFinite(f)) throw site.Fail($"{json.GetRawText()} is out of range for a float");
         return f;
+    }
+
+    private static double ReadDouble(JsonElement json, MemberSite site)
+    {
+        var d = json.GetDouble();
+        if (SceneValueLimits.CheckAny(d, json.GetRawText()) is { } problem) throw site.Fail(problem);
+        return d;
     }
 
     private static float[] ReadFloats(JsonElement json, int min, int max, MemberSite site, string shape)

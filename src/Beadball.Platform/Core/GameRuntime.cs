@@ -432,28 +432,48 @@ public sealed class GameRuntime
         return true;
     }
 
-    private void ApplySceneLoad()
+    /// <summary>
+    /// Builds the new scene beside the current one and only then lets the current one go, so that a scene
+    /// that fails to build leaves the game where it was: during play the failure is logged and the current
+    /// scene goes on; for the first scene (<paramref name="throwOnFailure"/>) the host is told.
+    /// </summary>
+    private void ApplySceneLoad(bool throwOnFailure = false)
     {
         if (pendingSceneLoad == null) return;
         var name = pendingSceneLoad;
         pendingSceneLoad = null;
         var old = ActiveScene;
-        foreach (var root in old.RootList.ToArray()) DestroyImmediate(root);
-        components.RemoveAll(static c => c.IsDestroyed);
-        pendingStarts.RemoveAll(static c => c.IsDestroyed);
-        ActiveScene = new Scene(name);
+        var next = new Scene(name);
+        ActiveScene = next;
         BeginBatch();
         try
         {
-            Scenes.Build(name, this);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Loading scene '{name}' failed: {e.Message}");
-            throw;
+            try
+            {
+                Scenes.Build(name, this);
+            }
+            catch (Exception e)
+            {
+                foreach (var root in next.RootList.ToArray()) DestroyImmediate(root);
+                ActiveScene = old;
+                var why = e is SceneLoadException ? e.Message : e.ToString();
+                if (throwOnFailure)
+                {
+                    Log.Error($"Loading scene '{name}' failed: {why}");
+                    throw;
+                }
+                Log.Error($"Loading scene '{name}' failed: {why}; staying in '{old.Name}'.");
+                return;
+            }
+            // The old scene goes while it is still the active one, as its objects expect.
+            ActiveScene = old;
+            foreach (var root in old.RootList.ToArray()) DestroyImmediate(root);
+            ActiveScene = next;
         }
         finally
         {
+            components.RemoveAll(static c => c.IsDestroyed);
+            pendingStarts.RemoveAll(static c => c.IsDestroyed);
             EndBatch();
         }
     }
@@ -463,6 +483,6 @@ public sealed class GameRuntime
     {
         if (!Scenes.Exists(name)) throw new ArgumentException($"Scene '{name}' does not exist.", nameof(name));
         pendingSceneLoad = name;
-        ApplySceneLoad();
+        ApplySceneLoad(throwOnFailure: true);
     }
 }

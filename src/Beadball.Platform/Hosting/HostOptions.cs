@@ -24,6 +24,10 @@ public sealed class HostOptions
           --settings-dir DIR     keep settings in DIR instead of $XDG_CONFIG_HOME/beadball
                                  (or ~/.config/beadball); --headless without it uses a fresh
                                  temporary folder
+          --cache-dir DIR        keep generated pictures and sounds in DIR instead of
+                                 $XDG_CACHE_HOME/beadball (or ~/.cache/beadball)
+          --stats                at exit, print start-up time, CPU per frame, peak memory
+                                 and frames on one line
           --help                 show this text
 
         Exit codes: 0 done, 1 the game failed, 2 bad arguments, a missing or broken scene, or no display.
@@ -37,6 +41,9 @@ public sealed class HostOptions
     public float? QuitAfterSeconds { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? SettingsDirectory { get; private set; }
+    /// <summary>Where generated content is cached; null for the user's cache folder.</summary>
+    public string? CacheDirectory { get; private set; }
+    public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>True when the scene argument names a file rather than a scene of the game.</summary>
@@ -85,12 +92,14 @@ public sealed class HostOptions
             {
                 case "--headless":
                 case "--autoplay":
+                case "--stats":
                     if (inlineValue != null)
                     {
                         error = $"{name} takes no value";
                         return false;
                     }
                     if (name == "--headless") options.Headless = true;
+                    else if (name == "--stats") options.Stats = true;
                     else options.Autoplay = true;
                     continue;
                 case "--scene":
@@ -98,6 +107,7 @@ public sealed class HostOptions
                 case "--quit-after":
                 case "--screenshot":
                 case "--settings-dir":
+                case "--cache-dir":
                     break;
                 default:
                     error = $"unknown option '{name}'";
@@ -146,6 +156,9 @@ public sealed class HostOptions
                 case "--settings-dir":
                     options.SettingsDirectory = value;
                     break;
+                case "--cache-dir":
+                    options.CacheDirectory = value;
+                    break;
             }
         }
 
@@ -158,5 +171,5 @@ public sealed class HostOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--scene" or "--seed"
-        or "--quit-after" or "--screenshot" or "--settings-dir";
+        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats";
 }

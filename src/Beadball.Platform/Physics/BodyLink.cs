@@ -99,6 +99,23 @@ internal sealed class BodyLink
         WakeIfDynamic();
     }
 
+    /// <summary>Puts body and transform back at a sound place, still, after either stopped being numbers.</summary>
+    public void Restore(Vector2 position)
+    {
+        var angle = float.IsFinite(Body.Rotation) ? Body.Rotation : 0f;
+        Body.LinearVelocity = AetherVector2.Zero;
+        Body.AngularVelocity = 0f;
+        Body.SetTransform(ToAether(position), angle);
+        var t = Owner.Transform;
+        var z = t.Position.Z;
+        if (!float.IsFinite(t.LocalPosition.X + t.LocalPosition.Y + t.LocalPosition.Z)) t.LocalPosition = Vector3.Zero;
+        var q = t.Rotation;
+        if (!float.IsFinite(q.X + q.Y + q.Z + q.W)) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        t.Position = new Vector3(position, float.IsFinite(z) ? z : 0f);
+        var seen = t.Position;
+        Remember(new Vector2(seen.X, seen.Y), t.Rotation);
+    }
+
     // A teleported body wakes, so that the engine resolves any overlap it was put into.
     private void WakeIfDynamic()
     {

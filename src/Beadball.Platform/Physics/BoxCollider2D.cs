@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
@@ -11,6 +12,7 @@ public sealed class BoxCollider2D : Collider2D
     private Vector2 size = Vector2.One;
 
     /// <summary>Width and height in the object's own units (multiplied by its scale).</summary>
+    [SceneRange(0.001, 10000)]
     public Vector2 Size
     {
         get => size;

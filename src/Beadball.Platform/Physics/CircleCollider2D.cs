@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
@@ -10,6 +11,7 @@ public sealed class CircleCollider2D : Collider2D
     private const float Density = 1f;
     private float radius = 0.5f;
 
+    [SceneRange(0.001, 1000)]
     public float Radius
     {
         get => radius;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -30,6 +31,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Centre of the shape relative to the object, in the object's own (scaled, turned) frame.</summary>
+    [SceneRange(-10000, 10000)]
     public Vector2 Offset
     {
         get => offset;
@@ -42,6 +44,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Coulomb friction, mixed with the other collider's as the square root of the product.</summary>
+    [SceneRange(0, 10)]
     public float Friction
     {
         get => friction;
@@ -53,6 +56,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Restitution, 0 (no bounce) to 1 (elastic); a contact uses the larger of the two.</summary>
+    [SceneRange(0, 1)]
     public float Bounciness
     {
         get => bounciness;

@@ -34,13 +34,21 @@ public sealed class Collision
     /// <summary>This body's velocity minus the other's, as they met (before the impact was solved).</summary>
     public Vector2 RelativeVelocity { get; private set; }
 
-    internal void Set(Collider2D own, Collider2D other, Rigidbody2D? otherBody, Vector2 normal, Vector2 relativeVelocity)
+    /// <summary>
+    /// The other body's own velocity as they met (before the impact was solved); zero for a static collider.
+    /// By the time the callback runs the body's <see cref="Rigidbody2D.Velocity"/> is already the one after the impact.
+    /// </summary>
+    public Vector2 OtherVelocity { get; private set; }
+
+    internal void Set(Collider2D own, Collider2D other, Rigidbody2D? otherBody, Vector2 normal, Vector2 relativeVelocity,
+        Vector2 otherVelocity = default)
     {
         OwnCollider = own;
         Collider = other;
         Rigidbody = otherBody;
         Normal = normal;
         RelativeVelocity = relativeVelocity;
+        OtherVelocity = otherVelocity;
         points.Clear();
     }
 

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     private readonly List<Collision> collisionPool = new();
     private readonly TriggerTracker triggers = new();
     private readonly SlowBounce slowBounce = new();
+    private readonly PhysicsGuard guard;
     private int collisionsInUse;
     private long nextColliderId;
     private long handlerBytes;
@@ -29,6 +30,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameRuntime runtime)
     {
         this.runtime = runtime;
+        guard = new PhysicsGuard(runtime.Log);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
     }
@@ -76,32 +78,50 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        // Each body's part runs on its own, so that one broken body cannot stop the step for all the others.
         SyncFromTransforms();
-        for (var i = 0; i < links.Count; i++) links[i].Rigidbody?.ApplyDeceleration(dt);
+        for (var i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.Rigidbody == null || !guard.Check(link)) continue;
+            try { link.Rigidbody.ApplyDeceleration(dt); }
+            catch (Exception e) { guard.Failed(link.Owner, "slowing the body down", e); }
+        }
 
         handlerBytes = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(dt);
+        try { world.Step(dt); }
+        catch (Exception e) { guard.Failed(null, "the step", e); }
         EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - handlerBytes;
 
         slowBounce.Apply();
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.Rigidbody != null && link.Body.Enabled && link.Body.BodyType != AetherBodyType.Static) link.WriteToTransform();
+            if (link.Rigidbody == null || !link.Body.Enabled || link.Body.BodyType == AetherBodyType.Static) continue;
+            guard.Check(link);
+            try { link.WriteToTransform(); }
+            catch (Exception e) { guard.Failed(link.Owner, "moving the object with its body", e); }
         }
-        triggers.Update(colliders, events);
+        try { triggers.Update(colliders, events); }
+        catch (Exception e) { guard.Failed(null, "finding trigger overlaps", e); }
     }
 
     /// <summary>Transforms moved since the last step teleport their bodies; rescaled objects get new shapes.</summary>
     private void SyncFromTransforms()
     {
         for (var i = 0; i < links.Count; i++)
-            if (links[i].Body.Enabled) links[i].SyncFromTransform();
+        {
+            if (!links[i].Body.Enabled) continue;
+            try { links[i].SyncFromTransform(); }
+            catch (Exception e) { guard.Failed(links[i].Owner, "following the object's transform", e); }
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Fixture != null && c.CurrentScale() != c.BuiltScale) Rebuild(c);
+            if (c.Fixture == null || c.CurrentScale() == c.BuiltScale) continue;
+            try { Rebuild(c); }
+            catch (Exception e) { guard.Failed(c.GameObject, "reshaping the collider", e); }
         }
     }
 
@@ -158,9 +178,9 @@ public sealed class PhysicsWorld
             var vb = BodyLink.ToNumerics(bodyB.LinearVelocity);
             var n = BodyLink.ToNumerics(normal);
             var ca = RentCollision();
-            ca.Set(a, b, RigidbodyOf(bodyB), -n, va - vb);
+            ca.Set(a, b, RigidbodyOf(bodyB), -n, va - vb, vb);
             var cb = RentCollision();
-            cb.Set(b, a, RigidbodyOf(bodyA), n, vb - va);
+            cb.Set(b, a, RigidbodyOf(bodyA), n, vb - va, va);
             for (var i = 0; i < pointCount; i++)
             {
                 var p = BodyLink.ToNumerics(points[i]);
@@ -185,9 +205,9 @@ public sealed class PhysicsWorld
             var va = BodyLink.ToNumerics(fa.Body.LinearVelocity);
             var vb = BodyLink.ToNumerics(fb.Body.LinearVelocity);
             var ca = RentCollision();
-            ca.Set(a, b, RigidbodyOf(fb.Body), Vector2.Zero, va - vb);
+            ca.Set(a, b, RigidbodyOf(fb.Body), Vector2.Zero, va - vb, vb);
             var cb = RentCollision();
-            cb.Set(b, a, RigidbodyOf(fa.Body), Vector2.Zero, vb - va);
+            cb.Set(b, a, RigidbodyOf(fa.Body), Vector2.Zero, vb - va, va);
             events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, a, b, ca));
             events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, b, a, cb));
         }
@@ -215,6 +235,7 @@ public sealed class PhysicsWorld
     private void RemoveLink(BodyLink link)
     {
         links.Remove(link);
+        guard.Forget(link);
         world.Remove(link.Body);
     }
 

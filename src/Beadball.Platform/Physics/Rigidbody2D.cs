@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
@@ -35,6 +36,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Mass in the game's units (default 1); the shapes' sizes do not change it.</summary>
+    [SceneRange(0.001, 10000)]
     public float Mass
     {
         get => mass;
@@ -46,6 +48,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Viscous damping: the velocity shrinks by about this share per second.</summary>
+    [SceneRange(0, 100)]
     public float LinearDamping
     {
         get => linearDamping;
@@ -56,6 +59,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    [SceneRange(0, 100)]
     public float AngularDamping
     {
         get => angularDamping;
@@ -71,6 +75,7 @@ public sealed class Rigidbody2D : Component
     /// the speed drops by this much per second and stops at exactly zero. Spin slows the same way at the
     /// body's radius of gyration.
     /// </summary>
+    [SceneRange(0, 1000)]
     public float Deceleration
     {
         get => deceleration;

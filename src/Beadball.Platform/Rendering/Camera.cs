@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Platform.Rendering;
@@ -13,6 +14,7 @@ public sealed class Camera : Component
     public const float ScreenHeight = 720f;
 
     /// <summary>Half the visible height in world units.</summary>
+    [SceneRange(0.01, 10000)]
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(30, 60, 40, 255);
 

@@ -23,6 +23,7 @@ public sealed class ParticleBurst : Renderer
     public ParticleBurst() => SortingLayer = "Effects";
 
     public int Count { get; set; } = 12;
+    [SceneRange(0, 60)]
     public float Lifetime { get; set; } = 0.5f;
 
     /// <summary>Launch speed in world units per second; each particle gets between half and all of it.</summary>

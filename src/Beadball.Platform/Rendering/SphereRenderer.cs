@@ -12,6 +12,7 @@ public sealed class SphereRenderer : Renderer
     public Sprite? Texture { get; set; }
 
     /// <summary>Radius in world units before the object's scale.</summary>
+    [SceneRange(0, 1000)]
     public float Radius { get; set; } = 0.25f;
 
     public Color Color { get; set; } = Color.White;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 
 namespace Beadball.Platform.Rendering;
 
@@ -18,6 +19,7 @@ public sealed class TrailRenderer : Renderer
     private int count;
 
     /// <summary>Seconds a point lives.</summary>
+    [SceneRange(0, 60)]
     public new float Time { get; set; } = 0.5f;
     public float StartWidth { get; set; } = 0.2f;
     public float EndWidth { get; set; }
@@ -28,6 +30,7 @@ public sealed class TrailRenderer : Renderer
     public bool Emitting { get; set; } = true;
 
     /// <summary>How far the object must move, in world units, before the next point is laid.</summary>
+    [SceneRange(0, 1000)]
     public float MinVertexDistance { get; set; } = 0.05f;
 
     /// <summary>Points laid and still alive.</summary>

@@ -5,6 +5,7 @@ public sealed class Log
 {
     private readonly List<string> lines = new();
     private readonly object gate = new();
+    private readonly HashSet<string> onceSeen = new(StringComparer.Ordinal);
 
     public Log(bool echoToStandardError = true) => EchoToStandardError = echoToStandardError;
 
@@ -17,8 +18,22 @@ public sealed class Log
     }
 
     public void Info(string message) => Write(message);
+
+    /// <summary>A line for the record (tests, tools that read the log) that a player has no use for: kept, never echoed.</summary>
+    public void Debug(string message)
+    {
+        lock (gate) lines.Add(message);
+    }
     public void Warn(string message) => Write("warning: " + message);
     public void Error(string message) => Write("error: " + message);
+
+    /// <summary>A warning that several readers of the same broken thing would each give: written the first time only.</summary>
+    public void WarnOnce(string message)
+    {
+        lock (gate)
+            if (!onceSeen.Add(message)) return;
+        Warn(message);
+    }
 
     private void Write(string line)
     {

@@ -5,7 +5,8 @@ namespace Beadball.Platform.Services;
 
 /// <summary>
 /// Integers and strings by key, written to disk on every change by atomic replace.
-/// A missing file reads as defaults; a corrupt one is moved aside, logged, and reads as defaults.
+/// A missing file reads as defaults; one that cannot be used as it is is moved aside, logged, and reads as
+/// defaults. A folder that cannot be written is warned about once at start and the values live in memory.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -15,13 +16,18 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> strings = new();
     private readonly Log log;
     private readonly object gate = new();
+    private bool memoryOnly;
 
     public SettingsStore(string directory, Log log)
     {
         Directory = directory;
         this.log = log;
         Load();
+        CheckWritable();
     }
+
+    /// <summary>True when the folder could not be written: changes are kept for this run only.</summary>
+    public bool InMemoryOnly => memoryOnly;
 
     public string Directory { get; }
     public string FilePath => Path.Combine(Directory, FileName);
@@ -74,34 +80,60 @@ public sealed class SettingsStore
     {
         var path = FilePath;
         if (!File.Exists(path)) return;
+        var problem = SettingsFile.Read(path, ints, strings);
+        if (problem != null) SetAside(path, problem);
+    }
+
+    // A file we cannot use is kept for the player to look at, never overwritten by the next save.
+    private void SetAside(string path, string problem)
+    {
+        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        for (var n = 2; File.Exists(aside) || System.IO.Directory.Exists(aside); n++)
+            aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss") + "-" + n;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            if (root["ints"] is JsonObject i)
-                foreach (var (k, v) in i) ints[k] = v!.GetValue<int>();
-            if (root["strings"] is JsonObject s)
-                foreach (var (k, v) in s) strings[k] = v!.GetValue<string>();
+            File.Move(path, aside);
+            log.Warn($"Settings file {path} could not be used ({problem}); kept it as {aside} and started from the defaults.");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ints.Clear();
-            strings.Clear();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try
+            log.Warn($"Settings file {path} could not be used ({problem}) nor moved aside ({e.Message}); started from the defaults.");
+        }
+    }
+
+    /// <summary>
+    /// Tries the folder once at start, leaving nothing behind: a folder that cannot be written gets one
+    /// warning now, and the settings live in memory for this run instead of failing at every change.
+    /// </summary>
+    private void CheckWritable()
+    {
+        var made = new List<string>();
+        for (var d = Directory; !string.IsNullOrEmpty(d) && !System.IO.Directory.Exists(d) && !File.Exists(d); d = Path.GetDirectoryName(d))
+            made.Add(d);
+        var probe = Path.Combine(Directory, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            memoryOnly = true;
+            log.Warn($"Settings folder {Directory} cannot be written ({e.Message}); settings are kept in memory for this run only.");
+        }
+        finally
+        {
+            foreach (var d in made)
             {
-                File.Move(path, aside, overwrite: true);
-                log.Warn($"Settings file {path} could not be read ({e.Message}); kept it as {aside} and started from defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Warn($"Settings file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); using defaults.");
+                try { System.IO.Directory.Delete(d); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
             }
         }
     }
 
     private void Save()
     {
+        if (memoryOnly) return;
         var root = new JsonObject
         {
             ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
@@ -122,8 +154,10 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The game goes on with the value in memory; losing a preference is better than crashing.
-            log.Error($"Could not save settings to {FilePath}: {e.Message}");
+            // The game goes on with the values in memory; losing a preference is better than crashing,
+            // and one line says so rather than one per change.
+            memoryOnly = true;
+            log.Error($"Could not save settings to {FilePath}: {e.Message}; settings are kept in memory for this run only.");
         }
     }
 

@@ -25,9 +25,9 @@ public sealed class Image : Graphic
     public Rect GetContentRect()
     {
         var r = RectTransform.GetDrawnRect();
-        if (!PreserveAspect || Sprite == null || Sprite.Image.Width <= 0 || Sprite.Image.Height <= 0
+        if (!PreserveAspect || Sprite == null || Sprite.Width <= 0 || Sprite.Height <= 0
             || r.Width <= 0 || r.Height <= 0) return r;
-        var aspect = (float)Sprite.Image.Width / Sprite.Image.Height;
+        var aspect = (float)Sprite.Width / Sprite.Height;
         var w = r.Width;
         var h = r.Height;
         if (w / h > aspect) w = h * aspect;

@@ -1,3 +1,5 @@
+using Beadball.Platform.Content;
+
 namespace Beadball.Platform.UI;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class Label : Graphic
     public string Text { get; set; } = "";
 
     /// <summary>Text height in logical pixels before any scale; the drawn size is this × the rect's drawn y scale.</summary>
+    [SceneRange(1, 1000)]
     public float FontSize { get; set; } = 32f;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;

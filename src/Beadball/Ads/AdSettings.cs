@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Beadball.Platform.Content;
 using Beadball.Platform.Services;
 
@@ -21,31 +20,43 @@ public sealed class AdSettings
     public string BannerUnitId { get; }
     public string InterstitialUnitId { get; }
 
-    /// <summary>The settings, or null (logged) when the resource is missing, broken or lacks an identifier: then there are no ads.</summary>
+    /// <summary>
+    /// The settings, or null when the resource is missing, broken or lacks an identifier: then there are no ads.
+    /// Both advert components read it; the reason is logged once, in one line.
+    /// </summary>
     public static AdSettings? Read(ContentRegistry content, Log log)
     {
-        var text = content.LoadText(ResourceName);
+        var text = content.TryLoadText(ResourceName, out var problem);
         if (text == null)
         {
-            log.Warn($"No advertising settings '{ResourceName}': no adverts.");
+            log.WarnOnce(problem == "does not exist"
+                ? $"No advertising settings '{ResourceName}': no adverts."
+                : $"Advertising settings '{ResourceName}' {problem}: no adverts.");
             return null;
         }
         try
         {
-            var root = JsonNode.Parse(text) as JsonObject;
+            using var document = JsonDocument.Parse(text, JsonOptions);
+            var root = document.RootElement;
             var appId = Text(root, "appId");
             var banner = Text(root, "bannerUnitId");
             var interstitial = Text(root, "interstitialUnitId");
             if (appId != null && banner != null && interstitial != null) return new AdSettings(appId, banner, interstitial);
-            log.Warn($"Advertising settings '{ResourceName}' need appId, bannerUnitId and interstitialUnitId: no adverts.");
+            log.WarnOnce($"Advertising settings '{ResourceName}' need appId, bannerUnitId and interstitialUnitId: no adverts.");
         }
         catch (JsonException e)
         {
-            log.Warn($"Advertising settings '{ResourceName}' are not valid JSON ({e.Message}): no adverts.");
+            var reason = JsonDuplicateKeys.Find(text) is { } duplicate
+                ? $"key '{duplicate.Key}' appears twice, line {duplicate.Line}"
+                : e.Message;
+            log.WarnOnce($"Advertising settings '{ResourceName}' are not valid JSON ({reason}): no adverts.");
         }
         return null;
     }
 
-    private static string? Text(JsonObject? root, string key) =>
-        root?[key] is JsonValue v && v.TryGetValue(out string? s) && !string.IsNullOrWhiteSpace(s) ? s : null;
+    private static readonly JsonDocumentOptions JsonOptions = new() { AllowDuplicateProperties = false, MaxDepth = 16 };
+
+    private static string? Text(JsonElement root, string key) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
+        && v.GetString() is { } s && !string.IsNullOrWhiteSpace(s) ? s : null;
 }

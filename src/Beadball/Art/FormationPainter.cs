@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
+using Beadball.Shared;
 
 namespace Beadball.Art;
 

@@ -9,5 +9,17 @@ public static class GameContent
     {
         SpriteRecipes.Register(content);
         Sound.SoundRecipes.Register(content);
+        content.SetGeneratorVersion(GeneratorVersion);
     }
+
+    /// <summary>
+    /// Names the painters' and synthesisers' code for the disk cache. They live in this assembly, whose module
+    /// id the deterministic compiler derives from a hash of everything compiled into it: the same code gives the
+    /// same id on every build, and any change to a generator gives a new one (and so new cache files).
+    /// </summary>
+    public static string GeneratorVersion() =>
+        ContentCache.Hash(typeof(GameContent).Assembly.ManifestModule.ModuleVersionId.ToString("N"), ContentFormat);
+
+    // Bumped when what is stored per entry changes shape.
+    private const string ContentFormat = "1";
 }

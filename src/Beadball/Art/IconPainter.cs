@@ -5,7 +5,7 @@ namespace Beadball.Art;
 /// <summary>White glyphs with a soft shadow, 128 pixels square, drawn over round buttons.</summary>
 internal static class IconPainter
 {
-    private const int Size = 128;
+    public const int Size = 128;
 
     public static PixelCanvas Exit()
     {

@@ -1,4 +1,5 @@
 using Beadball.Platform.Core;
+using Beadball.Shared;
 
 namespace Beadball.Beads;
 
@@ -6,7 +7,7 @@ namespace Beadball.Beads;
 public sealed class BeadController : BeadBase
 {
     /// <summary>Where the match controller sits, the mode of these beads.</summary>
-    public const string ModePath = "OfflineGameplay";
+    public const string ModePath = ModeObjects.OfflineGameplay;
 
     public int playerID;
 
@@ -25,12 +26,12 @@ public sealed class BeadController : BeadBase
 
     protected override void SelectionEnded(PlayerController player) => player.previousSelectedBead = player.selectedBead;
 
-    // Only the bead released last, while its team still has the turn, counts as the shot bead.
+    // Only the bead whose shot was released last, while its team still has the turn, counts as the shot bead.
     protected override bool StartsMoving(float speed)
     {
         var player = Player;
         var releasedLast = player?.previousSelectedBead != null && player.previousSelectedBead.Name == GameObject.Name;
-        return Mode != null && Mode.HasTurn(this) && releasedLast && speed > 0f;
+        return Mode != null && Mode.HasTurn(this) && releasedLast && HasReleasedShot && speed > 0f;
     }
 
     /// <summary>Shows or hides the halo ring; the match lights the team whose turn it is.</summary>

@@ -1,3 +1,5 @@
+using Beadball.Shared;
+
 namespace Beadball.Beads;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Beadball.Beads;
 public sealed class PenaltyBeadController : BeadBase
 {
     /// <summary>Where the challenge's controller sits, the mode of these beads.</summary>
-    public const string ModePath = "PenaltyGameplayController";
+    public const string ModePath = ModeObjects.PenaltyGameplay;
 
     public bool isPlayerBead;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Rendering;
 
@@ -7,11 +8,11 @@ namespace Beadball.Beads;
 /// <summary>The aim indicator, the shot tuning values and the selection state shared by the beads of a scene.</summary>
 public sealed class PlayerController : Component
 {
-    public float shootLength;
-    public float shootStrength;
-    public float minDragDistance;
-    public float maxIndicatorScale;
-    public float minIndicatorScale;
+    [SceneRange(0.01, 100)] public float shootLength;
+    [SceneRange(0, 100000)] public float shootStrength;
+    [SceneRange(0, 100)] public float minDragDistance;
+    [SceneRange(0, 100)] public float maxIndicatorScale;
+    [SceneRange(0, 100)] public float minIndicatorScale;
     public GameObject? directionArrowBG;
     public SpriteRenderer? directionArrowBGSR;
     public GameObject? directionArrow;

@@ -18,6 +18,4 @@ internal static class VectorMath
         var length = v.Length();
         return length > Epsilon ? v / length : Vector3.Zero;
     }
-
-    public static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 }

@@ -1,6 +1,7 @@
 using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
+using Beadball.Shared;
 
 namespace Beadball.Bots;
 
@@ -21,20 +22,20 @@ public sealed class AutoplayDemo
 
     public void BeforeFrame()
     {
-        if (runtime.ActiveScene.Name != AutoplayRunner.MatchScene)
+        if (runtime.ActiveScene.Name != SceneNames.OfflineGameplay)
         {
             // The demo is a match; from any other scene it goes there.
-            if (runtime.PendingSceneLoad == null) runtime.LoadScene(AutoplayRunner.MatchScene);
+            if (runtime.PendingSceneLoad == null) runtime.LoadScene(SceneNames.OfflineGameplay);
             return;
         }
-        var match = runtime.Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        var match = runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
         if (match is { isGameEnded: true })
         {
             if (endedAt < 0) endedAt = runtime.Time.UnscaledTime;
             else if (runtime.Time.UnscaledTime - endedAt > PauseAfterMatch && runtime.PendingSceneLoad == null)
             {
                 endedAt = -1;
-                runtime.LoadScene(AutoplayRunner.MatchScene);
+                runtime.LoadScene(SceneNames.OfflineGameplay);
             }
             return;
         }

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using Beadball.Match;
 using Beadball.Platform.Hosting;
+using Beadball.Shared;
 
 namespace Beadball.Bots;
 
 /// <summary>Plays a whole match with bots on both teams through a headless host, as fast as the machine allows.</summary>
 public static class AutoplayRunner
 {
-    public const string MatchScene = "Offline-Gameplay";
 
     /// <summary>A match that has not ended after this long has stalled.</summary>
     public const double DefaultMaxGameSeconds = 3600;
@@ -16,19 +16,19 @@ public static class AutoplayRunner
     public static AutoplayReport Run(HeadlessHost host, double maxGameSeconds = DefaultMaxGameSeconds)
     {
         var clock = Stopwatch.StartNew();
-        if (host.Runtime.ActiveScene.Name != MatchScene) host.Start(MatchScene);
+        if (host.Runtime.ActiveScene.Name != SceneNames.OfflineGameplay) host.Start(SceneNames.OfflineGameplay);
         var bot = new MatchBot(host.Runtime, host.Input, playsTeam0: true, playsTeam1: true);
         OfflineGameplayController? match = null;
         while (host.Time.Time < maxGameSeconds && !host.Runtime.QuitRequested)
         {
-            match ??= host.Runtime.Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+            match ??= host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
             if (match is { isGameEnded: true }) break;
             bot.BeforeFrame();
             host.Step();
         }
         // Let the end screen settle so the report reads the final labels.
         host.StepSeconds(0.5f);
-        var m = match ?? throw new InvalidOperationException($"Scene '{MatchScene}' has no match controller.");
+        var m = match ?? throw new InvalidOperationException($"Scene '{SceneNames.OfflineGameplay}' has no match controller.");
         var winner = m.player0Score >= OfflineGameplayController.GoalsToWin ? 0
             : m.player1Score >= OfflineGameplayController.GoalsToWin ? 1 : -1;
         var stats = m.statistics;

@@ -44,7 +44,7 @@ public sealed class MatchBot
     /// <summary>Call before each frame: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
     {
-        var match = runtime.Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        var match = runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
         var pc = match?.playerController;
         var camera = runtime.MainCamera;
         if (match == null || pc == null || camera == null || match.isGameEnded || match.ballRB == null)
@@ -137,7 +137,7 @@ public sealed class MatchBot
             var p = new Vector2(bead.Transform.Position.X, bead.Transform.Position.Y);
             foreach (var target in Targets(ball, attackGoal, ownGoal, match, team))
             {
-                var u = SafeNormalize(target.Point - ball);
+                var u = VectorMath.Normalize(target.Point - ball);
                 var contact = ball - u * (BeadRadius + BallRadius);
                 var toContact = contact - p;
                 var distance = toContact.Length();
@@ -167,7 +167,7 @@ public sealed class MatchBot
                 if (dist >= nearest) continue;
                 nearest = dist;
                 best = bead;
-                bestDirection = SafeNormalize(ball - p);
+                bestDirection = VectorMath.Normalize(ball - p);
             }
             if (best == null) return false;
             if (bestDirection == Vector2.Zero) bestDirection = team == 0 ? Vector2.UnitX : -Vector2.UnitX;
@@ -225,5 +225,4 @@ public sealed class MatchBot
         return false;
     }
 
-    private static Vector2 SafeNormalize(Vector2 v) => v.Length() > 1e-5f ? Vector2.Normalize(v) : Vector2.Zero;
 }

@@ -1,5 +1,6 @@
 using Beadball.Platform.Animation;
 using Beadball.Platform.Core;
+using Beadball.Shared;
 
 namespace Beadball.Match;
 
@@ -16,8 +17,8 @@ public sealed class AnimationEventController : Component
     public void Initialize()
     {
         animator = GetComponent<Animator>();
-        if (Runtime.ActiveScene.Name == "Offline-Gameplay")
-            offlineGameplayController = Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        if (Runtime.ActiveScene.Name == SceneNames.OfflineGameplay)
+            offlineGameplayController = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
     }
 
     public void PlayGoalAnimation() => animator?.SetBool(GoalAnimParameter, true);

@@ -23,9 +23,14 @@ public sealed class BallController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.Rigidbody;
-        if (other == null) return;
-        if (!(other.Velocity.Length() > KickSpeedThreshold)) return;
+        if (collision.Rigidbody == null) return;
+        if (!(StrikerSpeed(collision) > KickSpeedThreshold)) return;
         offlineGameplayController?.PlayAudio("ball_kick");
     }
+
+    /// <summary>
+    /// How fast the other body came in. Its velocity now is already the one after the impact, which would make a
+    /// resting bead that the ball runs into sound like a kick.
+    /// </summary>
+    public static float StrikerSpeed(Collision collision) => collision.OtherVelocity.Length();
 }

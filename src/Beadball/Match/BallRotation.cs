@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Match;
@@ -9,7 +10,7 @@ public sealed class BallRotation : Component
     public const float RollExaggeration = 3.9f;
 
     public GameObject? sphere3D;
-    public float ballRadius = 1f;
+    [SceneRange(0, 1000)] public float ballRadius = 1f;
     public Vector3 lastPosition;
 
     protected override void Start() => lastPosition = Transform.Position;

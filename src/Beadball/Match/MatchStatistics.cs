@@ -4,7 +4,6 @@ namespace Beadball.Match;
 public sealed class MatchStatistics
 {
     public int turns;
-    public int shots;
     public int fouls;
     public int timeOuts;
     public int goals;

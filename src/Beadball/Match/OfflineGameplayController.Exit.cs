@@ -1,10 +1,20 @@
 using Beadball.Beads;
+using Beadball.Platform.Core;
+using Beadball.Shared;
 
 namespace Beadball.Match;
 
 // Leaving the match: the exit dialog, and detaching the beads from touch input (their subscriptions outlive the scene).
 public sealed partial class OfflineGameplayController
 {
+    public GameObject? exitDialog;
+
+    private void SetUpExitDialog()
+    {
+        exitDialog = Find("Canvas/ExitDialog");
+        exitDialog?.SetActive(false);
+    }
+
     public void OnClickExitButton()
     {
         if (exitDialog == null) return;
@@ -29,5 +39,21 @@ public sealed partial class OfflineGameplayController
     {
         foreach (var bead in player0Beads) bead.GetComponent<BeadController>()?.RemoveTouchEventHandler();
         foreach (var bead in player1Beads) bead.GetComponent<BeadController>()?.RemoveTouchEventHandler();
+    }
+
+    public void OnClickEndGameUI()
+    {
+        RemoveBeadsTouchHandlers();
+        LeaveMatch();
+    }
+
+    /// <summary>Back to the menu; a build without a menu has nowhere to go, so it quits.</summary>
+    private void LeaveMatch()
+    {
+        if (!Runtime.LoadScene(SceneNames.MainMenu))
+        {
+            Runtime.Log.Info("No menu to return to; quitting.");
+            Runtime.Quit();
+        }
     }
 }

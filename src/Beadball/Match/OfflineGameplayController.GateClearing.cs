@@ -1,7 +1,27 @@
+using Beadball.Platform.Core;
+
 namespace Beadball.Match;
 
+// Gate clearing: after a shot, beads that ended inside a gate are moved out before the turn passes.
 public sealed partial class OfflineGameplayController
 {
+    public const string Gate0Path = "GoalGate0", Gate1Path = "GoalGate1";
+
+    public GoalController? leftNetworkGoalController, rightNetworkGoalController;
+    public bool isCheckBeadsInGates, isGate0Checked, isGate1Checked;
+    public List<GameObject> leftGateBeadObjects = new(), rightGateBeadObjects = new();
+    public List<bool> isBeadsInGate0Reposition = new(), isBeadsInGate1Reposition = new();
+
+    private void SetUpGateClearing()
+    {
+        leftGateBeadObjects = new List<GameObject>();
+        isBeadsInGate0Reposition = new List<bool>();
+        rightGateBeadObjects = new List<GameObject>();
+        isBeadsInGate1Reposition = new List<bool>();
+        leftNetworkGoalController = Find(Gate0Path)?.GetComponent<GoalController>();
+        rightNetworkGoalController = Find(Gate1Path)?.GetComponent<GoalController>();
+    }
+
     /// <summary>End of a shot: starts the gate clearing that comes before the turn passes.</summary>
     public void CheckBeadsSituation()
     {
@@ -16,7 +36,7 @@ public sealed partial class OfflineGameplayController
         var right = rightNetworkGoalController;
         if (left == null || right == null)
         {
-            Runtime.Log.Error("CheckGates: the scene lacks GoalGate0 or GoalGate1 with a GoalController.");
+            Runtime.Log.Error($"CheckGates: the scene lacks {Gate0Path} or {Gate1Path} with a GoalController.");
             return;
         }
 

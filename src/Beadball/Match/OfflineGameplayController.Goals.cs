@@ -4,13 +4,13 @@ using Beadball.Beads;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Routines;
+using Beadball.Platform.UI;
 
 namespace Beadball.Match;
 
 // Goals: the foul rule, the celebration, the ball's glide back, the reset of both teams, the kick-off and the end of the match.
 public sealed partial class OfflineGameplayController
 {
-    public const string MainMenuScene = "MainMenu";
     public const int GoalsToWin = 2;
     public const float GlideSpeed = 10f;
     public static readonly Vector2 KickOffSpot = new(-0.016f, -0.546f);
@@ -18,8 +18,33 @@ public sealed partial class OfflineGameplayController
     /// <summary>Counts for reports and bots; the match itself never reads them.</summary>
     public readonly MatchStatistics statistics = new();
 
-    partial void SetUpGoalSequence()
+    public GameObject? goalEffectUI;
+    public AnimationEventController? goalEffectAnimationEventController;
+    public Label? player0ScoreValueText, player1ScoreValueText;
+    public GameObject? endGameUI;
+    public AnimationEventController? endGameAnimationEventController;
+    public Label? endGamePlayer0ScoreText, endGamePlayer1ScoreText;
+    public Image? endGamePlayer0BeadImage, endGamePlayer1BeadImage;
+
+    public int player0Score, player1Score;
+    public bool isGameEnded;
+    public bool isGoalScored;
+    public bool isPlayer0GoalEffectEnded, isPlayer1GoalEffectEnded;
+    public bool isPlayer0SetFormation, isPlayer1SetFormation;
+
+    private void SetUpGoals()
     {
+        goalEffectUI = Find("Canvas/GoalEffectUI");
+        goalEffectUI?.SetActive(false);
+        player0ScoreValueText = Find("UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/ScoreValueText")?.GetComponent<Label>();
+        player1ScoreValueText = Find("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/ScoreValueText")?.GetComponent<Label>();
+        endGameUI = Find("Canvas/EndGameUI");
+        endGamePlayer0ScoreText = Find("Canvas/EndGameUI/Player0Result/ScoreText")?.GetComponent<Label>();
+        endGamePlayer1ScoreText = Find("Canvas/EndGameUI/Player1Result/ScoreText")?.GetComponent<Label>();
+        endGamePlayer0BeadImage = Find("Canvas/EndGameUI/Player0Result/AvatarImage")?.GetComponent<Image>();
+        endGamePlayer1BeadImage = Find("Canvas/EndGameUI/Player1Result/AvatarImage")?.GetComponent<Image>();
+        endGameUI?.SetActive(false);
+
         goalEffectAnimationEventController = goalEffectUI?.GetComponent<AnimationEventController>();
         endGameAnimationEventController = endGameUI?.GetComponent<AnimationEventController>();
         goalEffectAnimationEventController?.Initialize();
@@ -29,6 +54,7 @@ public sealed partial class OfflineGameplayController
     public void ResetGame(string gateName, bool hasFaul)
     {
         isPerformTurn = false;
+        HoldPlayUntilKickOff();
         if (hasFaul)
         {
             // A goal from a kick-off counts for nobody; whoever did not kick off gets the next one.
@@ -37,7 +63,7 @@ public sealed partial class OfflineGameplayController
             Invoke(nameof(DelayResetGame), 1f);
             return;
         }
-        if (gateName == "GoalGate0")
+        if (gateName == Gate0Path)
         {
             player1Score += 1;
             currentPlayerTurn = 0;
@@ -50,6 +76,16 @@ public sealed partial class OfflineGameplayController
         statistics.goals++;
         PlayAudio("goal_scored");
         GoalScored();
+    }
+
+    /// <summary>From the goal until the kick-off nobody plays: no bead can be taken, and one being aimed is let go.</summary>
+    private void HoldPlayUntilKickOff()
+    {
+        if (playerController == null) return;
+        playerController.canPlayGame = false;
+        if (playerController.selectedBead != null) EndSelection();
+        SetActivateAroundHalo(0, false);
+        SetActivateAroundHalo(1, false);
     }
 
     public void GoalScored()
@@ -98,7 +134,7 @@ public sealed partial class OfflineGameplayController
         if (ballCollider != null) ballCollider.IsTrigger = true;
         var step = speed / (a - b).Length() * Time.FixedDeltaTime;
         var t = 0f;
-        var direction = SafeNormalize(new Vector2(b.X - a.X, b.Y - a.Y));
+        var direction = VectorMath.Normalize(new Vector2(b.X - a.X, b.Y - a.Y));
         do
         {
             t += step;
@@ -111,8 +147,6 @@ public sealed partial class OfflineGameplayController
         if (ballCollider != null) ballCollider.IsTrigger = false;
         onComplete?.Invoke();
     }
-
-    private static Vector2 SafeNormalize(Vector2 v) => v.Length() > 1e-5f ? Vector2.Normalize(v) : Vector2.Zero;
 
     private void CompleteReset()
     {
@@ -173,7 +207,7 @@ public sealed partial class OfflineGameplayController
         {
             var bead = beads[i];
             var controller = bead.GetComponent<BeadController>();
-            if (controller != null) controller.isMoving = false;
+            controller?.ForgetShot();
             if (bead.Transform.ChildCount > 0) bead.Transform.GetChild(0).Rotation = Quaternion.Identity;
             ResetBeadHeadRotation();
             bead.Transform.Position = new Vector3(positions[i], 0f);
@@ -197,7 +231,7 @@ public sealed partial class OfflineGameplayController
         isGoalScored = false;
         isPlayer0GoalEffectEnded = false;
         isPlayer1GoalEffectEnded = false;
-        timerRoutine = StartRoutine(CountdownRoutine());
+        StartCountdown();
     }
 
     public void GameEnded(int player0Score, int player1Score)
@@ -224,22 +258,5 @@ public sealed partial class OfflineGameplayController
 
     public void EndGameAnimationEnded()
     {
-    }
-
-
-    public void OnClickEndGameUI()
-    {
-        RemoveBeadsTouchHandlers();
-        LeaveMatch();
-    }
-
-    /// <summary>Back to the menu; a build without a menu has nowhere to go, so it quits.</summary>
-    private void LeaveMatch()
-    {
-        if (!Runtime.LoadScene(MainMenuScene))
-        {
-            Runtime.Log.Info("No menu to return to; quitting.");
-            Runtime.Quit();
-        }
     }
 }

@@ -3,13 +3,47 @@ using System.Numerics;
 using Beadball.Beads;
 using Beadball.Platform.Core;
 using Beadball.Platform.Routines;
+using Beadball.Platform.UI;
 
 namespace Beadball.Match;
 
+// Turns: who plays, the turn countdown with its bars, and the time-out.
 public sealed partial class OfflineGameplayController
 {
+    /// <summary>Seconds a team has for a turn.</summary>
+    public const int TurnSeconds = 30;
+
+    public PlayerController? playerController;
+    public Image? player0TimerFilledImage, player1TimerFilledImage;
+
+    public int currentPlayerTurn;
+    public int timerValue;
+    public int player0WaitTimeValue, player1WaitTimeValue;
+    public Routine? timerRoutine;
+    public bool isPlayer0Ready, isPlayer1Ready, isPlayersReady, isBallCenteredFirstTime;
+    public bool isGameStarted;
+    public bool isFirstPass;
+    public bool isPerformTurn;
+
+    private void SetUpTurns()
+    {
+        timerValue = TurnSeconds;
+        player0TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/FilledImage")?.GetComponent<Image>();
+        player1TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/FilledImage")?.GetComponent<Image>();
+        playerController = Runtime.MainCamera?.GetComponent<PlayerController>();
+
+        isBallCenteredFirstTime = true;
+        isPlayer0Ready = true;
+        isPlayer1Ready = true;
+        player0WaitTimeValue = timerValue;
+        player1WaitTimeValue = timerValue;
+    }
+
     protected override void Update()
     {
+        // The back key asks before leaving the match, and asks no more when pressed again.
+        if (Runtime.Keys.BackPressed) OnClickExitButton();
+
         if (isPlayer0Ready && isPlayer1Ready && isBallCenteredFirstTime && !isPlayersReady)
         {
             BeginGame();
@@ -20,7 +54,7 @@ public sealed partial class OfflineGameplayController
         if (isCheckBeadsInGates && isGate0Checked && isGate1Checked)
         {
             ChangeTheTurn();
-            timerRoutine = StartRoutine(CountdownRoutine());
+            StartCountdown();
             leftGateBeadObjects.Clear();
             isBeadsInGate0Reposition.Clear();
             rightGateBeadObjects.Clear();
@@ -40,7 +74,7 @@ public sealed partial class OfflineGameplayController
         isFirstPass = true;
         isGameStarted = true;
         timerValue = WaitTimeOf(currentPlayerTurn);
-        timerRoutine = StartRoutine(CountdownRoutine());
+        StartCountdown();
     }
 
     public void SetPlayerReady(int pID, int waitTimeValue)
@@ -97,7 +131,17 @@ public sealed partial class OfflineGameplayController
 
     private int WaitTimeOf(int team) => team == 0 ? player0WaitTimeValue : player1WaitTimeValue;
 
-    public void StartTimer() => timerRoutine = StartRoutine(CountdownRoutine());
+    public void StartTimer() => StartCountdown();
+
+    /// <summary>Starts the turn's countdown; one that is still running is stopped first, so two never run at once.</summary>
+    private void StartCountdown()
+    {
+        timerRoutine?.Stop();
+        timerRoutine = StartRoutine(CountdownRoutine());
+    }
+
+    /// <summary>Stops the running turn countdown; the handle is kept.</summary>
+    public void StopTimer() => timerRoutine?.Stop();
 
     public IEnumerator CountdownRoutine()
     {
@@ -122,7 +166,7 @@ public sealed partial class OfflineGameplayController
 
         TurnTimesUp();
         ChangeTheTurn();
-        timerRoutine = StartRoutine(CountdownRoutine());
+        StartCountdown();
     }
 
     public void UpdateCountdown(int countdown)
@@ -150,24 +194,28 @@ public sealed partial class OfflineGameplayController
     public void TurnTimesUp()
     {
         statistics.timeOuts++;
+        if (playerController != null) playerController.canPlayGame = false;
+        EndSelection();
+        SetActivateAroundHalo(currentPlayerTurn, false);
+    }
+
+    /// <summary>Ends a selection from outside: the bead is let go, the indicator shrunk and hidden, no drag left armed.</summary>
+    private void EndSelection()
+    {
         var pc = playerController;
         if (pc != null)
         {
-            pc.canPlayGame = false;
             pc.previousSelectedBead = pc.selectedBead;
             pc.selectedBead = null;
             pc.shootDirectionIndicatorScaleValue = pc.minIndicatorScale;
             if (pc.directionArrowSR != null && pc.directionArrowBGSR != null)
             {
                 pc.directionArrowSR.Size = new Vector2(pc.shootDirectionIndicatorScaleValue, pc.directionArrowSR.Size.Y);
-                var w = pc.directionArrowSR.Size.X;
-                pc.directionArrowBGSR.Size = new Vector2(w * 2.3f + 0.9f, w * 2.3f + 0.9f);
+                pc.directionArrowBGSR.Size = PlayerController.BackgroundSize(pc.directionArrowSR.Size.X);
                 ChangeScaleShootDirectionIndicator(pc.directionArrowSR.Size, pc.directionArrowBGSR.Size);
             }
             SetActiveShootDirectionIndicator(false);
         }
-
-        SetActivateAroundHalo(currentPlayerTurn, false);
         ResetDrags(player0Beads);
         ResetDrags(player1Beads);
     }

@@ -5,18 +5,22 @@ using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
-using Beadball.Platform.Routines;
-using Beadball.Platform.UI;
 using Beadball.Shared;
 
 namespace Beadball.Match;
 
 /// <summary>
-/// Owns the whole state of a two-player match. The class is split by concern over several files:
-/// set-up and sounds here, turns, gate clearing, goals and the exit dialog in the others.
+/// Owns the whole state of a two-player match. The class is split by concern over several files, each holding the
+/// fields it uses: set-up and sounds here, turns, gate clearing, goals and the exit dialog in the others.
 /// </summary>
 public sealed partial class OfflineGameplayController : Component, IBeadMode
 {
+    /// <summary>Where the match controller sits in its scene; beads, gates and bots find it there.</summary>
+    public const string ObjectPath = ModeObjects.OfflineGameplay;
+
+    /// <summary>Beads a team places from its formation.</summary>
+    public const int TeamSize = 5;
+
     // Set in the scene.
     public GameObject? ball;
     public Rigidbody2D? ballRB;
@@ -24,114 +28,44 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
     public GameObject[] player1Beads = Array.Empty<GameObject>();
     public Sprite[] beadHeadSprites = Array.Empty<Sprite>();
     public Sprite[] beadSpritesPreview = Array.Empty<Sprite>();
-    public FormationsList[] formations = Array.Empty<FormationsList>();
-    public Vector2[] bead0Positions = new Vector2[5];
-    public Vector2[] bead1Positions = new Vector2[5];
     public AudioClip? endGameWhistleClip, whistleClip, ballKickClip, beadHitClip, goalScoredClip, nearMissClip, goalPostClip;
+
+    /// <summary>The formations the menu previews, on this pitch (centred on the kick-off spot's height).</summary>
+    public FormationsList[] formations = FormationLayouts.OnPitch(KickOffSpot.Y);
 
     // Looked up when the scene starts.
     public GameObject? loadingUI;
-    public GameObject? goalEffectUI;
-    public AnimationEventController? goalEffectAnimationEventController;
-    public GoalController? leftNetworkGoalController, rightNetworkGoalController;
     public AudioController? audioController;
-    public Image? player0TimerFilledImage, player1TimerFilledImage;
-    public Label? player0ScoreValueText, player1ScoreValueText;
-    public GameObject? endGameUI;
-    public AnimationEventController? endGameAnimationEventController;
-    public Label? endGamePlayer0ScoreText, endGamePlayer1ScoreText;
-    public Image? endGamePlayer0BeadImage, endGamePlayer1BeadImage;
-    public GameObject? exitDialog;
-    public PlayerController? playerController;
 
-    // Match state.
-    public int currentPlayerTurn;
-    public int player0Score, player1Score;
-    public int timerValue;
-    public int player0WaitTimeValue, player1WaitTimeValue;
-    public Routine? timerRoutine;
-    public bool isPlayer0Ready, isPlayer1Ready, isPlayersReady, isBallCenteredFirstTime;
-    public bool isGameStarted, isGameEnded;
-    public bool isFirstPass;
-    public bool isGoalScored;
-    public bool isPlayer0GoalEffectEnded, isPlayer1GoalEffectEnded;
-    public bool isPlayer0SetFormation, isPlayer1SetFormation;
-    public bool isCheckBeadsInGates, isGate0Checked, isGate1Checked;
-    public List<GameObject> leftGateBeadObjects = new(), rightGateBeadObjects = new();
-    public List<bool> isBeadsInGate0Reposition = new(), isBeadsInGate1Reposition = new();
-    public bool isPerformTurn;
+    // Where each team's beads stood after the set-up; the kick-off reset puts them back there.
+    public Vector2[] bead0Positions = new Vector2[5];
+    public Vector2[] bead1Positions = new Vector2[5];
 
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
-    public OfflineGameDetails MatchDetails { get; private set; } = DefaultDetails();
-
-    /// <summary>Beads a team places from its formation.</summary>
-    public const int TeamSize = 5;
+    public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
 
     protected override void Start()
     {
         loadingUI = Find("Canvas/LoadingUI");
         loadingUI?.SetActive(true);
-
-        goalEffectUI = Find("Canvas/GoalEffectUI");
-        goalEffectUI?.SetActive(false);
-
-        timerValue = 30;
-
         audioController = Find("AudioController")?.GetComponent<AudioController>();
 
-        player0TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/FilledImage")?.GetComponent<Image>();
-        player0ScoreValueText = Find("UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/ScoreValueText")?.GetComponent<Label>();
-        player1TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/FilledImage")?.GetComponent<Image>();
-        player1ScoreValueText = Find("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/ScoreValueText")?.GetComponent<Label>();
-
-        endGameUI = Find("Canvas/EndGameUI");
-        endGamePlayer0ScoreText = Find("Canvas/EndGameUI/Player0Result/ScoreText")?.GetComponent<Label>();
-        endGamePlayer1ScoreText = Find("Canvas/EndGameUI/Player1Result/ScoreText")?.GetComponent<Label>();
-        endGamePlayer0BeadImage = Find("Canvas/EndGameUI/Player0Result/AvatarImage")?.GetComponent<Image>();
-        endGamePlayer1BeadImage = Find("Canvas/EndGameUI/Player1Result/AvatarImage")?.GetComponent<Image>();
-        endGameUI?.SetActive(false);
-
-        exitDialog = Find("Canvas/ExitDialog");
-        exitDialog?.SetActive(false);
-
-        leftGateBeadObjects = new List<GameObject>();
-        isBeadsInGate0Reposition = new List<bool>();
-        rightGateBeadObjects = new List<GameObject>();
-        isBeadsInGate1Reposition = new List<bool>();
-
-        leftNetworkGoalController = Find("GoalGate0")?.GetComponent<GoalController>();
-        rightNetworkGoalController = Find("GoalGate1")?.GetComponent<GoalController>();
-        playerController = Runtime.MainCamera?.GetComponent<PlayerController>();
-        SetUpGoalSequence();
+        SetUpGoals();
+        SetUpTurns();
+        SetUpExitDialog();
+        SetUpGateClearing();
 
         MatchDetails = ReadMatchDetails();
         SetPlayersBeadSprites();
         SetPlayersFormation();
-
-        isBallCenteredFirstTime = true;
-        isPlayer0Ready = true;
-        isPlayer1Ready = true;
-        player0WaitTimeValue = timerValue;
-        player1WaitTimeValue = timerValue;
     }
-
-    /// <summary>Scene-start steps of the goal sequence (its animation drivers), kept with that sequence.</summary>
-    partial void SetUpGoalSequence();
 
     /// <summary>
     /// The menu's record, or its defaults when the scene runs without the menu (a test, or --scene on the command line),
     /// so that the set-up never reads through a missing holder.
     /// </summary>
     private static OfflineGameDetails ReadMatchDetails() =>
-        ValuesPasser.Instance is { IsDestroyed: false, offlineGameDetails: { } details } ? details : DefaultDetails();
-
-    private static OfflineGameDetails DefaultDetails() => new()
-    {
-        Player1BeadIndex = 3,
-        Player2BeadIndex = 24,
-        Player1FormationIndex = 0,
-        Player2FormationIndex = 0,
-    };
+        ValuesPasser.Instance is { IsDestroyed: false, offlineGameDetails: { } details } ? details : OfflineGameDetails.Defaults();
 
     public void SetPlayersBeadSprites()
     {
@@ -190,9 +124,6 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
 
     public void SetActiveLoading(bool value) => loadingUI?.SetActive(value);
 
-    /// <summary>Stops the running turn countdown; the handle is kept.</summary>
-    public void StopTimer() => timerRoutine?.Stop();
-
     // The match as its beads see it: a bead of the team with the turn may be taken until the shot; the shot's end clears the gates.
     bool IBeadMode.MayTake(BeadBase bead) => IsTurnOf(bead) && bead.Player is { canPlayGame: true };
     bool IBeadMode.HasTurn(BeadBase bead) => IsTurnOf(bead);
@@ -208,8 +139,7 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
     bool IBeadMode.ShotOver(BeadBase bead)
     {
         if (isGoalScored) return false;
-        isCheckBeadsInGates = true;
-        CheckGates();
+        CheckBeadsSituation();
         return true;
     }
 

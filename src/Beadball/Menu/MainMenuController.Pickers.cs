@@ -7,9 +7,6 @@ namespace Beadball.Menu;
 /// <summary>The bead skin and formation pickers: the choices live in the holder's match details.</summary>
 public sealed partial class MainMenuController
 {
-    public const int Player1DefaultBead = 3;
-    public const int Player2DefaultBead = 24;
-
     public void OnClickSelectBeadMenuUI(string name)
     {
         Click();
@@ -58,7 +55,7 @@ public sealed partial class MainMenuController
             case "ok_button":
                 SetLoadingUI(true);
                 // A match scene that cannot load leaves the menu as it was, not behind a loading screen.
-                if (!Runtime.LoadScene(MatchSceneName)) SetLoadingUI(false);
+                if (!Runtime.LoadScene(SceneNames.OfflineGameplay)) SetLoadingUI(false);
                 break;
         }
     }
@@ -115,19 +112,14 @@ public sealed partial class MainMenuController
     {
         var holder = Holder();
         if (holder == null) return;
-        holder.offlineGameDetails = new OfflineGameDetails
-        {
-            Player1BeadIndex = Player1DefaultBead,
-            Player2BeadIndex = Player2DefaultBead,
-            Player1FormationIndex = 0,
-            Player2FormationIndex = 0,
-        };
-        ChangePlayersBeadSprites(0, Player1DefaultBead);
-        ChangePlayersBeadSprites(1, Player2DefaultBead);
+        var details = OfflineGameDetails.Defaults();
+        holder.offlineGameDetails = details;
+        ChangePlayersBeadSprites(0, details.Player1BeadIndex);
+        ChangePlayersBeadSprites(1, details.Player2BeadIndex);
         // The formation previews are refreshed too, or a second visit would show the last formation
-        // previewed while both indices are back at 0.
-        ChangePlayersFormation(0, 0);
-        ChangePlayersFormation(1, 0);
+        // previewed while both indices are back at the default.
+        ChangePlayersFormation(0, details.Player1FormationIndex);
+        ChangePlayersFormation(1, details.Player2FormationIndex);
         middleMainMenuUI?.SetActive(false);
         selectBeadMenuUI?.SetActive(true);
     }

@@ -17,8 +17,6 @@ namespace Beadball.Menu;
 /// </summary>
 public sealed partial class MainMenuController : Component
 {
-    public const string PenaltySceneName = PenaltyGameplayController.SceneName;
-    public const string MatchSceneName = "Offline-Gameplay";
     public const string PenaltyLevelName = PenaltyLevel.ResourceName;
     public const string LanguageTableName = "Soccer_Local_En";
 
@@ -77,7 +75,36 @@ public sealed partial class MainMenuController : Component
 
     protected override void Update()
     {
-        if (Runtime.Keys.BackPressed && menuState == MenuState.Main) Runtime.Quit();
+        if (Runtime.Keys.BackPressed) Back();
+    }
+
+    /// <summary>
+    /// The back key, as a desktop expects it: it closes the open dialog, takes a picker page back to the mode
+    /// choice, and on the mode choice asks before quitting; one stray key never ends the game.
+    /// </summary>
+    private void Back()
+    {
+        if (menuState == MenuState.Settings)
+        {
+            OnclickSettingsUI("close_button");
+            return;
+        }
+        if (menuState == MenuState.Exit)
+        {
+            OnClickExitDialogUI("no");
+            return;
+        }
+        // On its way into the match: nothing to go back to any more.
+        if (loadingUI is { ActiveSelf: true }) return;
+        var page = selectBeadMenuUI is { ActiveSelf: true } ? selectBeadMenuUI
+            : formationMenuUI is { ActiveSelf: true } ? formationMenuUI : null;
+        if (page?.GetComponent<BackButton>() is { } back)
+        {
+            Click();
+            back.BackBtn();
+            return;
+        }
+        OnClickMainMenuDownUI("exit_button");
     }
 
     // ----- button handlers: each clicks first, whatever the name -----
@@ -209,7 +236,7 @@ public sealed partial class MainMenuController : Component
         var holder = Holder();
         if (holder == null) return;
         holder.penaltyItemsJArr = items;
-        Runtime.LoadScene(PenaltySceneName);
+        Runtime.LoadScene(SceneNames.PenaltyGameplay);
     }
 
     /// <summary>The level's item array, or null (logged) when the file is missing or not a usable level.</summary>

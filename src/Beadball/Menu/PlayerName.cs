@@ -34,7 +34,7 @@ public sealed class PlayerName : Component
 
     protected override void Start()
     {
-        Runtime.Log.Info(NamePlayer.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Runtime.Log.Debug(NamePlayer.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // The names shown are also the names stored, so every display agrees with the picker
         // even before anyone touches an arrow.
         ShowPlayer1();

@@ -20,10 +20,10 @@ namespace Beadball.Penalty;
 /// </summary>
 public sealed class PenaltyGameplayController : Component, IBeadMode
 {
-    public const string SceneName = "Penalty-Gameplay";
-    public const string ObjectName = "PenaltyGameplayController";
-    public const string MainMenuScene = "MainMenu";
-    public const string LanguageTableName = "Soccer_Local_En";
+    public const string SceneName = SceneNames.PenaltyGameplay;
+    public const string ObjectName = ModeObjects.PenaltyGameplay;
+    public const string MainMenuScene = SceneNames.MainMenu;
+    public const string LanguageTableName = Menu.MainMenuController.LanguageTableName;
     /// <summary>The best score so far, in the settings store.</summary>
     public const string BestScoreKey = "penalty_best_score";
     public const int CountdownSeconds = 180;

@@ -3,8 +3,23 @@ namespace Beadball.Shared;
 /// <summary>The two players' choices for a match: a skin and a formation each.</summary>
 public sealed class OfflineGameDetails
 {
+    /// <summary>The skins a match starts with until the players pick others.</summary>
+    public const int DefaultPlayer1Bead = 3, DefaultPlayer2Bead = 24;
+
+    /// <summary>The formation both teams start with.</summary>
+    public const int DefaultFormation = 0;
+
     public int Player1FormationIndex { get; set; }
     public int Player2FormationIndex { get; set; }
     public int Player1BeadIndex { get; set; }
     public int Player2BeadIndex { get; set; }
+
+    /// <summary>A fresh record of the menu's first picks.</summary>
+    public static OfflineGameDetails Defaults() => new()
+    {
+        Player1BeadIndex = DefaultPlayer1Bead,
+        Player2BeadIndex = DefaultPlayer2Bead,
+        Player1FormationIndex = DefaultFormation,
+        Player2FormationIndex = DefaultFormation,
+    };
 }

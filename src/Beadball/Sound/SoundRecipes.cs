@@ -26,5 +26,5 @@ internal static class SoundRecipes
     }
 
     private static void Add(ContentRegistry content, string key, Func<SoundBuffer> make, float peak) =>
-        content.AddClip(key, () => make().ToClip(key, peak));
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToClip(key, peak).Samples);
 }

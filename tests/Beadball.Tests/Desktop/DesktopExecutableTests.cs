@@ -106,6 +106,18 @@ public class DesktopExecutableTests : IDisposable
         Assert.True(colours.Count > 8, $"the fixture's screenshot shows only {colours.Count} colours");
     }
 
+    [DisplayFact]
+    public void The_menu_starts_quietly_with_at_most_one_warning_about_sound()
+    {
+        var result = DesktopProcess.Run(new[] { "--quit-after", "2", "--settings-dir", Path.Combine(temp, "settings") });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(result.StandardOutput.Length == 0, result.ToString());
+        var lines = result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // With a sound card (or the silent ALSA device of .ci/run) nothing at all; without one, the one line.
+        Assert.True(lines.Length == 0 || (lines.Length == 1 && lines[0] == "warning: No audio device; the game runs silent."),
+            result.ToString());
+    }
+
     // Our log writes errors as lines that start with "error:"; ALSA's own chatter about a missing card is not ours.
     private static void AssertNoErrorLines(string standardError)
     {

@@ -120,6 +120,76 @@ public class LauncherTests : IDisposable
         Assert.Contains(game.Runtime!.Log.Lines, l => l.StartsWith("error: Loading scene") && l.Contains("NoSuchComponent"));
     }
 
+    [Theory]
+    [InlineData("fifo", "is a pipe (FIFO), not a regular file")]
+    [InlineData("zero", "is a device, not a regular file")]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("huge", "is larger than 4 MB")]
+    public void A_scene_path_that_is_not_a_small_regular_file_exits_with_2_at_once(string kind, string message)
+    {
+        Directory.CreateDirectory(settingsDir);
+        var file = Path.Combine(settingsDir, "Odd.scene.json");
+        switch (kind)
+        {
+            case "fifo": Shell("mkfifo", file); break; // reading it would wait for a writer for ever
+            case "zero": File.CreateSymbolicLink(file, "/dev/zero"); break; // reading it would never end
+            case "folder": Directory.CreateDirectory(file); break;
+            case "huge":
+                using (var f = File.Create(file)) f.SetLength(5 * 1024 * 1024);
+                break;
+        }
+        var game = new RecordingGame();
+        var (code, _, err) = Run(game, $"--headless --quit-after 1 --settings-dir {settingsDir} --scene {file}");
+        Assert.Equal(2, code);
+        Assert.Equal($"error: the scene file '{file}' {message}", err.Trim());
+        Assert.Null(game.Runtime);
+    }
+
+    [Theory]
+    [InlineData("under-a-file/shot.png", "--screenshot cannot write")]
+    [InlineData("a-folder", "is a folder")]
+    [InlineData("shot.jpg", "--screenshot saves a PNG")]
+    public void A_screenshot_path_that_cannot_be_written_exits_with_2_before_the_session(string relative, string message)
+    {
+        Directory.CreateDirectory(Path.Combine(settingsDir, "a-folder"));
+        File.WriteAllText(Path.Combine(settingsDir, "under-a-file"), "");
+        var game = new RecordingGame();
+        var (code, _, err) = Run(game, $"--quit-after 1 --settings-dir {settingsDir} --screenshot {Path.Combine(settingsDir, relative)}");
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", err);
+        Assert.Contains(message, err);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.Null(game.Runtime);
+    }
+
+    [Fact]
+    public void Checking_a_good_screenshot_path_leaves_no_file_but_makes_its_folder()
+    {
+        var shot = Path.Combine(settingsDir, "shots", "a.png");
+        Assert.Null(ScreenshotTarget.Check(shot));
+        Assert.True(Directory.Exists(Path.GetDirectoryName(shot)));
+        Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_no_longer_stops_the_start()
+    {
+        Directory.CreateDirectory(settingsDir);
+        File.WriteAllText(Path.Combine(settingsDir, "settings.json"), """{"ints":{"is_music_enabled":0,"is_music_enabled":1}}""");
+        var game = new RecordingGame();
+        var (code, _, err) = Run(game, $"--headless --quit-after 0.2 --settings-dir {settingsDir}");
+        Assert.True(code == 0, err);
+        Assert.Single(game.Runtime!.Log.Lines, l => l.StartsWith("warning: Settings file", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(settingsDir, "settings.json.corrupt-*"));
+    }
+
+    private static void Shell(string command, string argument)
+    {
+        using var p = System.Diagnostics.Process.Start(command, argument);
+        p.WaitForExit();
+    }
+
     /// <summary>The real game's definition, keeping hold of the runtime it is installed in.</summary>
     private sealed class RecordingGame : IGameDefinition
     {

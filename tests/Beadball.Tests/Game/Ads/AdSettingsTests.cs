@@ -30,6 +30,8 @@ public sealed class AdSettingsTests : IDisposable
     [InlineData("""{ "appId": "a", "bannerUnitId": "b" }""")]
     [InlineData("""{ "appId": "a", "bannerUnitId": "b", "interstitialUnitId": "  " }""")]
     [InlineData("""{ "appId": 7, "bannerUnitId": "b", "interstitialUnitId": "c" }""")]
+    [InlineData("""{ "appId": "a", "appId": "a", "bannerUnitId": "b", "interstitialUnitId": "c" }""")]
+    [InlineData("\uFEFF\uFEFF{}")]
     public void Settings_that_cannot_be_used_are_logged_and_give_no_ads(string? json)
     {
         Write(json);
@@ -38,10 +40,12 @@ public sealed class AdSettingsTests : IDisposable
         Assert.Single(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Without_settings_the_components_start_no_sdk_and_the_scene_runs_on()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{ "appId": "a", "bannerUnitId": "b", "bannerUnitId": "b", "interstitialUnitId": "c" }""")]
+    public void Without_settings_the_components_start_no_sdk_and_the_scene_runs_on(string? json)
     {
-        Write(null);
+        Write(json);
         var scenes = new CodeSceneSource().Add("Ads", rt =>
         {
             var ads = rt.CreateObject("Ads");
@@ -58,6 +62,8 @@ public sealed class AdSettingsTests : IDisposable
         host.Runtime.Destroy(host.Find("Ads"));
         host.Step();
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        // Both components read the file; the player is told once.
+        Assert.Single(host.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains(AdSettings.ResourceName, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Beadball.Art;
 using Beadball.Platform.Content;
+using Beadball.Shared;
 using Xunit.Abstractions;
 
 namespace Beadball.Tests.Game.Art;

@@ -47,12 +47,32 @@ public class BallTests
         var ball = m.Host.Get<BallController>("Ball");
         var bead = m.Controller.player0Beads[0];
         var body = bead.GetComponent<Rigidbody2D>()!;
-        body.Velocity = new System.Numerics.Vector2(speed, 0);
+        // What the bead does after the impact does not count, only how it came in.
+        body.Velocity = new System.Numerics.Vector2(1f, 0);
         var contact = new Collision();
         contact.Set(ball.GetComponent<CircleCollider2D>()!, bead.GetComponent<CircleCollider2D>()!, body,
-            System.Numerics.Vector2.UnitX, System.Numerics.Vector2.Zero);
+            System.Numerics.Vector2.UnitX, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(speed, 0));
         ball.CallCollisionEnter(contact);
         Assert.Equal(sounds, m.Host.SoundsPlayed.Any(s => s.ClipKey == "ball_kick"));
+    }
+
+    [Fact]
+    public void A_rolling_ball_that_runs_into_a_resting_bead_is_silent_and_a_bead_that_strikes_the_ball_kicks()
+    {
+        using var m = MatchHost.Begin();
+        var ball = m.Ball();
+        var bead = m.Controller.player1Beads[4];
+        var from = m.PositionOf(bead) + new System.Numerics.Vector2(-1.5f, 0);
+        ball.Position = from;
+        ball.Velocity = new System.Numerics.Vector2(4f, 0);
+        m.Host.WaitFor(() => m.Body(bead).Speed > 0.2f, 2, "the ball to knock the bead");
+        Assert.DoesNotContain(m.Host.SoundsPlayed, s => s.ClipKey == "ball_kick");
+
+        m.Host.WaitFor(() => m.AtRest(bead) && m.AtRest(m.Controller.ball!), 20, "both to stop");
+        var beadAt = m.PositionOf(bead);
+        ball.Position = beadAt + new System.Numerics.Vector2(1.5f, 0);
+        m.Body(bead).Velocity = new System.Numerics.Vector2(4f, 0);
+        m.Host.WaitFor(() => m.PlayedCount("ball_kick") > 0, 2, "the kick");
     }
 
     [Fact]

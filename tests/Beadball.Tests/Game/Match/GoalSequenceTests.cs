@@ -64,6 +64,44 @@ public class GoalSequenceTests
         Assert.Equal(1, m.Controller.statistics.fouls);
     }
 
+    [Theory]
+    [InlineData(false)] // a counted goal, through the celebration
+    [InlineData(true)]  // a foul, through its one-second wait
+    public void From_the_goal_until_the_kick_off_no_bead_can_be_taken(bool foul)
+    {
+        using var m = MatchHost.Begin();
+        if (!foul) m.PassFirstTurn();
+        var shooter = m.Controller.currentPlayerTurn;
+        var aimed = m.Bead(shooter, 2);
+        m.TakeAndDrag(aimed, new Vector2(1, 0), 60); // someone is aiming as the ball rolls in
+        Assert.Same(aimed, m.Player.selectedBead);
+        m.DropBallInGate(1);
+        m.Host.WaitFor(() => m.Controller.isGoalScored, 1, "the goal to be seen");
+        Assert.Null(m.Player.selectedBead);
+        Assert.False(m.Player.directionArrow!.ActiveSelf);
+        m.Host.FingerUp(0);
+        m.Host.Step();
+        Assert.Equal(Vector2.Zero, m.Body(aimed).Velocity);
+
+        var tries = 0;
+        while (m.Controller.isGoalScored && tries++ < 600)
+        {
+            // Every bead of both teams, by finger, as often as the sequence lasts.
+            var team = tries % 2;
+            var bead = m.Bead(team, tries % 5);
+            m.Host.FingerDown(0, m.Host.WorldToScreen(m.PositionOf(bead)));
+            m.Host.Step();
+            Assert.Null(m.Player.selectedBead);
+            m.Host.FingerUp(0);
+            m.Host.Step();
+        }
+        Assert.True(m.KickedOff(), "the kick-off came");
+        var kicker = m.Bead(m.Controller.currentPlayerTurn, 2);
+        m.Host.FingerDown(0, m.Host.WorldToScreen(m.PositionOf(kicker)));
+        m.Host.Step();
+        Assert.Same(kicker, m.Player.selectedBead);
+    }
+
     [Fact]
     public void The_glide_back_from_eight_units_takes_about_point_eight_seconds_and_lands_exactly_at_rest()
     {

@@ -2,6 +2,7 @@ using Beadball.Art;
 using Beadball.Match;
 using Beadball.Platform.Physics;
 using Beadball.Platform.UI;
+using Beadball.Shared;
 
 namespace Beadball.Tests.Game.Match;
 

@@ -112,6 +112,55 @@ public class TurnTests
         Assert.Equal(30, c.timerValue);
     }
 
+    [Fact]
+    public void A_sliding_bead_taken_and_let_go_without_a_shot_ends_nothing_and_only_one_countdown_runs()
+    {
+        using var match = MatchHost.Begin();
+        var c = match.Controller;
+        var turn = c.currentPlayerTurn;
+        var start = match.Host.Time.Time;
+        var bead = match.Bead(turn, 0); // the keeper, far from the ball
+        match.Body(bead).Velocity = new Vector2(0, 1.5f); // knocked into motion
+        match.Host.Step(2);
+
+        // A tap on it as it slides, and a release without any pull.
+        match.Host.FingerDown(0, match.Host.WorldToScreen(match.PositionOf(bead)));
+        match.Host.Step();
+        Assert.Same(bead, match.Player.selectedBead);
+        match.Host.FingerUp(0);
+        match.Host.Step();
+        Assert.Null(match.Player.selectedBead);
+        Assert.True(match.Player.canPlayGame);
+
+        match.Host.WaitFor(() => match.AtRest(bead), 10, "the bead to stop");
+        match.Host.Step(3);
+        Assert.Equal(turn, c.currentPlayerTurn);
+        Assert.False(match.BeadOf(turn, 0).isMoving);
+
+        // Its own countdown still ends the turn on time, and the next turn gets its full length.
+        match.Host.WaitFor(() => c.currentPlayerTurn != turn, 31, "the time-out");
+        Assert.InRange(match.Host.Time.Time - start, 28.95, 29.1);
+        var second = match.Host.Time.Time;
+        match.Host.WaitFor(() => c.currentPlayerTurn == turn, 31, "the second time-out");
+        Assert.InRange(match.Host.Time.Time - second, 28.9, 29.1);
+    }
+
+    [Fact]
+    public void Starting_a_countdown_stops_the_one_that_runs()
+    {
+        using var match = MatchHost.Begin();
+        var c = match.Controller;
+        var turn = c.currentPlayerTurn;
+        var first = c.timerRoutine!;
+        match.Host.StepSeconds(10);
+        c.StartTimer();
+        Assert.False(first.IsRunning);
+        // The first countdown would have timed out 29 s after the match began; only the new one counts.
+        match.Host.StepSeconds(20);
+        Assert.Equal(turn, c.currentPlayerTurn);
+        match.Host.WaitFor(() => c.currentPlayerTurn != turn, 10, "the new countdown's time-out");
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]

@@ -102,17 +102,20 @@ public class MainMenuDialogTests
         Assert.True(host.QuitRequested());
     }
 
-    // The back key quits from the mode choice and both picker pages, never from an open dialog.
+    // The back key is the desktop's: it closes the open dialog, leaves a picker page for the mode choice,
+    // and on the mode choice opens the exit dialog. It never quits by itself.
     [Theory]
-    [InlineData("", true)]
-    [InlineData("beads", true)]
-    [InlineData("formations", true)]
-    [InlineData("settings", false)]
-    [InlineData("exit", false)]
-    [InlineData("beads settings", false)]
-    [InlineData("formations exit", false)]
-    [InlineData("settings close", true)]
-    public void The_back_key_quits_only_when_no_dialog_is_open(string steps, bool quits)
+    [InlineData("", "exit", MenuState.Exit, MenuState.Main, ModePage)]
+    [InlineData("beads", "", MenuState.Main, MenuState.Main, ModePage)]
+    [InlineData("formations", "", MenuState.Main, MenuState.Main, ModePage)]
+    [InlineData("settings", "", MenuState.Main, MenuState.Main, ModePage)]
+    [InlineData("exit", "", MenuState.Main, MenuState.Main, ModePage)]
+    [InlineData("beads settings", "", MenuState.Main, MenuState.Main, BeadPage)]
+    [InlineData("formations exit", "", MenuState.Main, MenuState.Main, FormationPage)]
+    [InlineData("settings exit", "settings", MenuState.Settings, MenuState.Main, ModePage)]
+    [InlineData("settings close", "exit", MenuState.Exit, MenuState.Main, ModePage)]
+    public void The_back_key_closes_the_open_dialog_or_goes_back_a_page_and_never_quits(
+        string steps, string dialogAfter, MenuState state, MenuState previous, string pageAfter)
     {
         using var host = Start();
         foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -133,7 +136,27 @@ public class MainMenuDialogTests
         }
         host.PressBack();
         host.Step();
-        Assert.Equal(quits, host.QuitRequested());
+        Assert.False(host.QuitRequested());
+        var menu = host.Controller();
+        Assert.Equal((state, previous), (menu.menuState, menu.menuPreviousState));
+        Assert.Equal(dialogAfter, string.Join(' ', ShownDialogs(host)));
+        foreach (var page in new[] { ModePage, BeadPage, FormationPage })
+            Assert.Equal(page == pageAfter, host.Shown(page));
+    }
+
+    [Fact]
+    public void Back_on_the_mode_choice_asks_and_yes_quits()
+    {
+        using var host = Start();
+        host.PressBack();
+        host.Step();
+        host.PressBack();
+        host.Step();
+        Assert.Empty(ShownDialogs(host)); // a second press takes the question back
+        host.PressBack();
+        host.Step();
+        host.Click(Yes);
+        Assert.True(host.QuitRequested());
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public static class MenuHost
         var files = new SceneFileSource(Path.Combine(ShippedContent, "scenes"), Path.Combine(ShippedContent, "prefabs"),
             typeof(BeadballGame).Assembly, typeof(GameRuntime).Assembly);
         var scenes = new CodeSceneSource(new WithoutScenes(files, withoutScenes));
-        if (standInMatch) scenes.Add(MainMenuController.MatchSceneName, rt => rt.CreateObject("Pitch"));
-        if (standInPenalty) scenes.Add(MainMenuController.PenaltySceneName, rt => rt.CreateObject("PenaltyPitch"));
+        if (standInMatch) scenes.Add(SceneNames.OfflineGameplay, rt => rt.CreateObject("Pitch"));
+        if (standInPenalty) scenes.Add(SceneNames.PenaltyGameplay, rt => rt.CreateObject("PenaltyPitch"));
         var host = new HeadlessHost(game, new HeadlessOptions { SettingsDirectory = settingsDir, Content = content, Scenes = scenes });
         host.Start(Menu);
         host.Step();

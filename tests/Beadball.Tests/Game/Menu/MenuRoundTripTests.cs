@@ -32,7 +32,7 @@ public class MenuRoundTripTests
     {
         using var host = Start();
         ChooseAndPlay(host);
-        Assert.Equal(MainMenuController.MatchSceneName, host.Runtime.ActiveScene.Name);
+        Assert.Equal(SceneNames.OfflineGameplay, host.Runtime.ActiveScene.Name);
         var match = Match(host);
         for (var i = 0; i < 5; i++)
         {

@@ -66,7 +66,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
         WriteLevel(Level);
         using var host = Start(standInPenalty: true, resourcesRoot: Root);
         host.Click(MenuHost.Penalty);
-        Assert.Equal(MainMenuController.PenaltySceneName, host.Runtime.ActiveScene.Name);
+        Assert.Equal(SceneNames.PenaltyGameplay, host.Runtime.ActiveScene.Name);
         var first = ValuesPasser.Instance!.penaltyItemsJArr!;
         Assert.Equal(2, first.Count);
         Assert.Equal("2", first[1]!["level"]!.GetValue<string>());
@@ -75,7 +75,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
         host.Step(2);
         Assert.False(host.Shown("Canvas/LoadingUI"));
         host.Click(MenuHost.Penalty);
-        Assert.Equal(MainMenuController.PenaltySceneName, host.Runtime.ActiveScene.Name);
+        Assert.Equal(SceneNames.PenaltyGameplay, host.Runtime.ActiveScene.Name);
         Assert.NotSame(first, ValuesPasser.Instance!.penaltyItemsJArr);
         Assert.Equal(2, ValuesPasser.Instance.penaltyItemsJArr!.Count);
     }
@@ -84,10 +84,10 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     public void Without_the_penalty_scene_the_button_logs_and_the_menu_stays()
     {
         WriteLevel(Level);
-        using var host = Start(resourcesRoot: Root, withoutScenes: MainMenuController.PenaltySceneName);
+        using var host = Start(resourcesRoot: Root, withoutScenes: SceneNames.PenaltyGameplay);
         host.Click(MenuHost.Penalty);
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
-        Assert.Contains(host.Log.Lines, l => l.Contains(MainMenuController.PenaltySceneName));
+        Assert.Contains(host.Log.Lines, l => l.Contains(SceneNames.PenaltyGameplay));
         Assert.False(host.Shown("Canvas/LoadingUI"));
         host.Click(Settings);
         Assert.True(host.Shown("Canvas/SettingsDialogUI"));

@@ -127,7 +127,7 @@ public class PickerTests
         host.Controller().OnClickFormationMenuUI("ok_button");
         Assert.True(host.Shown("Canvas/LoadingUI"));
         host.Step();
-        Assert.Equal(MainMenuController.MatchSceneName, host.Runtime.ActiveScene.Name);
+        Assert.Equal(SceneNames.OfflineGameplay, host.Runtime.ActiveScene.Name);
         Assert.Same(holder, ValuesPasser.Instance);
         Assert.Equal(4, holder.offlineGameDetails!.Player1FormationIndex);
     }
@@ -135,11 +135,11 @@ public class PickerTests
     [Fact]
     public void Play_without_a_match_scene_logs_and_leaves_the_menu_usable()
     {
-        using var host = Start(withoutScenes: MainMenuController.MatchSceneName);
+        using var host = Start(withoutScenes: SceneNames.OfflineGameplay);
         OpenFormations(host);
         host.Click(FormationPage + "/OkButton");
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
-        Assert.Contains(host.Log.Lines, l => l.Contains(MainMenuController.MatchSceneName));
+        Assert.Contains(host.Log.Lines, l => l.Contains(SceneNames.OfflineGameplay));
         Assert.False(host.Shown("Canvas/LoadingUI"));
         host.Click(FormationPage + "/Player2RightArrow");
         Assert.Equal(1, host.Details().Player2FormationIndex);

@@ -173,6 +173,33 @@ public class SceneFileLoaderTests : IDisposable
             new[] { "Broken.scene.json", "malformed JSON at line 3" } },
         { "empty file", "",
             new[] { "Broken.scene.json", "malformed JSON at line 1" } },
+        // Numbers that used to load and then crash the physics step or make a match that never ends.
+        { "radius far too big", "{'objects':[{'name':'B','components':[{'type':'Rigidbody2D','Deceleration':1},{'type':'CircleCollider2D','Radius':1e30}]}]}",
+            new[] { "object 'B'", "member 'CircleCollider2D.Radius'", "1e30" } },
+        { "position beyond a float", "{'objects':[{'name':'A','children':[{'name':'B','position':[0,1e39]}]}]}",
+            new[] { "object 'A/B'", "member 'position[1]'", "1e39" } },
+        { "position beyond a double", "{'objects':[{'name':'A','position':[1e400,0]}]}",
+            new[] { "object 'A'", "member 'position[0]'", "not a finite number" } },
+        { "rotation at a float's edge", "{'objects':[{'name':'A','rotation':3.5e38}]}",
+            new[] { "object 'A'", "member 'rotation'", "3.5e38" } },
+        { "scale of infinity", "{'objects':[{'name':'A','scale':[1,1e400]}]}",
+            new[] { "object 'A'", "member 'scale[1]'", "not a finite number" } },
+        { "bounciness far too big", "{'objects':[{'name':'A','components':[{'type':'CircleCollider2D','Bounciness':1e30}]}]}",
+            new[] { "object 'A'", "CircleCollider2D.Bounciness" } },
+        { "bounciness that adds energy", "{'objects':[{'name':'A','components':[{'type':'BoxCollider2D','Bounciness':1.5}]}]}",
+            new[] { "object 'A'", "BoxCollider2D.Bounciness", "1.5 is outside 0 to 1" } },
+        { "mass far too big", "{'objects':[{'name':'A','components':[{'type':'Rigidbody2D','Mass':1e30}]}]}",
+            new[] { "object 'A'", "Rigidbody2D.Mass" } },
+        { "damping far too big", "{'objects':[{'name':'A','components':[{'type':'Rigidbody2D','LinearDamping':1e30}]}]}",
+            new[] { "object 'A'", "Rigidbody2D.LinearDamping" } },
+        { "camera of size 0", "{'objects':[{'name':'Cam','components':[{'type':'Camera','OrthographicSize':0}]}]}",
+            new[] { "object 'Cam'", "Camera.OrthographicSize", "0 is outside 0.01 to 10000" } },
+        { "box of no height", "{'objects':[{'name':'A','components':[{'type':'BoxCollider2D','Size':[1,0]}]}]}",
+            new[] { "object 'A'", "BoxCollider2D.Size", "0 is outside" } },
+        { "huge double", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','precise':1e300}]}]}",
+            new[] { "object 'A'", "SceneProbe.precise", "1e300" } },
+        { "huge number in a nested array", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','settings':{'points':[[0,1],[2,1e20]]}}]}]}",
+            new[] { "object 'A'", "SceneProbe.settings.points[1]", "1e20" } },
     };
 
     [Theory]
@@ -191,19 +218,62 @@ public class SceneFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_load_creates_nothing_and_a_good_scene_loads_after_it()
+    public void A_range_broken_in_a_prefab_override_names_the_instance()
     {
-        folder.Scene("Broken", Json("{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':2}]},{'name':'B','components':[{'type':'SceneProbe','target':'Gone'}]}]}"));
+        folder.Prefab("Disc", Json("{'name':'Disc','components':[{'type':'Rigidbody2D','Mass':1},{'type':'CircleCollider2D','Radius':0.4}]}"));
+        folder.Scene("Broken", Json("{'objects':[{'name':'Team','children':[{'prefab':'Disc','name':'D1'},{'prefab':'Disc','name':'D2','overrides':{'CircleCollider2D':{'Radius':5000}}}]}]}"));
+        using var host = folder.Host();
+        var error = Assert.Throws<SceneLoadException>(() => host.Start("Broken"));
+        Assert.Equal("Broken.scene.json: object 'Team/D2', member 'CircleCollider2D.Radius': 5000 is outside 0.001 to 1000", error.Message);
+    }
+
+    [Theory]
+    [InlineData("{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':2}]},{'name':'B','components':[{'type':'SceneProbe','target':'Gone'}]}]}", "'Gone'")]
+    [InlineData("{'objects':[{'name':'A','components':[{'type':'Rigidbody2D'},{'type':'CircleCollider2D','Radius':1e30}]}]}", "CircleCollider2D.Radius")]
+    [InlineData("{'objects':[", "malformed JSON")]
+    public void A_scene_that_fails_to_load_during_play_is_logged_and_the_current_scene_goes_on(string broken, string reason)
+    {
+        folder.Scene("Broken", Json(broken));
         folder.Scene("Good", Json("{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':2}]}]}"));
         using var host = folder.Host().Start("Good");
         var good = host.Get<SceneProbe>("A");
         Assert.True(host.Runtime.LoadScene("Broken"));
-        Assert.Throws<SceneLoadException>(() => host.Step());
-        Assert.Empty(host.Runtime.ActiveScene.Roots);
-        Assert.Contains(host.Log.Lines, l => l.Contains("Broken.scene.json", StringComparison.Ordinal) && l.Contains("'Gone'", StringComparison.Ordinal));
+        host.Step();
+        Assert.Equal("Good", host.Runtime.ActiveScene.Name);
+        Assert.Same(good, host.Get<SceneProbe>("A"));
+        Assert.False(good.IsDestroyed);
+        Assert.Single(host.Runtime.ActiveScene.Roots);
+        var error = Assert.Single(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("Broken.scene.json", error);
+        Assert.Contains(reason, error);
+        Assert.EndsWith("staying in 'Good'.", error);
+        host.Step(3);
+        Assert.Equal(1, good.awakeCalls);
+
+        // A good load still replaces the scene afterwards.
         host.Runtime.LoadScene("Good");
         host.Step();
+        Assert.True(good.IsDestroyed);
         Assert.Equal(2, host.Get<SceneProbe>("A").count);
+    }
+
+    [Fact]
+    public void A_scene_built_in_code_that_throws_during_play_leaves_the_current_scene_too()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("Here", rt => rt.CreateObject("Kept").AddComponent<SceneProbe>())
+            .Add("There", rt =>
+            {
+                rt.CreateObject("Half");
+                throw new InvalidOperationException("the builder broke");
+            });
+        using var host = new Beadball.Platform.Hosting.HeadlessHost(new TestGame(), new Beadball.Platform.Hosting.HeadlessOptions { Scenes = scenes });
+        host.Start("Here");
+        host.Runtime.LoadScene("There");
+        host.Step();
+        Assert.Equal("Here", host.Runtime.ActiveScene.Name);
+        Assert.Equal(new[] { "Kept" }, host.Runtime.ActiveScene.Roots.Select(r => r.Name));
+        Assert.Contains(host.Log.Lines, l => l.Contains("the builder broke", StringComparison.Ordinal) && l.Contains("staying in 'Here'", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -68,6 +68,23 @@ public class ContactTests
         Assert.Equal(a.Step, b.Step);
     }
 
+    [Fact]
+    public void Each_side_hears_the_others_velocity_from_before_the_impact()
+    {
+        using var host = Host(rt =>
+        {
+            Disc(rt, "A", 0, 0).GetComponent<Rigidbody2D>()!.Velocity = new Vector2(3, 0);
+            Disc(rt, "B", 3, 0);
+        });
+        host.Step(40);
+        var a = Assert.Single(host.Recorder("A").Enters);
+        var b = Assert.Single(host.Recorder("B").Enters);
+        // The struck body moves by the time the callbacks run; what it was doing as they met is still told.
+        Assert.True(host.Body("B").Speed > 0.2f);
+        AssertNear(Vector2.Zero, a.OtherVelocity, 1e-4f, "B was at rest");
+        AssertNear(new Vector2(3, 0), b.OtherVelocity, 1e-3f, "A's velocity as they met");
+    }
+
     private sealed class Mutator : Component
     {
         public GameObject? toDestroy;

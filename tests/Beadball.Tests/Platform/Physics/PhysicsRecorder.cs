@@ -33,5 +33,5 @@ internal sealed class PhysicsRecorder : Component
     protected override void OnTriggerExit(Collider2D other) => triggers.Add(("exit", Time.FixedStepCount, other.GameObject.Name));
 
     private ContactSeen Copy(string kind, Collision c) =>
-        new(kind, Time.FixedStepCount, c.GameObject.Name, c.Collider, c.Rigidbody, c.Points.ToArray(), c.Normal, c.RelativeVelocity);
+        new(kind, Time.FixedStepCount, c.GameObject.Name, c.Collider, c.Rigidbody, c.Points.ToArray(), c.Normal, c.RelativeVelocity, c.OtherVelocity);
 }

@@ -49,6 +49,13 @@ public class SettingsStoreTests : IDisposable
     [InlineData("{ \"ints\": { \"a\": null } }")]
     [InlineData("{ \"strings\": { \"name\": 5 } }")]
     [InlineData("\u0000\u0001\u0002garbage")]
+    // A repeated key used to throw out of the start, for ever; a wrong shape used to read as empty and be overwritten.
+    [InlineData("{\"ints\":{\"is_music_enabled\":0,\"is_music_enabled\":1}}")]
+    [InlineData("{\"ints\":{\"a\":1},\"ints\":{\"a\":1}}")]
+    [InlineData("{\"ints\":[0,1]}")]
+    [InlineData("{\"ints\":\"x\"}")]
+    [InlineData("{\"is_music_enabled\":\"yes\"}")]
+    [InlineData("{\"ints\":{\"a\":1},\"strings\":[]}")]
     public void A_corrupt_file_reads_as_defaults_is_kept_aside_and_logged(string corrupt)
     {
         Directory.CreateDirectory(directory);
@@ -104,5 +111,76 @@ public class SettingsStoreTests : IDisposable
         host.Runtime.Settings.SetInt("a", 3);
         Assert.Equal(3, host.Runtime.Settings.GetInt("a"));
         Assert.Contains(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(FilePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_valid_text_or_not_a_regular_file_is_set_aside_too()
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllBytes(FilePath, new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' });
+        using (var host = Host())
+        {
+            Assert.Single(Directory.GetFiles(directory, SettingsStore.FileName + ".corrupt-*"));
+            Assert.Single(host.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains("UTF-8", StringComparison.Ordinal));
+        }
+        File.Delete(Assert.Single(Directory.GetFiles(directory, SettingsStore.FileName + ".corrupt-*")));
+
+        // A FIFO would block the start for ever.
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+        using var second = Host();
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(second.Log.Lines, l => l.Contains("pipe", StringComparison.Ordinal));
+        second.Runtime.Settings.SetInt("a", 1);
+        Assert.Equal(1, new SettingsStore(directory, new Log(false)).GetInt("a"));
+    }
+
+    [Fact]
+    public void Two_damaged_files_in_a_row_are_both_kept()
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(FilePath, "first");
+        using (Host()) { }
+        File.WriteAllText(FilePath, "second");
+        using (Host()) { }
+        var kept = Directory.GetFiles(directory, SettingsStore.FileName + ".corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "first", "second" }, kept);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_gets_one_warning_at_start_and_settings_live_in_memory()
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(Path.Combine(directory, "a-file"), "");
+        var unwritable = Path.Combine(directory, "a-file", "beadball");
+        using var host = TestGame.Host(_ => { }, new HeadlessOptions { SettingsDirectory = unwritable });
+        var settings = host.Runtime.Settings;
+        Assert.True(settings.InMemoryOnly);
+        var warning = Assert.Single(host.Log.Lines);
+        Assert.StartsWith("warning: Settings folder " + unwritable, warning);
+
+        settings.SetInt("a", 3);
+        settings.SetString("b", "x");
+        Assert.Equal((3, "x"), (settings.GetInt("a"), settings.GetString("b")));
+        Assert.Single(host.Log.Lines);
+        host.Step(3);
+        Assert.Single(host.Log.Lines);
+    }
+
+    [Fact]
+    public void Checking_the_folder_at_start_leaves_nothing_behind()
+    {
+        Directory.CreateDirectory(directory);
+        using (var host = Host()) Assert.False(host.Runtime.Settings.InMemoryOnly);
+        Assert.Empty(Directory.GetFileSystemEntries(directory));
+    }
+
+    [Fact]
+    public void A_save_that_fails_later_is_reported_once()
+    {
+        Directory.CreateDirectory(FilePath);
+        using var host = Host();
+        for (var i = 0; i < 5; i++) host.Runtime.Settings.SetInt("a", i);
+        Assert.Equal(4, host.Runtime.Settings.GetInt("a"));
+        Assert.Single(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 }

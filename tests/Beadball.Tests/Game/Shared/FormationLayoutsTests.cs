@@ -1,7 +1,7 @@
 using System.Numerics;
-using Beadball.Art;
+using Beadball.Shared;
 
-namespace Beadball.Tests.Game.Art;
+namespace Beadball.Tests.Game.Shared;
 
 public class FormationLayoutsTests
 {

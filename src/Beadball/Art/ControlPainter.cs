@@ -3,7 +3,7 @@ using Beadball.Art.Drawing;
 namespace Beadball.Art;
 
 /// <summary>Menu and overlay pieces: bars, panels, buttons, switches and arrow buttons.</summary>
-internal static class UiPainter
+internal static class ControlPainter
 {
     public static PixelCanvas TopBar()
     {

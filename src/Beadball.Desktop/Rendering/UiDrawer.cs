@@ -12,14 +12,14 @@ namespace Beadball.Desktop.Rendering;
 /// Draws the UI graphics (back to front, as the event system orders them) in logical screen pixels: images with
 /// their fills, and labels in the UI font. Logical y points up; raylib's pixels here point down.
 /// </summary>
-internal sealed class UiPainter
+internal sealed class UiDrawer
 {
     private readonly TextureCache textures;
     private readonly TextCache texts;
     private readonly Vector2[] fan = new Vector2[UiGeometry.MaxFanPoints];
     private Font font;
 
-    public UiPainter(TextureCache textures, TextCache texts)
+    public UiDrawer(TextureCache textures, TextCache texts)
     {
         this.textures = textures;
         this.texts = texts;
@@ -66,7 +66,7 @@ internal sealed class UiPainter
             Raylib.DrawRectanglePro(dest, origin, -degrees, color.ToRaylib());
             return;
         }
-        var texture = textures.Get(image.Sprite);
+        var texture = textures.Get(image.Sprite, rect.Width / MathF.Max(uv.Width, 1e-3f), rect.Height / MathF.Max(uv.Height, 1e-3f));
         // uv runs up from the bottom of the sprite; texture rows run down from its top.
         var source = new Rectangle(
             uv.X * texture.Width,
@@ -84,7 +84,7 @@ internal sealed class UiPainter
     {
         var n = UiGeometry.RadialFan(rect, image.FillAmount, fan);
         var centre = rect.Center;
-        var texture = image.Sprite != null ? textures.Get(image.Sprite) : default;
+        var texture = image.Sprite != null ? textures.Get(image.Sprite, rect.Width, rect.Height) : default;
         var turn = Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f), pivot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

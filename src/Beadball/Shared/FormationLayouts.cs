@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Beadball.Art;
+namespace Beadball.Shared;
 
 /// <summary>
 /// The five formations, in the order of the menu's previews ("formation_N") and the match's formation list.
@@ -33,4 +33,17 @@ public static class FormationLayouts
     public static Vector2[] Points(int index) => (Vector2[])Layouts[index].Clone();
 
     public static string PreviewKey(int index) => "formation_" + index;
+
+    /// <summary>Every formation as the match reads it, lifted to a pitch whose centre line is at <paramref name="centreY"/>.</summary>
+    public static FormationsList[] OnPitch(float centreY)
+    {
+        var lists = new FormationsList[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var points = Points(i);
+            for (var j = 0; j < points.Length; j++) points[j].Y += centreY;
+            lists[i] = new FormationsList { formationPoints = points };
+        }
+        return lists;
+    }
 }
