@@ -2,6 +2,7 @@ using System.Numerics;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
+using Beadball.Shared;
 
 namespace Beadball.Beads;
 
@@ -175,7 +176,7 @@ public abstract class BeadBase : Component
             spark.Play();
         }
         var tag = collision.GameObject.Tag;
-        if (tag == "Bead" || tag == "Wall") Mode?.PlayAudio("bead_hit");
+        if (tag == "Bead" || tag == "Wall") Mode?.PlayAudio("bead_hit", ImpactSound.Speed(collision));
     }
 
     public static float DiffAngle(Vector2 vec1, Vector2 vec2, float distance, float distanceLimit) =>

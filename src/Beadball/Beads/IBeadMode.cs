@@ -29,6 +29,6 @@ public interface IBeadMode
     /// <summary>The ball's body, whose rest ends a shot.</summary>
     Rigidbody2D? BallBody { get; }
 
-    /// <summary>Plays a sound of the mode by name.</summary>
-    void PlayAudio(string name);
+    /// <summary>Plays a contact's sound of the mode by name, as loud as <paramref name="impactSpeed"/> makes it.</summary>
+    void PlayAudio(string name, float impactSpeed);
 }

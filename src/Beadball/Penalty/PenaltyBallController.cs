@@ -1,6 +1,7 @@
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
+using Beadball.Shared;
 
 namespace Beadball.Penalty;
 
@@ -23,8 +24,8 @@ public sealed class PenaltyBallController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.Rigidbody;
-        if (other == null || !(other.Velocity.Length() > KickSpeedThreshold)) return;
-        penaltyGameplayController?.PlayAudio("ball_kick");
+        // How fast the other body came in, not its speed after the impact.
+        if (collision.Rigidbody == null || !(collision.OtherVelocity.Length() > KickSpeedThreshold)) return;
+        penaltyGameplayController?.PlayAudio("ball_kick", ImpactSound.Speed(collision));
     }
 }

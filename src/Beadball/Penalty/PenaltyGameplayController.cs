@@ -481,7 +481,18 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     /// <summary>Plays a sound of the challenge by its exact name; any other name plays nothing.</summary>
     public void PlayAudio(string audioClipName)
     {
-        var clip = audioClipName switch
+        var clip = ClipNamed(audioClipName);
+        if (clip != null) audioController?.PlayOneShotAudio(clip, 1f);
+    }
+
+    /// <summary>A contact's sound by name, as loud as the impact was hard.</summary>
+    public void PlayAudio(string audioClipName, float impactSpeed)
+    {
+        var clip = ClipNamed(audioClipName);
+        if (clip != null) audioController?.PlayImpactAudio(clip, impactSpeed);
+    }
+
+    private AudioClip? ClipNamed(string audioClipName) => audioClipName switch
         {
             "goal_scored" => goalScoredClip,
             "near_miss" => nearMissClip,
@@ -492,8 +503,6 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
             "goal_post" => goalPostClip,
             _ => null,
         };
-        if (clip != null) audioController?.PlayOneShotAudio(clip, 1f);
-    }
 
     // ----- the challenge as its beads see it -----
 

@@ -84,9 +84,11 @@ public class PenaltyGoalTests
         using var p = Open(Straight(1));
         var ball = p.Host.Get<PenaltyBallController>("Ball");
         var body = p.PlayerBead.GetComponent<Rigidbody2D>()!;
-        body.Velocity = new Vector2(speed, 0f);
+        // Only how the bead came in counts, not what it does after the impact.
+        body.Velocity = new Vector2(1f, 0f);
         var contact = new Collision();
-        contact.Set(ball.GetComponent<CircleCollider2D>()!, p.PlayerBead.GetComponent<CircleCollider2D>()!, body, Vector2.UnitX, Vector2.Zero);
+        contact.Set(ball.GetComponent<CircleCollider2D>()!, p.PlayerBead.GetComponent<CircleCollider2D>()!, body, Vector2.UnitX,
+            Vector2.Zero, new Vector2(speed, 0f));
         ball.CallCollisionEnter(contact);
         Assert.Equal(sounds ? 1 : 0, p.PlayedCount("ball_kick"));
     }
