@@ -40,6 +40,7 @@ public sealed class BeadballGame : IGameDefinition
     {
         Shared.ValuesPasser.ResetAppState();
         Menu.PlayerName.ResetAppState();
+        Ads.AdPacing.ResetAppState();
     }
 
     public void Install(GameRuntime runtime) => OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts);

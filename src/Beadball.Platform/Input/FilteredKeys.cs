@@ -39,4 +39,5 @@ internal sealed class FilteredKeys : IInputSource
     public bool BackPressed => !Held && device.BackPressed;
     public Vector2 NavigationMove => Held ? Vector2.Zero : device.NavigationMove;
     public bool SubmitPressed => !Held && device.SubmitPressed;
+    public bool KeyPressed(Key key) => !Held && device.KeyPressed(key);
 }
