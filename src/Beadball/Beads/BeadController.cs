@@ -71,6 +71,8 @@ public sealed class BeadController : Component
         var match = offlineGameplayController;
         if (player == null || match == null) return;
         if (playerID != match.currentPlayerTurn || !player.canPlayGame) return;
+        // The computer's beads answer only to the computer's finger.
+        if (match.IsComputerTeam(playerID) && !finger.IsSynthetic) return;
         gesture.FingerDown(GameObject, finger, player);
     }
 

@@ -44,6 +44,9 @@ public sealed partial class OfflineGameplayController : Component
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
 
+    /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
+    public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
+
     protected override void Start()
     {
         loadingUI = Find("Canvas/LoadingUI");
