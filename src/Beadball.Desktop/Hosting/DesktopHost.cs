@@ -69,6 +69,8 @@ internal sealed class DesktopHost
                 Input = input,
                 AudioBackend = audio,
             });
+            // Nobody reads the list of sounds asked for in the window, and over hours it would only grow.
+            runtime.Audio.KeepsHistory = false;
             setup.Game.Install(runtime);
             runtime.Drawer = drawer;
             // The runtime has logged what is wrong with the file; the user can fix it.
