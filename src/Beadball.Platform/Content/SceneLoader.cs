@@ -52,6 +52,7 @@ internal sealed class SceneLoader : IDisposable
                 i++;
             }
             ApplyMembers();
+            CheckComponents();
         }
         catch
         {
@@ -310,6 +311,17 @@ internal sealed class SceneLoader : IDisposable
         {
             var site = new MemberSite(p.File, p.ObjectPath, "", p.Component.GameObject);
             reader.ReadMembers(p.Component, p.Json, site, p.TypeName, skipType: p.IsComponentEntry);
+        }
+    }
+
+    // What each component needs of its object, once everything is in place and before anything wakes.
+    private void CheckComponents()
+    {
+        foreach (var p in pending)
+        {
+            if (!p.IsComponentEntry) continue;
+            if (SceneLoadChecks.Check(p.Component, p.TypeName) is { } failure)
+                throw new SceneLoadException(p.File, p.ObjectPath, failure.Member, failure.Problem);
         }
     }
 }

@@ -3,10 +3,15 @@ using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
+using Beadball.Platform.Rendering;
 
 namespace Beadball.Beads;
 
 /// <summary>A bead of the two-player match: taken, aimed and shot with one or two fingers.</summary>
+[RequiresComponent(typeof(Rigidbody2D))]
+[RequiresComponent(typeof(CircleCollider2D))]
+[RequiresChild(0, "head", typeof(SpriteRenderer))]
+[RequiresChild(1, "halo")]
 public sealed class BeadController : Component
 {
     public bool isMoving;
