@@ -5,17 +5,24 @@ namespace Beadball.Bench;
 public static class Program
 {
     /// <summary>
-    /// <c>soak [count] [first-seed]</c> plays bot matches; anything else goes to BenchmarkDotNet
+    /// <c>soak [count] [first-seed] [--levels A,B] [--workers N]</c> plays bot matches; <c>mix [count] [first-seed] [--plain]</c>
+    /// rebuilds what their sounds add up to; <c>levels</c> prints how loud each sound is; anything else goes to BenchmarkDotNet
     /// (<c>--filter '*'</c> runs every benchmark).
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "soak")
         {
-            var count = args.Length > 1 ? int.Parse(args[1]) : 200;
-            var first = args.Length > 2 ? int.Parse(args[2]) : 1;
-            return Soak.Run(first, count);
+            return Soak.Run(SoakOptions.Parse(args.Skip(1).ToArray()));
         }
+        if (args.Length > 0 && args[0] == "mix")
+        {
+            var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+            var count = numbers.Length > 0 ? int.Parse(numbers[0]) : 40;
+            var first = numbers.Length > 1 ? int.Parse(numbers[1]) : 1;
+            return MixRebuild.Run(first, count, plain: args.Contains("--plain"));
+        }
+        if (args.Length > 0 && args[0] == "levels") return MixRebuild.Levels();
         if (!args.Contains("--list") && !args.Contains("--help")) AllocationSplit.Print();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -1,14 +1,39 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using Beadball.Bots;
 using Beadball.Platform.Content;
 using Beadball.Platform.Hosting;
 
 namespace Beadball.Bench;
 
-/// <summary>Bots play one whole match per seed; prints each result and a summary, and fails if any match stalls.</summary>
+/// <summary>
+/// Bots play one whole match per seed; prints each result and a summary, and fails if any match stalls.
+/// With several workers the seeds are shared out among child processes (the physics engine keeps scratch state
+/// of its own, so matches never run side by side in one process) and their lines are gathered here.
+/// </summary>
 public static class Soak
 {
-    public static int Run(int firstSeed, int count)
+    public static int Run(SoakOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        var reports = options.Workers > 1 ? RunWorkers(options) : RunHere(options);
+
+        var finished = reports.Count(r => r.Finished);
+        Console.WriteLine();
+        Console.WriteLine($"{reports.Count} matches, team 0 {BotLevels.Title(options.Team0)} against team 1 {BotLevels.Title(options.Team1)}, "
+                          + $"{finished} finished, {clock.Elapsed.TotalSeconds:0.0} s wall");
+        Describe("turns", reports.Select(r => (double)r.Turns));
+        Describe("shots", reports.Select(r => (double)r.Shots));
+        Describe("game seconds", reports.Select(r => r.GameSeconds));
+        Describe("wall seconds", reports.Select(r => r.WallSeconds));
+        Console.WriteLine($"fouls: {reports.Sum(r => r.Fouls)} in all, {reports.Count(r => r.Fouls > 0)} matches with one or more");
+        Console.WriteLine($"time-outs: {reports.Sum(r => r.TimeOuts)} in all, {reports.Count(r => r.TimeOuts > 0)} matches with one or more");
+        Console.WriteLine($"team 0 won {new WinRate(reports.Count(r => r.Winner == 0), reports.Count)}");
+        Console.WriteLine($"team 1 won {new WinRate(reports.Count(r => r.Winner == 1), reports.Count)}");
+        return finished == reports.Count ? 0 : 1;
+    }
+
+    private static List<AutoplayReport> RunHere(SoakOptions options)
     {
         var game = new BeadballGame();
         // The art is deterministic: paint it once for every match.
@@ -16,26 +41,54 @@ public static class Soak
         game.RegisterContent(content);
 
         var reports = new List<AutoplayReport>();
-        var clock = Stopwatch.StartNew();
-        for (var seed = firstSeed; seed < firstSeed + count; seed++)
+        for (var seed = options.FirstSeed; seed < options.FirstSeed + options.Count; seed++)
         {
             using var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed, Content = content });
-            var report = AutoplayRunner.Run(host);
+            var report = AutoplayRunner.Run(host, team0: options.Team0, team1: options.Team1);
             reports.Add(report);
             Console.WriteLine($"seed {seed}: {report.ToJson()}");
         }
+        return reports;
+    }
 
-        var finished = reports.Count(r => r.Finished);
-        Console.WriteLine();
-        Console.WriteLine($"{reports.Count} matches, {finished} finished, {clock.Elapsed.TotalSeconds:0.0} s wall");
-        Describe("turns", reports.Select(r => (double)r.Turns));
-        Describe("shots", reports.Select(r => (double)r.Shots));
-        Describe("game seconds", reports.Select(r => r.GameSeconds));
-        Describe("wall seconds", reports.Select(r => r.WallSeconds));
-        Console.WriteLine($"fouls: {reports.Sum(r => r.Fouls)} in all, {reports.Count(r => r.Fouls > 0)} matches with one or more");
-        Console.WriteLine($"time-outs: {reports.Sum(r => r.TimeOuts)} in all, {reports.Count(r => r.TimeOuts > 0)} matches with one or more");
-        Console.WriteLine($"team 0 won {reports.Count(r => r.Winner == 0)}, team 1 won {reports.Count(r => r.Winner == 1)}");
-        return finished == reports.Count ? 0 : 1;
+    private static List<AutoplayReport> RunWorkers(SoakOptions options)
+    {
+        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this program");
+        var dll = typeof(Soak).Assembly.Location;
+        var viaHost = Path.GetFileNameWithoutExtension(exe) == "dotnet";
+        var per = (options.Count + options.Workers - 1) / options.Workers;
+        var lines = new List<(int Seed, AutoplayReport Report)>();
+        var children = new List<Process>();
+        for (var start = options.FirstSeed; start < options.FirstSeed + options.Count; start += per)
+        {
+            var count = Math.Min(per, options.FirstSeed + options.Count - start);
+            var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (viaHost) info.ArgumentList.Add(dll);
+            foreach (var a in new[] { "soak", count.ToString(), start.ToString(), "--levels", options.LevelsArgument })
+                info.ArgumentList.Add(a);
+            var child = Process.Start(info) ?? throw new InvalidOperationException("a worker did not start");
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not { } line || !line.StartsWith("seed ", StringComparison.Ordinal)) return;
+                if (!options.Quiet) Console.WriteLine(line);
+                var colon = line.IndexOf(':');
+                var seed = int.Parse(line[5..colon]);
+                lock (lines) lines.Add((seed, Parse(line[(colon + 1)..])));
+            };
+            child.BeginOutputReadLine();
+            children.Add(child);
+        }
+        foreach (var child in children) child.WaitForExit();
+        lines.Sort((a, b) => a.Seed.CompareTo(b.Seed));
+        return lines.Select(l => l.Report).ToList();
+    }
+
+    private static AutoplayReport Parse(string json)
+    {
+        var o = JsonNode.Parse(json)!.AsObject();
+        var score = o["score"]!.AsArray();
+        return new AutoplayReport((int)score[0]!, (int)score[1]!, (int)o["winner"]!, (int)o["turns"]!, (int)o["shots"]!,
+            (int)o["fouls"]!, (int)o["timeOuts"]!, (double)o["gameSeconds"]!, (double)o["wallSeconds"]!, (bool)o["finished"]!);
     }
 
     private static void Describe(string what, IEnumerable<double> values)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Services;
 using Raylib_cs;
@@ -5,37 +7,26 @@ using Raylib_cs;
 namespace Beadball.Desktop.Audio;
 
 /// <summary>
-/// Sound through raylib. Each clip is uploaded once, by key; a sound restarts when played again, so each
-/// clip gets a small pool of aliases for one-shots that overlap. Loops are re-played when they finish.
-/// With no device every call does nothing (raylib crashes on an alias of an invalid sound).
+/// Sound through raylib: one float stream whose audio-thread callback renders our own <see cref="Mixer"/>,
+/// so every voice, the looping music and the master limiter are mixed by us, the same way the offline rebuild
+/// mixes them. Loops wrap inside the callback: no gap waits for a frame. With no device every call does nothing.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    /// <summary>Sounds per clip at most (the uploaded one and its aliases); past it the oldest one-shot is cut.</summary>
-    public const int MaxSoundsPerClip = 6;
+    /// <summary>Frames per stream buffer: about 12 ms, so a sound starts within a frame or two.</summary>
+    public const int BufferFrames = 512;
 
-    private sealed class ClipSounds
-    {
-        public string Key = "";
-        public bool Valid;
-        public readonly List<Slot> Slots = new(MaxSoundsPerClip);
-    }
-
-    private sealed class Slot
-    {
-        public Raylib_cs.Sound Sound;
-        public bool IsAlias;
-        public int Voice;
-        public bool Loop;
-        public long StartedAt;
-    }
+    // raylib's stream callback carries no user data: the one backend that owns the device is kept here.
+    private static RaylibAudioBackend? current;
 
     private readonly Log log;
-    private readonly Dictionary<string, ClipSounds> clips = new();
-    private readonly Dictionary<int, Slot> voices = new();
-    private readonly List<Slot> allSlots = new();
-    private long plays;
+    private readonly Mixer mixer = new();
+    private AudioStream stream;
+    private bool streaming;
     private bool disposed;
+    private long framesRendered;
+    private volatile string? callbackFailure;
+    private volatile bool failed;
 
     public RaylibAudioBackend(Log log)
     {
@@ -46,123 +37,84 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
-        if (!IsAvailable) log.Warn("No audio device; the game runs silent.");
+        if (!IsAvailable)
+        {
+            log.Warn("No audio device; the game runs silent.");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Raylib.LoadAudioStream((uint)Mixer.OutputRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log.Warn("The audio stream could not be opened; the game runs silent.");
+            Raylib.CloseAudioDevice();
+            IsAvailable = false;
+            return;
+        }
+        current = this;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        streaming = true;
     }
 
     public bool IsAvailable { get; private set; }
 
-    /// <summary>Raylib sounds made so far (uploads and aliases); tests read it.</summary>
-    internal int SoundCount => allSlots.Count;
+    /// <summary>Frames the audio thread has asked for so far; tests read it.</summary>
+    internal long FramesRendered => Interlocked.Read(ref framesRendered);
 
-    /// <summary>Voices that hold a sound now; tests read it.</summary>
-    internal int VoicesHeld => voices.Count;
+    internal Mixer Mixer => mixer;
 
-    public void Play(int voice, AudioClip clip, float volume, bool loop)
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!IsAvailable) return;
-        var sounds = Upload(clip);
-        if (!sounds.Valid) return;
-        Release(voice);
-        var slot = TakeSlot(sounds);
-        slot.Voice = voice;
-        slot.Loop = loop;
-        slot.StartedAt = ++plays;
-        voices[voice] = slot;
-        Raylib.SetSoundVolume(slot.Sound, volume);
-        Raylib.PlaySound(slot.Sound);
+        if (clip.Samples.Length == 0)
+        {
+            log.Warn($"Sound '{clip.Key}' has no samples; it stays silent.");
+            return;
+        }
+        mixer.Start(voice, clip, volume, pitch, loop);
     }
 
-    public void Stop(int voice)
+    public void Stop(int voice, float fadeSeconds)
     {
-        if (!IsAvailable) return;
-        if (voices.TryGetValue(voice, out var slot)) Raylib.StopSound(slot.Sound);
-        Release(voice);
+        if (IsAvailable) mixer.Stop(voice, fadeSeconds);
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (IsAvailable && voices.TryGetValue(voice, out var slot)) Raylib.SetSoundVolume(slot.Sound, volume);
+        if (IsAvailable) mixer.SetGain(voice, volume);
     }
 
     public void Update()
     {
-        if (!IsAvailable) return;
-        for (var i = 0; i < allSlots.Count; i++)
-        {
-            var s = allSlots[i];
-            if (s.Voice != 0 && s.Loop && !Raylib.IsSoundPlaying(s.Sound)) Raylib.PlaySound(s.Sound);
-        }
+        var failure = callbackFailure;
+        if (failure == null) return;
+        callbackFailure = null;
+        log.Error($"Sound mixing failed and went silent: {failure}");
     }
 
-    private ClipSounds Upload(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (clips.TryGetValue(clip.Key, out var sounds)) return sounds;
-        sounds = new ClipSounds { Key = clip.Key };
-        clips[clip.Key] = sounds;
-        if (clip.Samples.Length == 0)
+        var output = new Span<float>(buffer, (int)frames);
+        var backend = current;
+        if (backend == null || backend.failed)
         {
-            log.Warn($"Sound '{clip.Key}' has no samples; it stays silent.");
-            return sounds;
+            output.Clear();
+            return;
         }
-        Raylib_cs.Sound sound;
-        // raylib copies the samples, so the managed buffer only needs pinning for the call.
-        fixed (short* data = clip.Samples)
+        // An exception must never reach the native audio thread: it would end the process.
+        try
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
+            backend.mixer.Render(output);
+            Interlocked.Add(ref backend.framesRendered, frames);
         }
-        if (!Raylib.IsSoundValid(sound))
+        catch (Exception e)
         {
-            log.Warn($"Sound '{clip.Key}' could not be loaded; it stays silent.");
-            return sounds;
+            output.Clear();
+            backend.callbackFailure = e.Message;
+            backend.failed = true;
         }
-        sounds.Valid = true;
-        AddSlot(sounds, sound, isAlias: false);
-        return sounds;
-    }
-
-    private Slot TakeSlot(ClipSounds sounds)
-    {
-        // A free sound, else one whose one-shot has already ended, else a new alias, else the oldest one-shot.
-        Slot? finished = null, oldest = null;
-        foreach (var s in sounds.Slots)
-        {
-            if (s.Voice == 0) return s;
-            if (s.Loop) continue;
-            if (finished == null && !Raylib.IsSoundPlaying(s.Sound)) finished = s;
-            if (oldest == null || s.StartedAt < oldest.StartedAt) oldest = s;
-        }
-        var reuse = finished;
-        if (reuse == null && sounds.Slots.Count < MaxSoundsPerClip)
-            return AddSlot(sounds, Raylib.LoadSoundAlias(sounds.Slots[0].Sound), isAlias: true);
-        reuse ??= oldest ?? sounds.Slots[0];
-        Raylib.StopSound(reuse.Sound);
-        voices.Remove(reuse.Voice);
-        reuse.Voice = 0;
-        reuse.Loop = false;
-        return reuse;
-    }
-
-    private Slot AddSlot(ClipSounds sounds, Raylib_cs.Sound sound, bool isAlias)
-    {
-        var slot = new Slot { Sound = sound, IsAlias = isAlias };
-        sounds.Slots.Add(slot);
-        allSlots.Add(slot);
-        return slot;
-    }
-
-    private void Release(int voice)
-    {
-        if (!voices.Remove(voice, out var slot)) return;
-        slot.Voice = 0;
-        slot.Loop = false;
     }
 
     public void Dispose()
@@ -170,22 +122,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (disposed) return;
         disposed = true;
         if (!IsAvailable) return;
-        // Aliases share the uploaded sound's samples: they go first.
-        foreach (var s in allSlots)
-            if (s.IsAlias)
-            {
-                Raylib.StopSound(s.Sound);
-                Raylib.UnloadSoundAlias(s.Sound);
-            }
-        foreach (var s in allSlots)
-            if (!s.IsAlias)
-            {
-                Raylib.StopSound(s.Sound);
-                Raylib.UnloadSound(s.Sound);
-            }
-        allSlots.Clear();
-        voices.Clear();
-        clips.Clear();
+        if (streaming)
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            streaming = false;
+        }
+        if (current == this) current = null;
         Raylib.CloseAudioDevice();
         IsAvailable = false;
     }

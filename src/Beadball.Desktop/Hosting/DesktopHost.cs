@@ -35,6 +35,8 @@ internal sealed class DesktopHost
         var log = new Log(echoToStandardError: true);
         RaylibLog.Install();
 
+        // Made first: it rasterises the font while the window opens.
+        var drawer = new RaylibFrameDrawer(log.Warn);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
         if (!Raylib.IsWindowReady())
@@ -48,7 +50,6 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(60);
 
         var audio = new RaylibAudioBackend(log);
-        var drawer = new RaylibFrameDrawer(log.Warn);
         drawer.Load();
         try
         {
@@ -68,6 +69,8 @@ internal sealed class DesktopHost
                 Input = input,
                 AudioBackend = audio,
             });
+            // Nobody reads the list of sounds asked for in the window, and over hours it would only grow.
+            runtime.Audio.KeepsHistory = false;
             setup.Game.Install(runtime);
             runtime.Drawer = drawer;
             // The runtime has logged what is wrong with the file; the user can fix it.

@@ -14,25 +14,75 @@ internal static class FontLoader
 
     private static readonly string[] Patterns = { "DejaVu Sans:bold", "Liberation Sans:bold", "sans-serif:bold" };
 
-    /// <summary>Loads the font; <paramref name="owned"/> says whether <see cref="Raylib.UnloadFont"/> must free it.</summary>
-    public static Font Load(out bool owned, Action<string>? log = null)
+    /// <summary>
+    /// The glyphs rasterised into an atlas with its mipmaps, all on the CPU: no window needed, so this can run
+    /// while the window opens. Null when no TrueType font is found.
+    /// </summary>
+    public sealed unsafe class Prepared
+    {
+        public required string Path { get; init; }
+        public required GlyphInfo* Glyphs { get; init; }
+        public required Rectangle* Recs { get; init; }
+        public required int GlyphCount { get; init; }
+        public required int AtlasWidth { get; init; }
+        public required int AtlasHeight { get; init; }
+        public required byte[] AtlasLevels { get; init; }
+        public required int Levels { get; init; }
+        public required PixelFormat Format { get; init; }
+    }
+
+    /// <summary>Finds and rasterises the font on a worker thread.</summary>
+    public static Task<Prepared?> PrepareInBackground(Action<string>? log = null) => Task.Run(() => Prepare(log));
+
+    public static Prepared? Prepare(Action<string>? log = null)
     {
         foreach (var pattern in Patterns)
         {
             var path = FindFile(pattern);
             if (path == null) continue;
-            var font = LoadFile(path);
-            if (font.HasValue)
-            {
-                owned = true;
-                return font.Value;
-            }
+            var font = Rasterise(path);
+            if (font != null) return font;
             log?.Invoke($"Could not load the font '{path}'.");
         }
-        log?.Invoke("No TrueType font found through fontconfig; using raylib's built-in font.");
-        owned = false;
-        return Raylib.GetFontDefault();
+        return null;
     }
+
+    /// <summary>Uploads a prepared font (needs the window); raylib's built-in font when there is none.</summary>
+    public static unsafe Font Finish(Prepared? prepared, out bool owned, Action<string>? log = null)
+    {
+        if (prepared == null)
+        {
+            log?.Invoke("No TrueType font found through fontconfig; using raylib's built-in font.");
+            owned = false;
+            return Raylib.GetFontDefault();
+        }
+        Texture2D texture;
+        fixed (byte* levels = prepared.AtlasLevels)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = levels,
+                Width = prepared.AtlasWidth,
+                Height = prepared.AtlasHeight,
+                Mipmaps = prepared.Levels,
+                Format = prepared.Format,
+            });
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        owned = true;
+        return new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = prepared.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = prepared.Recs,
+            Glyphs = prepared.Glyphs,
+        };
+    }
+
+    /// <summary>Loads the font now; <paramref name="owned"/> says whether <see cref="Raylib.UnloadFont"/> must free it.</summary>
+    public static Font Load(out bool owned, Action<string>? log = null) => Finish(Prepare(log), out owned, log);
 
     /// <summary>Printable ASCII and the Latin-1 letters (accents in team names).</summary>
     public static int[] Codepoints()
@@ -43,14 +93,68 @@ internal static class FontLoader
         return list.ToArray();
     }
 
-    private static Font? LoadFile(string path)
+    // As raylib's own TTF loading pads its atlas.
+    private const int GlyphPadding = 4;
+
+    /// <summary>What raylib's LoadFontEx does, minus the upload, plus mipmaps made here.</summary>
+    private static unsafe Prepared? Rasterise(string path)
     {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
         var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        try
+        {
+            var bpp = atlas.Format switch
+            {
+                PixelFormat.UncompressedGrayscale => 1,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                PixelFormat.UncompressedR8G8B8A8 => 4,
+                _ => 0,
+            };
+            if (bpp == 0)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                Raylib.MemFree(recs);
+                return null;
+            }
+            var bytes = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp);
+            var chain = MipChain.Build(bytes, atlas.Width, atlas.Height, bpp, out var levels);
+            return new Prepared
+            {
+                Path = path,
+                Glyphs = glyphs,
+                Recs = recs,
+                GlyphCount = codepoints.Length,
+                AtlasWidth = atlas.Width,
+                AtlasHeight = atlas.Height,
+                AtlasLevels = chain,
+                Levels = levels,
+                Format = atlas.Format,
+            };
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+        }
     }
 
     /// <summary>Asks fc-match for the file of a pattern; null when fontconfig is missing or names no font file.</summary>

@@ -31,9 +31,13 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private bool loaded;
     private TextureFilter letterboxFilter = TextureFilter.Bilinear;
 
+    private readonly Task<FontLoader.Prepared?> preparedFont;
+
+    /// <summary>Made before the window opens: the font is rasterised meanwhile, on a worker thread.</summary>
     public RaylibFrameDrawer(Action<string>? log = null)
     {
         this.log = log;
+        preparedFont = FontLoader.PrepareInBackground(log);
         world = new WorldPainter(textures, spheres);
         ui = new UiDrawer(textures, texts);
     }
@@ -48,7 +52,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         target = Raylib.LoadRenderTexture((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
         Raylib.SetTextureFilter(target.Texture, letterboxFilter);
         spheres.Load();
-        font = FontLoader.Load(out ownsFont, log);
+        font = FontLoader.Finish(preparedFont.Result, out ownsFont, log);
         // The built-in pixel font is cramped without a little letter spacing; a TTF has its own.
         texts.SetFont(font, ownsFont ? 0f : 0.1f);
         ui.SetFont(font);
@@ -69,6 +73,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         world.Draw(system, covered);
         ui.Draw(system.UiGraphics);
+        if (system.FocusMark is { } focus) ui.DrawFocusMark(focus);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Beadball.Desktop.Rendering;
 
 /// <summary>
-/// GPU textures of the game's sprites, uploaded once per sprite on first draw. A texture starts without
-/// mipmaps and with bilinear filtering, which looks the same as trilinear where a sprite is drawn at half its
-/// painted size or more and costs the software rasteriser much less; a sprite drawn smaller than that gets its
-/// mipmaps the first time it is. Once uploaded, the sprite's CPU pixels are let go.
+/// GPU textures of the game's sprites, uploaded once per sprite on first draw. A sprite drawn at half its
+/// painted size or more gets no mipmaps and bilinear filtering, which looks the same as trilinear there and costs
+/// the software rasteriser much less; one drawn smaller gets mipmaps (made on the CPU) the first time it is.
+/// Once uploaded, the sprite's CPU pixels are let go.
 /// </summary>
 internal sealed class TextureCache
 {
@@ -28,21 +28,15 @@ internal sealed class TextureCache
     /// <summary>The sprite's texture for drawing it at the given size in pixels of the logical screen.</summary>
     public Texture2D Get(Sprite sprite, float drawnWidth, float drawnHeight)
     {
-        if (!textures.TryGetValue(sprite, out var entry))
-        {
-            var image = sprite.Image;
-            entry.Opaque = IsOpaque(image);
-            entry.Texture = Upload(image, mipmaps: false);
-            sprite.ReleasePixels();
-        }
-        else if (entry.HasMipmaps || !NeedsMipmaps(sprite, drawnWidth, drawnHeight)) return entry.Texture;
-
-        if (!entry.HasMipmaps && NeedsMipmaps(sprite, drawnWidth, drawnHeight))
-        {
-            Raylib.GenTextureMipmaps(ref entry.Texture);
-            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
-            entry.HasMipmaps = true;
-        }
+        var found = textures.TryGetValue(sprite, out var entry);
+        if (found && (entry.HasMipmaps || !NeedsMipmaps(sprite, drawnWidth, drawnHeight))) return entry.Texture;
+        // First use, or now drawn small enough to need mipmaps: (re)upload from the sprite's pixels.
+        if (found) Raylib.UnloadTexture(entry.Texture);
+        var image = sprite.Image;
+        entry.HasMipmaps = NeedsMipmaps(sprite, drawnWidth, drawnHeight);
+        entry.Opaque = IsOpaque(image);
+        entry.Texture = Upload(image, entry.HasMipmaps);
+        sprite.ReleasePixels();
         textures[sprite] = entry;
         return entry.Texture;
     }
@@ -69,20 +63,21 @@ internal sealed class TextureCache
     {
         Texture2D texture;
         var bled = AlphaBleed.Apply(data.Pixels, data.Width, data.Height);
-        fixed (byte* pixels = bled)
+        var levels = 1;
+        var upload = mipmaps ? MipChain.Build(bled, data.Width, data.Height, 4, out levels) : bled;
+        fixed (byte* pixels = upload)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = data.Width,
                 Height = data.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             // The texture copies the pixels, so the managed array can be unpinned after this.
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

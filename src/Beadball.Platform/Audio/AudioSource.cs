@@ -32,6 +32,7 @@ public sealed class AudioSource : Component
         voice = Runtime.Audio.Start(this, Clip, Volume, Loop, oneShot: false);
     }
 
+    /// <summary>Stops the clip; a looping one fades out over a few hundred milliseconds.</summary>
     public void Stop() => StopMain();
 
     private void StopMain()
@@ -41,9 +42,13 @@ public sealed class AudioSource : Component
         voice = 0;
     }
 
-    /// <summary>Plays a clip once on top of whatever sounds, at this source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) =>
-        Runtime.Audio.Start(this, oneShot, Volume * volumeScale, loop: false, oneShot: true);
+    /// <summary>
+    /// Plays a clip once on top of whatever sounds, at this source's volume times <paramref name="volumeScale"/>;
+    /// <paramref name="pitch"/> above 1 plays it a little higher and shorter. The same clip started again
+    /// within a moment joins the first voice rather than doubling it.
+    /// </summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f, float pitch = 1f) =>
+        Runtime.Audio.Start(this, oneShot, Volume * volumeScale, loop: false, oneShot: true, pitch);
 
     protected override void OnDisable() => Runtime.Audio.StopAllOf(this);
 }

@@ -5,21 +5,37 @@ namespace Beadball.Platform.Audio;
 /// <summary>
 /// Keeps the logical voices (what plays and until when, in unscaled time) so that "is playing"
 /// and clip lengths behave the same with or without a device; the backend only makes the noise.
+/// The mix rules live here: starts of one clip from one source a moment apart are one voice, not a
+/// doubled one (two beads that touch both ask for the knock), and stops fade out.
+/// Starting and stopping allocate nothing once the voice pool has grown to what the game plays at once.
 /// </summary>
 public sealed class AudioSystem
 {
+    /// <summary>Starts of one clip closer together than this play as one voice, at the louder volume.</summary>
+    public const double DefaultMergeWindow = 0.03;
+
+    /// <summary>How long a looping source (music) takes to fade out when it stops or its scene goes.</summary>
+    public const float LoopFadeSeconds = 0.4f;
+
+    /// <summary>How long a one-shot that is cut takes to fade out: just enough not to click.</summary>
+    public const float OneShotFadeSeconds = 0.02f;
+
     private sealed class Voice
     {
         public int Id;
         public AudioClip Clip = null!;
+        public double StartedAt;
         public double EndsAt;
+        public float Volume;
         public bool Loop;
+        public bool OneShot;
         public object? Owner;
     }
 
     private readonly GameRuntime runtime;
-    private readonly List<Voice> voices = new();
-    private readonly List<PlayedSound> played = new();
+    private readonly List<Voice> voices = new(32);
+    private readonly Stack<Voice> spare = new(32);
+    private readonly List<PlayedSound> played = new(256);
     private int nextId = 1;
 
     internal AudioSystem(GameRuntime runtime, IAudioBackend backend)
@@ -31,23 +47,61 @@ public sealed class AudioSystem
     public IAudioBackend Backend { get; }
     public bool IsDeviceAvailable => Backend.IsAvailable;
 
-    /// <summary>Every sound started since the runtime began (tests read it).</summary>
+    /// <summary>Seconds within which starts of one clip merge; 0 lets every start sound on its own.</summary>
+    public double MergeWindow { get; set; } = DefaultMergeWindow;
+
+    /// <summary>Whether <see cref="Played"/> keeps every request; a long desktop session turns it off.</summary>
+    public bool KeepsHistory { get; set; } = true;
+
+    /// <summary>Every sound asked for since the runtime began (tests read it), merged requests included.</summary>
     public IReadOnlyList<PlayedSound> Played => played;
 
-    internal int Start(object owner, AudioClip clip, float volume, bool loop, bool oneShot)
+    /// <summary>Voices sounding now, as the game sees them.</summary>
+    public int VoiceCount => voices.Count;
+
+    internal int Start(object owner, AudioClip clip, float volume, bool loop, bool oneShot, float pitch = 1f)
     {
-        var voice = new Voice
+        var now = runtime.Time.UnscaledTime;
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (oneShot && !loop)
         {
-            Id = nextId++,
-            Clip = clip,
-            Loop = loop,
-            Owner = owner,
-            EndsAt = runtime.Time.UnscaledTime + clip.Length,
-        };
+            var same = FindRecent(owner, clip, now);
+            if (same != null)
+            {
+                if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, runtime.Time.Time, pitch, Merged: true));
+                if (volume > same.Volume)
+                {
+                    same.Volume = volume;
+                    Backend.SetVolume(same.Id, volume);
+                }
+                return same.Id;
+            }
+        }
+
+        var voice = spare.Count > 0 ? spare.Pop() : new Voice();
+        voice.Id = nextId++;
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.OneShot = oneShot;
+        voice.Owner = owner;
+        voice.Volume = volume;
+        voice.StartedAt = now;
+        voice.EndsAt = now + clip.Length / Math.Clamp(pitch, 0.25f, 4f);
         voices.Add(voice);
-        played.Add(new PlayedSound(clip.Key, volume, oneShot, runtime.Time.Time));
-        Backend.Play(voice.Id, clip, Math.Clamp(volume, 0f, 1f), loop);
+        if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, runtime.Time.Time, pitch));
+        Backend.Play(voice.Id, clip, volume, pitch, loop);
         return voice.Id;
+    }
+
+    private Voice? FindRecent(object owner, AudioClip clip, double now)
+    {
+        if (MergeWindow <= 0) return null;
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.OneShot && !v.Loop && v.Owner == owner && v.Clip.Key == clip.Key && now - v.StartedAt < MergeWindow) return v;
+        }
+        return null;
     }
 
     internal void Stop(int id)
@@ -55,8 +109,7 @@ public sealed class AudioSystem
         for (var i = 0; i < voices.Count; i++)
             if (voices[i].Id == id)
             {
-                voices.RemoveAt(i);
-                Backend.Stop(id);
+                End(i, fade: true);
                 return;
             }
     }
@@ -64,11 +117,19 @@ public sealed class AudioSystem
     internal void StopAllOf(object owner)
     {
         for (var i = voices.Count - 1; i >= 0; i--)
-            if (voices[i].Owner == owner)
-            {
-                Backend.Stop(voices[i].Id);
-                voices.RemoveAt(i);
-            }
+            if (voices[i].Owner == owner) End(i, fade: true);
+    }
+
+    private void End(int index, bool fade)
+    {
+        var v = voices[index];
+        voices.RemoveAt(index);
+        // A voice that ran its length ends in the backend by itself (the device may trail the clock a little,
+        // and cutting it here would clip its tail); one cut short, or a loop, fades out.
+        if (fade) Backend.Stop(v.Id, v.Loop ? LoopFadeSeconds : OneShotFadeSeconds);
+        v.Clip = null!;
+        v.Owner = null;
+        spare.Push(v);
     }
 
     internal bool IsPlaying(int id)
@@ -86,7 +147,13 @@ public sealed class AudioSystem
         return n;
     }
 
-    internal void SetVolume(int id, float volume) => Backend.SetVolume(id, Math.Clamp(volume, 0f, 1f));
+    internal void SetVolume(int id, float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        foreach (var v in voices)
+            if (v.Id == id) v.Volume = volume;
+        Backend.SetVolume(id, volume);
+    }
 
     internal void Update()
     {
@@ -95,8 +162,7 @@ public sealed class AudioSystem
         {
             var v = voices[i];
             if (v.Loop || now < v.EndsAt) continue;
-            voices.RemoveAt(i);
-            Backend.Stop(v.Id);
+            End(i, fade: false);
         }
         Backend.Update();
     }

@@ -4,9 +4,15 @@ namespace Beadball.Platform.Audio;
 public interface IAudioBackend
 {
     bool IsAvailable { get; }
-    void Play(int voice, AudioClip clip, float volume, bool loop);
-    void Stop(int voice);
+
+    /// <summary>Starts a voice; <paramref name="pitch"/> 1 plays the clip as it is, 1.05 a little higher and faster.</summary>
+    void Play(int voice, AudioClip clip, float volume, float pitch, bool loop);
+
+    /// <summary>Ends a voice, fading it out over <paramref name="fadeSeconds"/> so it never clicks.</summary>
+    void Stop(int voice, float fadeSeconds);
+
     void SetVolume(int voice, float volume);
-    /// <summary>Called once a frame (streams, finished voices).</summary>
+
+    /// <summary>Called once a frame.</summary>
     void Update();
 }

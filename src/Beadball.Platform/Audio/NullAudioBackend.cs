@@ -4,8 +4,8 @@ namespace Beadball.Platform.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     public bool IsAvailable => false;
-    public void Play(int voice, AudioClip clip, float volume, bool loop) { }
-    public void Stop(int voice) { }
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
+    public void Stop(int voice, float fadeSeconds) { }
     public void SetVolume(int voice, float volume) { }
     public void Update() { }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Beadball.Platform.Core;
+using Beadball.Platform.UI;
 
 namespace Beadball.Platform.Content;
 
@@ -11,7 +12,7 @@ namespace Beadball.Platform.Content;
 internal sealed class SceneLoader : IDisposable
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowDuplicateProperties = false, MaxDepth = 256 };
-    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides" };
+    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", RectShortForm.Key };
 
     private readonly GameRuntime runtime;
     private readonly string prefabsDirectory;
@@ -75,11 +76,13 @@ internal sealed class SceneLoader : IDisposable
         {
             var document = JsonDocument.Parse(text, JsonOptions);
             documents.Add(document);
+            if (Services.JsonChecks.FindBrokenString(text) is { } line)
+                throw new SceneLoadException(file, null, null, $"malformed JSON at line {line}: a string's \\u escapes do not make text (a lone surrogate)");
             return document.RootElement;
         }
         catch (JsonException e)
         {
-            if (e.LineNumber == null && Services.JsonDuplicateKeys.Find(text) is { } duplicate)
+            if (e.LineNumber == null && Services.JsonChecks.FindRepeatedKey(text) is { } duplicate)
                 throw new SceneLoadException(file, null, null, $"malformed JSON at line {duplicate.Line}: key '{duplicate.Key}' appears twice in one object", e);
             var line = (e.LineNumber ?? 0) + 1;
             var column = (e.BytePositionInLine ?? 0) + 1;
@@ -116,6 +119,7 @@ internal sealed class SceneLoader : IDisposable
         var path = parentPath == null ? name : $"{parentPath}/{name}";
         var obj = Create(name, parent);
         ApplyObjectFields(obj, json, path, file);
+        AddRectOf(obj, json, path, file);
         AddComponents(obj, json, path, file);
         AddChildren(obj, json, path, file);
         return obj;
@@ -145,6 +149,7 @@ internal sealed class SceneLoader : IDisposable
         }
         path = parentPath == null ? obj.Name : $"{parentPath}/{obj.Name}";
         ApplyObjectFields(obj, json, path, file);
+        AddRectOf(obj, json, path, file);
         AddComponents(obj, json, path, file);
         AddChildren(obj, json, path, file);
         if (json.TryGetProperty("overrides", out var overrides)) AddOverrides(obj, overrides, path, file);
@@ -258,6 +263,8 @@ internal sealed class SceneLoader : IDisposable
                 throw new SceneLoadException(file, path, member, "a component needs \"type\": its class name");
             var name = typeName.GetString()!;
             var type = types.Find(name, out var problem) ?? throw new SceneLoadException(file, path, member, problem);
+            if (type == typeof(RectTransform) && obj.GetComponent<RectTransform>() != null)
+                throw new SceneLoadException(file, path, member, $"the object has a RectTransform already (from \"{RectShortForm.Key}\" or its prefab); set its members there");
             Component component;
             try { component = obj.AddComponent(type); }
             catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException or ArgumentException)
@@ -267,6 +274,23 @@ internal sealed class SceneLoader : IDisposable
             }
             pending.Add(new PendingMembers(component, entry, file, path, name, IsComponentEntry: true));
         }
+    }
+
+    /// <summary>
+    /// The short rect form (on an object, or as a "Child/Path/rect" override): adds the object's RectTransform, or on a prefab instance changes the one it has;
+    /// its members are set with the others, after the prefab's own.
+    /// </summary>
+    private void AddRectOf(GameObject obj, JsonElement json, string path, string file)
+    {
+        if (json.TryGetProperty(RectShortForm.Key, out var rect)) AddRect(obj, rect, path, file);
+    }
+
+    private void AddRect(GameObject obj, JsonElement rect, string path, string file)
+    {
+        var document = JsonDocument.Parse(RectShortForm.ToMembers(rect, file, path));
+        documents.Add(document);
+        var component = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        pending.Add(new PendingMembers(component, document.RootElement, file, path, nameof(RectTransform), IsComponentEntry: false));
     }
 
     private void AddChildren(GameObject obj, JsonElement json, string path, string file)
@@ -295,6 +319,11 @@ internal sealed class SceneLoader : IDisposable
                 if (target == null) throw new SceneLoadException(file, path, member, $"the instance has no child at '{childPath}'");
             }
             var targetPath = childPath == null ? path : $"{path}/{childPath}";
+            if (typeName == RectShortForm.Key)
+            {
+                AddRect(target, entry.Value, targetPath, file);
+                continue;
+            }
             var type = types.Find(typeName, out var problem) ?? throw new SceneLoadException(file, targetPath, member, problem);
             var component = target.GetComponent(type) ?? throw new SceneLoadException(file, targetPath, member, $"the object has no {typeName} to override");
             if (entry.Value.ValueKind != JsonValueKind.Object)

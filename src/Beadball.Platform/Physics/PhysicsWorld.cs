@@ -74,6 +74,16 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// A copy of the state as it is now, to be stepped apart from the scene and thrown away. A transform moved by
+    /// hand since the last step is taken where it is now, as the next step would take it.
+    /// </summary>
+    public PhysicsCopy Copy()
+    {
+        SyncFromTransforms();
+        return new PhysicsCopy(world.BodyList, runtime.Time.FixedDeltaTime);
+    }
+
     // ---------- step ----------
 
     internal void Step(float dt)
@@ -98,6 +108,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.Rigidbody != null) link.Rigidbody.PendingForce = Vector2.Zero;
             if (link.Rigidbody == null || !link.Body.Enabled || link.Body.BodyType == AetherBodyType.Static) continue;
             guard.Check(link);
             try { link.WriteToTransform(); }

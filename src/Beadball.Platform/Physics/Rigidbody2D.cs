@@ -169,7 +169,11 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Puts the body to sleep now: its velocity becomes exactly zero and pending forces are dropped.</summary>
-    public void Sleep() => EnsureLink().Body.Awake = false;
+    public void Sleep()
+    {
+        EnsureLink().Body.Awake = false;
+        PendingForce = Vector2.Zero;
+    }
 
     /// <summary>
     /// Force: acts during the next physics step (velocity change = force × step ÷ mass).
@@ -180,7 +184,11 @@ public sealed class Rigidbody2D : Component
         if (bodyType != BodyType.Dynamic) return;
         var b = EnsureLink().Body;
         if (mode == ForceMode2D.Impulse) b.ApplyLinearImpulse(BodyLink.ToAether(force));
-        else b.ApplyForce(BodyLink.ToAether(force));
+        else
+        {
+            b.ApplyForce(BodyLink.ToAether(force));
+            PendingForce += force;
+        }
     }
 
     // ----- lifecycle -----
@@ -216,6 +224,9 @@ public sealed class Rigidbody2D : Component
 
     internal BodyLink? Link => link;
 
+    /// <summary>Force-mode pushes waiting for the next step (the engine keeps its own sum out of reach; copies need it).</summary>
+    internal Vector2 PendingForce { get; set; }
+
     internal BodyLink EnsureLink()
     {
         if (link != null) return link;
@@ -248,14 +259,19 @@ public sealed class Rigidbody2D : Component
     internal void ApplyDeceleration(float dt)
     {
         if (deceleration <= 0 || bodyType != BodyType.Dynamic || link == null) return;
-        var b = link.Body;
-        if (!b.Enabled || !b.Awake) return;
+        Decelerate(link.Body, deceleration, dt);
+    }
+
+    /// <summary>The slow-down on an engine body; the scene's world and its copies share it.</summary>
+    internal static void Decelerate(nkast.Aether.Physics2D.Dynamics.Body b, float deceleration, float dt)
+    {
+        if (b.BodyType != AetherBodyType.Dynamic || !b.Enabled || !b.Awake) return;
         var slow = deceleration * dt;
         var v = b.LinearVelocity;
         var speed = v.Length();
         if (speed > 0) b.LinearVelocity = speed <= slow ? default : v * ((speed - slow) / speed);
         var w = b.AngularVelocity;
-        if (w == 0 || freezeRotation) return;
+        if (w == 0 || b.FixedRotation) return;
         var gyration = MathF.Sqrt(b.Inertia / b.Mass);
         if (gyration <= 0) return;
         var spinSlow = slow / gyration;

@@ -4,6 +4,7 @@ using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
+using Beadball.Shared;
 
 namespace Beadball.Beads;
 
@@ -156,7 +157,7 @@ public sealed class BeadController : Component
         }
         var tag = collision.GameObject.Tag;
         if ((tag == "Bead" || tag == "Wall") && offlineGameplayController != null)
-            offlineGameplayController.PlayAudio("bead_hit");
+            offlineGameplayController.PlayAudio("bead_hit", ImpactSound.Speed(collision));
     }
 
     /// <summary>Shows or hides the halo ring; the match lights the team whose turn it is.</summary>

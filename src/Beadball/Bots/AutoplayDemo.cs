@@ -14,10 +14,10 @@ public sealed class AutoplayDemo
     private readonly MatchBot bot;
     private double endedAt = -1;
 
-    public AutoplayDemo(GameRuntime runtime, ScriptedInput fingers)
+    public AutoplayDemo(GameRuntime runtime, ScriptedInput fingers, BotLevel team0 = BotLevel.Normal, BotLevel team1 = BotLevel.Normal)
     {
         this.runtime = runtime;
-        bot = new MatchBot(runtime, fingers, playsTeam0: true, playsTeam1: true);
+        bot = new MatchBot(runtime, fingers, team0, team1);
     }
 
     public void BeforeFrame()

@@ -13,11 +13,12 @@ public static class AutoplayRunner
     public const double DefaultMaxGameSeconds = 3600;
 
     /// <summary>Runs until the match ends or <paramref name="maxGameSeconds"/> pass (a stall would show as not finished).</summary>
-    public static AutoplayReport Run(HeadlessHost host, double maxGameSeconds = DefaultMaxGameSeconds)
+    public static AutoplayReport Run(HeadlessHost host, double maxGameSeconds = DefaultMaxGameSeconds,
+        BotLevel team0 = BotLevel.Normal, BotLevel team1 = BotLevel.Normal)
     {
         var clock = Stopwatch.StartNew();
         if (host.Runtime.ActiveScene.Name != SceneNames.OfflineGameplay) host.Start(SceneNames.OfflineGameplay);
-        var bot = new MatchBot(host.Runtime, host.Input, playsTeam0: true, playsTeam1: true);
+        var bot = new MatchBot(host.Runtime, host.Input, team0, team1);
         OfflineGameplayController? match = null;
         while (host.Time.Time < maxGameSeconds && !host.Runtime.QuitRequested)
         {

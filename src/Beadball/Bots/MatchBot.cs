@@ -9,39 +9,64 @@ namespace Beadball.Bots;
 
 /// <summary>
 /// A computer player for one or both teams. It plays through the touch service exactly as a person's finger would:
-/// down on one of its beads, a straight drag away from the aim (the catapult gesture), release once the arrow is long enough.
-/// It watches the arrow length on the indicator, so it needs nothing private of the beads.
+/// on its turn it waits for the pitch to settle, thinks (the Hard search, a slice per frame), puts a finger on one
+/// of its beads and pulls straight away from the aim over about a second, so the arrow grows as a person's does,
+/// then lets go. It never lets go before <see cref="MinShotSeconds"/> into its turn, and never lets its turn run out.
 /// </summary>
 public sealed class MatchBot
 {
-    private enum Phase { Waiting, Dragging, Releasing, AfterShot }
+    private enum Phase { Idle, Settling, Thinking, Drawing, Releasing, AfterShot }
 
-    private const float DragPixelsPerFrame = 9f;
-    private const float MaxDragPixels = 420f;
-    private const float BeadRadius = 0.4f;
-    private const float BallRadius = 0.25f;
-    private const float GoalX = 6.9f;
+    /// <summary>No shot before this long into a turn.</summary>
+    public const float MinShotSeconds = 0.8f;
+    /// <summary>How long drawing the arrow takes.</summary>
+    public const float DrawSeconds = 1f;
+    /// <summary>The least time a turn's start is watched before thinking begins, as a person looks first.</summary>
+    public const float LookSeconds = 0.3f;
+    /// <summary>At most this long waiting for the last shot's knock-ons to stop.</summary>
+    public const float MaxSettleSeconds = 3f;
 
     private readonly GameRuntime runtime;
     private readonly ScriptedInput input;
-    private readonly bool[] plays = new bool[2];
-    private readonly List<Collider2D> hits = new();
-    private Phase phase = Phase.Waiting;
-    private Vector2 touchDown, dragDirection;
-    private float dragged, targetLength, restSeconds, waitedSeconds;
+    private readonly BotLevel?[] levels = new BotLevel?[2];
+    private readonly PitchState state = new();
+    private HardSearch? search;
+    private OfflineGameplayController? searchMatch;
+    private Phase phase = Phase.Idle;
+    private ShotPlan plan = ShotPlan.None;
+    private GameObject? bead;
+    private Vector2 touchDown;
+    private float drawDistance, overPull, turnStartedAt, drawStartedAt;
     private int shotTurnOwner = -1;
 
-    public MatchBot(GameRuntime runtime, ScriptedInput input, bool playsTeam0, bool playsTeam1)
+    public MatchBot(GameRuntime runtime, ScriptedInput input, BotLevel? team0, BotLevel? team1)
     {
         this.runtime = runtime;
         this.input = input;
-        plays[0] = playsTeam0;
-        plays[1] = playsTeam1;
+        levels[0] = team0;
+        levels[1] = team1;
+    }
+
+    /// <summary>Today's demo bot on the teams asked for.</summary>
+    public MatchBot(GameRuntime runtime, ScriptedInput input, bool playsTeam0, bool playsTeam1)
+        : this(runtime, input, playsTeam0 ? BotLevel.Normal : null, playsTeam1 ? BotLevel.Normal : null)
+    {
     }
 
     public int ShotsTaken { get; private set; }
 
-    /// <summary>Call before each frame: sets the bot's finger for that frame.</summary>
+    /// <summary>The shot being played, from the moment it was chosen until the next turn.</summary>
+    public ShotPlan CurrentPlan => plan;
+
+    /// <summary>True from the start of one of its turns until it has let go: its finger owns the screen.</summary>
+    public bool IsPlaying => phase is Phase.Settling or Phase.Thinking or Phase.Drawing or Phase.Releasing;
+
+    /// <summary>Called just before the finger lifts to shoot, with the plan and the bead (tests compare the physics here).</summary>
+    public Action<ShotPlan, GameObject>? BeforeRelease { get; set; }
+
+    public BotLevel? LevelOf(int team) => levels[team & 1];
+
+    /// <summary>Call once per frame, before it runs: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
     {
         var match = runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
@@ -49,58 +74,159 @@ public sealed class MatchBot
         var camera = runtime.MainCamera;
         if (match == null || pc == null || camera == null || match.isGameEnded || match.ballRB == null)
         {
-            ReleaseIfDown();
+            Abandon();
             return;
         }
+        var now = (float)runtime.Time.Time;
+        var turn = match.currentPlayerTurn & 1;
+        var ours = levels[turn] != null;
 
         switch (phase)
         {
-            case Phase.Waiting:
-                if (!plays[match.currentPlayerTurn & 1] || !pc.canPlayGame || pc.selectedBead != null || match.isGoalScored)
-                {
-                    restSeconds = waitedSeconds = 0;
-                    return;
-                }
-                // Let the last shot's knock-ons settle a little, as a person would wait to see, but never for long.
-                waitedSeconds += runtime.Time.DeltaTime;
-                restSeconds = AllSlow(match) ? restSeconds + runtime.Time.DeltaTime : 0;
-                if (restSeconds < 0.35f && waitedSeconds < 3f) return;
-                if (!Plan(match, pc, camera)) return;
-                input.Press(0, touchDown);
-                dragged = 0;
-                phase = Phase.Dragging;
-                shotTurnOwner = match.currentPlayerTurn;
+            case Phase.Idle:
+                if (!ours || !pc.canPlayGame || pc.selectedBead != null || match.isGoalScored) return;
+                turnStartedAt = now;
+                shotTurnOwner = turn;
+                phase = Phase.Settling;
                 break;
 
-            case Phase.Dragging:
-                if (pc.selectedBead == null || !pc.canPlayGame)
+            case Phase.Settling:
+                if (!StillOurTurn(match, pc, turn)) return;
+                // Let the last shot's knock-ons stop, as a person would wait to see, but never for long.
+                if (now - turnStartedAt < LookSeconds) return;
+                if (!AllStill(match) && now - turnStartedAt < MaxSettleSeconds) return;
+                if (!state.ReadFrom(match))
                 {
-                    // The turn ended under us (time-out) or the touch missed the bead.
-                    ReleaseIfDown();
-                    phase = Phase.Waiting;
+                    Abandon();
                     return;
                 }
-                var longEnough = pc.shootDirectionIndicatorScaleValue >= targetLength && dragged >= 20f;
-                if (longEnough || dragged >= MaxDragPixels)
+                if (levels[turn] == BotLevel.Hard)
                 {
-                    phase = Phase.Releasing;
+                    SearchFor(match).Begin(turn, runtime.Random);
+                    phase = Phase.Thinking;
+                }
+                else
+                {
+                    plan = HeuristicPlanner.Plan(state, turn, levels[turn]!.Value, runtime.Random);
+                    StartDrawing(match, pc, camera, now);
+                }
+                break;
+
+            case Phase.Thinking:
+                if (!StillOurTurn(match, pc, turn)) return;
+                var s = SearchFor(match);
+                if (!s.Advance(HardSearch.StepsPerSlice)) return;
+                plan = s.Best.IsValid ? s.Best : HeuristicPlanner.Plan(state, turn, BotLevel.Normal, runtime.Random);
+                StartDrawing(match, pc, camera, now);
+                break;
+
+            case Phase.Drawing:
+                if (pc.selectedBead == null || !pc.canPlayGame || bead == null)
+                {
+                    // The turn ended under us, or the touch missed the bead.
+                    Abandon();
                     return;
                 }
-                dragged += DragPixelsPerFrame;
-                input.Move(0, touchDown - dragDirection * dragged);
+                Draw(now);
                 break;
 
             case Phase.Releasing:
+                if (pc.selectedBead == null || bead == null || !pc.canPlayGame)
+                {
+                    Abandon();
+                    return;
+                }
+                if (now - turnStartedAt < MinShotSeconds) return;
+                BeforeRelease?.Invoke(plan, bead);
                 ReleaseIfDown();
                 ShotsTaken++;
                 phase = Phase.AfterShot;
                 break;
 
             case Phase.AfterShot:
-                // Wait for the turn to move on (shot end, goal or time-out) before planning again.
-                if (match.currentPlayerTurn != shotTurnOwner || pc.canPlayGame) phase = Phase.Waiting;
+                // Wait for the turn to move on (shot end, goal or time-out) before playing again.
+                if (match.currentPlayerTurn != shotTurnOwner || pc.canPlayGame)
+                {
+                    phase = Phase.Idle;
+                    plan = ShotPlan.None;
+                }
                 break;
         }
+    }
+
+    private bool StillOurTurn(OfflineGameplayController match, PlayerController pc, int turn)
+    {
+        if (turn == shotTurnOwner && pc.canPlayGame && !match.isGoalScored) return true;
+        Abandon();
+        return false;
+    }
+
+    private HardSearch SearchFor(OfflineGameplayController match)
+    {
+        if (search == null || !ReferenceEquals(searchMatch, match))
+        {
+            search = new HardSearch(runtime, match);
+            searchMatch = match;
+        }
+        return search;
+    }
+
+    private void StartDrawing(OfflineGameplayController match, PlayerController pc, Platform.Rendering.Camera camera, float now)
+    {
+        bead = BeadOf(match, plan.Bead);
+        if (!plan.IsValid || bead == null)
+        {
+            Abandon();
+            return;
+        }
+        var p = bead.Transform.Position;
+        touchDown = camera.WorldToScreen(new Vector3(p.X, p.Y, 0f));
+        // The arrow starts from what the bead kept (at least the shortest arrow) and grows 0.01 per pixel pulled.
+        var kept = bead.GetComponent<BeadController>()?.Gesture.currentArrowLengthValue ?? 0f;
+        var start = Math.Clamp(kept, pc.minIndicatorScale, pc.maxIndicatorScale);
+        var perPixel = AimGesture.LengthPerPixel;
+        if (plan.Length >= start)
+        {
+            drawDistance = (plan.Length - start) / perPixel;
+            overPull = 0f;
+        }
+        else
+        {
+            // Longer than wanted already: pull to the longest arrow and a little past it, then ease back.
+            overPull = (pc.maxIndicatorScale - start) / perPixel + (pc.maxIndicatorScale - plan.Length) / perPixel + 30f;
+            drawDistance = overPull - (pc.maxIndicatorScale - plan.Length) / perPixel;
+        }
+        input.Press(0, touchDown);
+        drawStartedAt = now;
+        phase = Phase.Drawing;
+    }
+
+    private void Draw(float now)
+    {
+        var t = Math.Clamp((now - drawStartedAt) / DrawSeconds, 0f, 1f);
+        // Quick at first, slowing as the arrow nears its length, as a hand settles.
+        var eased = 1f - (1f - t) * (1f - t);
+        float distance;
+        if (overPull <= 0f) distance = drawDistance * eased;
+        else distance = eased < 0.5f ? overPull * (eased * 2f) : overPull + (drawDistance - overPull) * (eased * 2f - 1f);
+        input.Move(0, touchDown - plan.Direction * distance);
+        if (t >= 1f) phase = Phase.Releasing;
+    }
+
+    private static GameObject? BeadOf(OfflineGameplayController match, int index)
+    {
+        if (index < 0) return null;
+        var team = index < PitchState.BeadsPerTeam ? match.player0Beads : match.player1Beads;
+        var i = index % PitchState.BeadsPerTeam;
+        return i < team.Length ? team[i] : null;
+    }
+
+    private void Abandon()
+    {
+        ReleaseIfDown();
+        phase = Phase.Idle;
+        plan = ShotPlan.None;
+        bead = null;
     }
 
     private void ReleaseIfDown()
@@ -108,121 +234,13 @@ public sealed class MatchBot
         if (input.IsDown(0)) input.Release(0);
     }
 
-    private static bool AllSlow(OfflineGameplayController match)
+    private static bool AllStill(OfflineGameplayController match)
     {
-        if (match.ballRB!.Speed > 0.05f) return false;
+        if (match.ballRB!.Speed > 0f) return false;
         foreach (var b in match.player0Beads)
-            if (b.GetComponent<Rigidbody2D>() is { Speed: > 0.05f }) return false;
+            if (b.GetComponent<Rigidbody2D>() is { Speed: > 0f }) return false;
         foreach (var b in match.player1Beads)
-            if (b.GetComponent<Rigidbody2D>() is { Speed: > 0.05f }) return false;
+            if (b.GetComponent<Rigidbody2D>() is { Speed: > 0f }) return false;
         return true;
     }
-
-    private bool Plan(OfflineGameplayController match, PlayerController pc, Platform.Rendering.Camera camera)
-    {
-        var team = match.currentPlayerTurn & 1;
-        var beads = team == 0 ? match.player0Beads : match.player1Beads;
-        var ball = match.ballRB!.Position;
-        // The pitch is centred on the kick-off spot's height, and so are both goal mouths.
-        var midY = OfflineGameplayController.KickOffSpot.Y;
-        var attackGoal = new Vector2(team == 0 ? GoalX : -GoalX, midY);
-        var ownGoal = new Vector2(-attackGoal.X, midY);
-        var random = runtime.Random;
-
-        GameObject? best = null;
-        var bestScore = float.NegativeInfinity;
-        var bestDirection = Vector2.Zero;
-        foreach (var bead in beads)
-        {
-            var p = new Vector2(bead.Transform.Position.X, bead.Transform.Position.Y);
-            foreach (var target in Targets(ball, attackGoal, ownGoal, match, team))
-            {
-                var u = VectorMath.Normalize(target.Point - ball);
-                var contact = ball - u * (BeadRadius + BallRadius);
-                var toContact = contact - p;
-                var distance = toContact.Length();
-                if (distance < 0.05f) continue;
-                var d = toContact / distance;
-                var cut = Vector2.Dot(d, u);
-                if (cut < 0.45f) continue; // the bead must come from behind the ball
-                if (Blocked(p, contact, bead, match)) continue;
-                var score = target.Value + cut * 2f - distance * 0.15f + random.Range(-0.3f, 0.3f);
-                if (score > bestScore)
-                {
-                    bestScore = score;
-                    best = bead;
-                    bestDirection = d;
-                }
-            }
-        }
-
-        if (best == null)
-        {
-            // Nothing lines up: knock the ball with the nearest bead, which at least moves the game on.
-            var nearest = float.MaxValue;
-            foreach (var bead in beads)
-            {
-                var p = new Vector2(bead.Transform.Position.X, bead.Transform.Position.Y);
-                var dist = Vector2.Distance(p, ball);
-                if (dist >= nearest) continue;
-                nearest = dist;
-                best = bead;
-                bestDirection = VectorMath.Normalize(ball - p);
-            }
-            if (best == null) return false;
-            if (bestDirection == Vector2.Zero) bestDirection = team == 0 ? Vector2.UnitX : -Vector2.UnitX;
-        }
-
-        // A person's aim is never perfect.
-        var error = random.Range(-5f, 5f) * (MathF.PI / 180f);
-        var (s, c) = MathF.SinCos(error);
-        var aim = new Vector2(bestDirection.X * c - bestDirection.Y * s, bestDirection.X * s + bestDirection.Y * c);
-
-        var beadPos = new Vector2(best.Transform.Position.X, best.Transform.Position.Y);
-        touchDown = camera.WorldToScreen(new Vector3(beadPos, 0));
-        dragDirection = aim; // screen axes point along world axes
-        var max = pc.maxIndicatorScale;
-        targetLength = Math.Clamp(random.Range(0.55f, 1f) * max, pc.minDragDistance + 0.05f, max);
-        return true;
-    }
-
-    private readonly record struct Target(Vector2 Point, float Value);
-
-    private static IEnumerable<Target> Targets(Vector2 ball, Vector2 attackGoal, Vector2 ownGoal, OfflineGameplayController match, int team)
-    {
-        // Shoot at the goal mouth (centre and near the posts), clear wide, or pass to a teammate further up.
-        yield return new Target(attackGoal, 3f);
-        yield return new Target(attackGoal + new Vector2(0, 0.6f), 2.5f);
-        yield return new Target(attackGoal - new Vector2(0, 0.6f), 2.5f);
-        var defending = Vector2.Distance(ball, ownGoal) < 5f;
-        var midY = attackGoal.Y;
-        var wide = new Vector2(0, ball.Y >= midY ? midY + 3.5f : midY - 3.5f);
-        yield return new Target(wide, defending ? 2.8f : 0.5f);
-        var mates = team == 0 ? match.player0Beads : match.player1Beads;
-        foreach (var mate in mates)
-        {
-            var m = new Vector2(mate.Transform.Position.X, mate.Transform.Position.Y);
-            var ahead = team == 0 ? m.X > ball.X + 1f : m.X < ball.X - 1f;
-            if (ahead) yield return new Target(m, 1.2f);
-        }
-    }
-
-    private bool Blocked(Vector2 from, Vector2 to, GameObject self, OfflineGameplayController match)
-    {
-        var length = Vector2.Distance(from, to);
-        var steps = (int)MathF.Ceiling(length / 0.3f);
-        for (var i = 1; i < steps; i++)
-        {
-            var point = Vector2.Lerp(from, to, i / (float)steps);
-            hits.Clear();
-            runtime.Physics.OverlapCircleAll(point, BeadRadius * 0.9f, hits);
-            foreach (var hit in hits)
-            {
-                if (hit.IsTrigger || hit.GameObject == self || hit.GameObject == match.ball) continue;
-                return true;
-            }
-        }
-        return false;
-    }
-
 }

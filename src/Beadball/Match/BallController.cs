@@ -1,6 +1,8 @@
+using System.Numerics;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
+using Beadball.Shared;
 
 namespace Beadball.Match;
 
@@ -22,12 +24,33 @@ public sealed class BallController : Component
         tr.SortingOrder = 1;
     }
 
+    /// <summary>How near a post a contact on a wall must be to ring it, in world units (about a ball's radius).</summary>
+    public const float PostReach = 0.3f;
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Rigidbody == null) return;
+        if (collision.Rigidbody == null)
+        {
+            StrikeWall(collision);
+            return;
+        }
         if (!(StrikerSpeed(collision) > KickSpeedThreshold)) return;
-        offlineGameplayController?.PlayAudio("ball_kick");
+        offlineGameplayController?.PlayAudio("ball_kick", ImpactSound.Speed(collision));
     }
+
+    /// <summary>A wall is silent, but the ends of the walls beside a goal are its posts, and those ring.</summary>
+    private void StrikeWall(Collision collision)
+    {
+        var match = offlineGameplayController;
+        if (match == null || collision.Points.Count == 0) return;
+        var speed = ImpactSound.Speed(collision);
+        if (!(speed > KickSpeedThreshold)) return;
+        var point = collision.Points[0];
+        if (IsAtPost(match.leftNetworkGoalController, point) || IsAtPost(match.rightNetworkGoalController, point))
+            match.PlayAudio("goal_post", speed);
+    }
+
+    private static bool IsAtPost(GoalController? gate, Vector2 point) => gate != null && gate.Mouth.IsAtPost(point, PostReach);
 
     /// <summary>
     /// How fast the other body came in. Its velocity now is already the one after the impact, which would make a

@@ -27,6 +27,11 @@ public sealed class GoalController : Component
 
     private BoxCollider2D? gateCollider;
     private CircleCollider2D? ballCollider;
+    private Rigidbody2D? ballBody;
+    private readonly NearMissWatch nearMiss = new();
+
+    /// <summary>The gate's open side and posts, from its box; empty until the scene has started.</summary>
+    public GoalMouth Mouth { get; private set; }
 
     protected override void Start()
     {
@@ -38,8 +43,10 @@ public sealed class GoalController : Component
             rectMinY = bounds.Min.Y;
             rectMaxX = bounds.Max.X;
             rectMaxY = bounds.Max.Y;
+            Mouth = new GoalMouth(rectMinX, rectMinY, rectMaxX, rectMaxY);
         }
         ballCollider = ball?.GetComponent<CircleCollider2D>();
+        ballBody = ball?.GetComponent<Rigidbody2D>();
         offlineGameplayController = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
     }
 
@@ -110,6 +117,15 @@ public sealed class GoalController : Component
         if (bestDistance == float.MaxValue)
             Runtime.Log.Warn($"{GameObject.Name}: no free spot in its area; a bead goes to the area's centre.");
         return best;
+    }
+
+    // A ball that comes at this goal and slips past its mouth makes the crowd gasp.
+    protected override void FixedUpdate()
+    {
+        var match = offlineGameplayController;
+        if (match == null || ballBody == null) return;
+        var radius = ballCollider != null ? ballCollider.Bounds.Size.X * 0.5f : 0f;
+        if (nearMiss.Step(Mouth, ballBody.Position, ballBody.Velocity, radius, match.isGoalScored)) match.PlayAudio("near_miss");
     }
 
     // Goal detection: the ball counts at the first physics step in which its bounds lie strictly inside the gate's box.

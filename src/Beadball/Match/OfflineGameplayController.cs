@@ -127,17 +127,26 @@ public sealed partial class OfflineGameplayController : Component
     /// <summary>Plays a match sound by name, once, through the audio controller; an unknown name plays nothing.</summary>
     public void PlayAudio(string audioClipName)
     {
-        var clip = audioClipName switch
-        {
-            "goal_scored" => goalScoredClip,
-            "whistle" => whistleClip,
-            "near_miss" => nearMissClip,
-            "ball_kick" => ballKickClip,
-            "bead_hit" => beadHitClip,
-            "end_game" => endGameWhistleClip,
-            "goal_post" => goalPostClip,
-            _ => null,
-        };
+        var clip = ClipNamed(audioClipName);
         if (clip != null) audioController?.PlayOneShotAudio(clip, 1f);
     }
+
+    /// <summary>A contact's sound by name, as loud as the impact was hard, with a little variation of its own.</summary>
+    public void PlayAudio(string audioClipName, float impactSpeed)
+    {
+        var clip = ClipNamed(audioClipName);
+        if (clip != null) audioController?.PlayImpactAudio(clip, impactSpeed);
+    }
+
+    private AudioClip? ClipNamed(string audioClipName) => audioClipName switch
+    {
+        "goal_scored" => goalScoredClip,
+        "whistle" => whistleClip,
+        "near_miss" => nearMissClip,
+        "ball_kick" => ballKickClip,
+        "bead_hit" => beadHitClip,
+        "end_game" => endGameWhistleClip,
+        "goal_post" => goalPostClip,
+        _ => null,
+    };
 }

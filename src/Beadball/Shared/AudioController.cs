@@ -14,6 +14,9 @@ public sealed class AudioController : Component
     public bool isSoundEnabled;
     public bool isMusicEnabled;
 
+    // The variation of hit sounds draws from its own numbers, so sound never changes what the game's random numbers do.
+    private readonly Random variation = new(15);
+
     protected override void Awake()
     {
         // Only an exact 1 turns a switch on; a missing key reads as 1, so a first run has both on.
@@ -25,6 +28,18 @@ public sealed class AudioController : Component
     {
         if (!isSoundEnabled || clip == null || clipsSource == null) return;
         clipsSource.PlayOneShot(clip, soundScale);
+    }
+
+    /// <summary>
+    /// A contact's sound: as loud as the impact was hard (<see cref="ImpactSound"/>), with a little random
+    /// pitch and level of its own, so rapid contacts never sound like one sample repeated.
+    /// </summary>
+    public void PlayImpactAudio(AudioClip? clip, float impactSpeed)
+    {
+        if (!isSoundEnabled || clip == null || clipsSource == null) return;
+        var gain = ImpactSound.Gain(impactSpeed) * MathF.Pow(10f, -ImpactSound.GainSpreadDb * variation.NextSingle() / 20f);
+        var pitch = MathF.Pow(2f, ImpactSound.PitchSpreadSemitones * (2f * variation.NextSingle() - 1f) / 12f);
+        clipsSource.PlayOneShot(clip, gain, pitch);
     }
 
     public void PlayBGAudio(AudioClip? sound)

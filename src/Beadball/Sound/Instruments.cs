@@ -217,6 +217,8 @@ internal static class Instruments
         return s;
     }
 
+    private const float LeadDuty = 0.32f;
+
     /// <summary>A singing lead: a narrow square and a saw, a gentle filter and a vibrato that comes in late.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Lead(int midi, float seconds)
@@ -233,7 +235,8 @@ internal static class Instruments
             if (i % ControlBlock == 0)
                 step = hz * (1f + 0.006f * Envelope.Smooth(t, 0.12f, 0.3f) * MathF.Sin(2f * MathF.PI * 5.5f * t)) / Rate;
             phase += step;
-            var raw = Oscillator.Square(phase, step, 0.32f) * 0.6f + Oscillator.Saw(phase, step) * 0.4f;
+            // A narrow square sits off centre (its mean is 2·duty − 1); take that out so the lead carries no offset.
+            var raw = (Oscillator.Square(phase, step, LeadDuty) - (2f * LeadDuty - 1f)) * 0.6f + Oscillator.Saw(phase, step) * 0.4f;
             s[i] = filter.Process(raw) * Envelope.Gate(t, seconds + 0.06f, 0.006f, 0.06f);
         }
         return s;

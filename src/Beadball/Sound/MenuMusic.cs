@@ -122,6 +122,7 @@ internal static class MenuMusic
             for (var i = 0; i < master.Length; i++) master.Samples[i] /= top;
         // Round off only the loudest moments, about 2 dB of squeeze.
         master.Saturate(1.2f);
+        master.RemoveOffset();
         return master;
     }
 }

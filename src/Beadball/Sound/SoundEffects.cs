@@ -47,26 +47,33 @@ internal static class SoundEffects
         return buffer;
     }
 
-    /// <summary>A soft thump: a falling low tone under a short muffled slap.</summary>
+    /// <summary>
+    /// A short leathery thump: a tone that drops from about 380 to 170 Hz in a few tens of milliseconds, a
+    /// slap of low-mid noise, and a bright contact tick around 2 kHz that small speakers can carry.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer BallKick()
     {
-        var buffer = new SoundBuffer(0.26f);
+        var buffer = new SoundBuffer(0.085f);
         var random = new SeededRandom(11);
-        var slap = Biquad.LowPass(1400f, 0.8f, Rate);
-        var body = Biquad.BandPass(420f, 1.4f, Rate);
+        var slap = Biquad.BandPass(260f, 1.3f, Rate);
+        var tick = Biquad.BandPass(2100f, 1.4f, Rate);
+        var snap = new Resonator(1650f, 0.005f, 0.9f, Rate);
         double phase = 0;
         for (var i = 0; i < buffer.Length; i++)
         {
             var t = i / (float)Rate;
-            var hz = 55f + 140f * MathF.Exp(-t / 0.03f);
+            var hz = 170f + 210f * MathF.Exp(-t / 0.012f);
             phase += hz / Rate;
-            var thump = Oscillator.Sine(phase) * Envelope.Hit(t, 0.002f, 0.07f);
+            var thump = Oscillator.Sine(phase) * Envelope.Hit(t, 0.0015f, 0.024f);
             var n = random.Range(-1f, 1f);
-            var hit = slap.Process(n) * Envelope.Hit(t, 0.0005f, 0.012f) * 1.4f + body.Process(n) * Envelope.Hit(t, 0.001f, 0.03f) * 1.2f;
-            buffer.Samples[i] = thump + hit;
+            var body = slap.Process(n) * Envelope.Hit(t, 0.0008f, 0.012f) * 1.6f;
+            var contact = tick.Process(n) * Envelope.Hit(t, 0.0002f, 0.003f) * 3.6f + snap.Next();
+            buffer.Samples[i] = thump + body + contact;
         }
-        buffer.FadeEdges(0.0005f, 0.02f);
+        // A little squeeze makes the thump denser, so it reads as loud as the rest without a spiky peak.
+        buffer.Saturate(1.8f);
+        buffer.FadeEdges(0.0003f, 0.02f);
         return buffer;
     }
 
@@ -123,51 +130,54 @@ internal static class SoundEffects
         return buffer;
     }
 
-    /// <summary>A short, crisp UI tick.</summary>
+    /// <summary>A bright, crisp UI tick: two quick high modes over a hiss of contact, with a touch of body.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer Click()
     {
-        var buffer = new SoundBuffer(0.05f);
+        var buffer = new SoundBuffer(0.045f);
         var random = new SeededRandom(29);
-        var tick = Biquad.BandPass(4200f, 1.2f, Rate);
+        var hiss = Biquad.HighPass(3000f, 0.7f, Rate);
+        var tone = new Resonator(3150f, 0.009f, 1f, Rate);
+        var over = new Resonator(5300f, 0.004f, 0.5f, Rate);
+        var body = new Resonator(1250f, 0.006f, 0.35f, Rate);
         for (var i = 0; i < buffer.Length; i++)
         {
             var t = i / (float)Rate;
-            var s = MathF.Sin(2f * MathF.PI * 1750f * t) * Envelope.Hit(t, 0.0003f, 0.006f)
-                + MathF.Sin(2f * MathF.PI * 320f * t) * Envelope.Hit(t, 0.0005f, 0.012f) * 0.6f
-                + tick.Process(random.Range(-1f, 1f)) * Envelope.Hit(t, 0.0002f, 0.003f) * 1.5f;
-            buffer.Samples[i] = s;
+            buffer.Samples[i] = tone.Next() + over.Next() + body.Next()
+                + hiss.Process(random.Range(-1f, 1f)) * Envelope.Hit(t, 0.0002f, 0.003f) * 1.2f;
         }
+        buffer.Saturate(1.5f);
         buffer.FadeEdges(0.0002f, 0.01f);
         return buffer;
     }
 
-    /// <summary>The crowd rising into a cheer, with an air horn over it.</summary>
+    /// <summary>The crowd bursting into a cheer the instant the ball goes in, with an air horn over it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer GoalScored()
     {
         const float seconds = 2.3f;
         var buffer = new SoundBuffer(seconds);
-        var crowd = Crowd(seconds, voices: 26, lowHz: 190f, highHz: 420f, glide: 0.12f,
-            formants: [(800f, 1f), (1250f, 0.7f), (2600f, 0.35f)], envelope: t => Envelope.Smooth(t, 0f, 0.45f) * (1f - Envelope.Smooth(t, 1.3f, seconds)), seed: 31);
+        var cheer = new CrowdVoice(VoiceCount: 30, LowHz: 200f, HighHz: 460f, Glide: 0.1f, OnsetSpread: 0.04f, Rise: 0.02f,
+            Formants: [(750f, 1f), (1250f, 0.75f), (2600f, 0.45f), (3600f, 0.2f)], Roar: RoarColour.Broad);
+        var crowd = Crowd(seconds, cheer, t => Envelope.Smooth(t, 0f, 0.012f) * (1f - 0.25f * Envelope.Smooth(t, 0.05f, 0.4f)) * (1f - Envelope.Smooth(t, 1.3f, seconds)), seed: 31);
         buffer.Add(crowd.Samples, 0);
 
-        // Air horn: two blasts of a buzzy two-note chord.
+        // Air horn: two blasts of a buzzy two-note chord, the first right on the goal.
         var horn = new float[buffer.Length];
         var tone = Biquad.LowPass(2600f, 0.9f, Rate);
         double p1 = 0, p2 = 0;
         for (var i = 0; i < horn.Length; i++)
         {
             var t = i / (float)Rate;
-            var gate = Envelope.Gate(t - 0.12f, 0.55f, 0.03f, 0.08f) + Envelope.Gate(t - 0.78f, 0.9f, 0.03f, 0.2f);
+            var gate = Envelope.Gate(t - 0.03f, 0.55f, 0.02f, 0.08f) + Envelope.Gate(t - 0.7f, 0.9f, 0.03f, 0.2f);
             if (gate <= 0f) { tone.Process(0f); continue; }
-            var bend = 1f - 0.04f * MathF.Exp(-((t - 0.12f) % 0.66f) / 0.04f);
+            var bend = 1f - 0.04f * MathF.Exp(-((t - 0.03f) % 0.67f) / 0.04f);
             p1 += 311f * bend / Rate;
             p2 += 392f * bend / Rate;
             horn[i] = tone.Process((Oscillator.Saw(p1, 311.0 / Rate) + 0.8f * Oscillator.Saw(p2, 392.0 / Rate)) * gate);
         }
-        buffer.Add(horn, 0, 0.55f);
-        buffer.FadeEdges(0.002f, 0.08f);
+        buffer.Add(horn, 0, 0.28f);
+        buffer.FadeEdges(0.001f, 0.08f);
         return buffer;
     }
 
@@ -176,28 +186,34 @@ internal static class SoundEffects
     {
         const float seconds = 1.5f;
         var buffer = new SoundBuffer(seconds);
-        var crowd = Crowd(seconds, voices: 22, lowHz: 150f, highHz: 300f, glide: -0.22f,
-            formants: [(320f, 1f), (820f, 0.5f), (2300f, 0.12f)], envelope: t => Envelope.Smooth(t, 0f, 0.18f) * (1f - Envelope.Smooth(t, 0.35f, seconds)), seed: 37);
+        var ooh = new CrowdVoice(VoiceCount: 22, LowHz: 150f, HighHz: 300f, Glide: -0.22f, OnsetSpread: 0.15f, Rise: 0.12f,
+            Formants: [(320f, 1f), (820f, 0.5f), (2300f, 0.12f)], Roar: RoarColour.Murmur);
+        var crowd = Crowd(seconds, ooh, t => Envelope.Smooth(t, 0f, 0.18f) * (1f - Envelope.Smooth(t, 0.35f, seconds)), seed: 37);
         buffer.Add(crowd.Samples, 0);
         buffer.FadeEdges(0.002f, 0.08f);
         return buffer;
     }
 
+    private enum RoarColour { Murmur, Broad }
+
+    /// <summary>How a crowd sings: its voices' pitch range and glide, how soon they join in, the vowel, the roar under it.</summary>
+    private sealed record CrowdVoice(int VoiceCount, float LowHz, float HighHz, float Glide, float OnsetSpread, float Rise,
+        (float Hz, float Gain)[] Formants, RoarColour Roar);
+
     /// <summary>
     /// Many voices at scattered pitches with a little vibrato, sung through one vowel's formants,
-    /// over a band of noise for the roar.
+    /// over noise for the roar: a murmur in the middle band, or a broad roar from low rumble to hiss.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static SoundBuffer Crowd(float seconds, int voices, float lowHz, float highHz, float glide,
-        (float Hz, float Gain)[] formants, Func<float, float> envelope, uint seed)
+    private static SoundBuffer Crowd(float seconds, CrowdVoice voice, Func<float, float> envelope, uint seed)
     {
         var n = SoundBuffer.ToSamples(seconds);
         var random = new SeededRandom(seed);
         var sung = new float[n];
-        for (var v = 0; v < voices; v++)
+        for (var v = 0; v < voice.VoiceCount; v++)
         {
-            var baseHz = random.Range(lowHz, highHz);
-            var delay = random.Range(0f, 0.15f);
+            var baseHz = random.Range(voice.LowHz, voice.HighHz);
+            var delay = random.Range(0f, voice.OnsetSpread);
             var vibHz = random.Range(4f, 7f);
             var vibDepth = random.Range(0.006f, 0.02f);
             var gain = random.Range(0.5f, 1f);
@@ -208,9 +224,9 @@ internal static class SoundEffects
             for (var b0 = SoundBuffer.ToSamples(delay); b0 < n; b0 += block)
             {
                 var t = b0 / (float)Rate;
-                var hz = baseHz * (1f + glide * Envelope.Smooth(t, delay, seconds)) * (1f + vibDepth * MathF.Sin(vibPhase + 2f * MathF.PI * vibHz * t));
+                var hz = baseHz * (1f + voice.Glide * Envelope.Smooth(t, delay, seconds)) * (1f + vibDepth * MathF.Sin(vibPhase + 2f * MathF.PI * vibHz * t));
                 var step = hz / Rate;
-                var level = gain * Envelope.Smooth(t, delay, delay + 0.12f);
+                var level = gain * Envelope.Smooth(t, delay, delay + voice.Rise);
                 var end = Math.Min(n, b0 + block);
                 for (var i = b0; i < end; i++)
                 {
@@ -221,19 +237,26 @@ internal static class SoundEffects
             }
         }
         var buffer = new SoundBuffer(n);
-        foreach (var (hz, gain) in formants)
+        foreach (var (hz, gain) in voice.Formants)
         {
             var band = Biquad.BandPass(hz, 5f, Rate);
             for (var i = 0; i < n; i++) buffer.Samples[i] += band.Process(sung[i]) * gain;
         }
+        var broad = voice.Roar == RoarColour.Broad;
         var roar = Biquad.BandPass(900f, 0.6f, Rate);
-        var air = Biquad.LowPass(3500f, 0.7f, Rate);
+        var air = Biquad.LowPass(broad ? 7000f : 3500f, 0.7f, Rate);
+        var rumble = Biquad.HighPass(140f, 0.7f, Rate);
+        var hiss = Biquad.HighPass(2500f, 0.7f, Rate);
         var scale = 0f;
         foreach (var s in buffer.Samples) scale = MathF.Max(scale, MathF.Abs(s));
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
-            var noise = air.Process(roar.Process(random.Range(-1f, 1f)));
+            var white = random.Range(-1f, 1f);
+            // The broad roar keeps the whole band (rumble to hiss) and adds the middle on top; the murmur is only the middle.
+            var noise = broad
+                ? air.Process(rumble.Process(white) * 0.6f + roar.Process(white) * 0.8f) + hiss.Process(white) * 0.3f
+                : air.Process(roar.Process(white));
             // Slow swells in the roar, so it breathes like a crowd.
             var swell = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 1.3f * t + 1f) * MathF.Sin(2f * MathF.PI * 0.7f * t);
             buffer.Samples[i] = (buffer.Samples[i] / MathF.Max(scale, 1e-6f) + noise * 0.9f * swell) * envelope(t);

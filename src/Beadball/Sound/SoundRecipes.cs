@@ -9,22 +9,32 @@ namespace Beadball.Sound;
 /// </summary>
 internal static class SoundRecipes
 {
+    /// <summary>
+    /// How loud every effect is, A-weighted over its loudest 100 ms (0 dB = a full-scale sine): all effects
+    /// alike, so no sound buries another, with room left for several at once.
+    /// </summary>
+    public const double EffectLoudness = -18.0;
+
+    /// <summary>The music's mean loudness: about 10 dB under the effects, a bed the clicks cut through.</summary>
+    public const double MusicLoudness = EffectLoudness - 10.0;
+
     public static void Register(ContentRegistry content)
     {
-        // Peaks differ by sound: a whistle is piercing at any level, a goal should fill the room.
-        Add(content, "whistle", SoundEffects.Whistle, 0.55f);
-        Add(content, "end_game_whistle", SoundEffects.EndGameWhistle, 0.55f);
-        Add(content, "ball_kick", SoundEffects.BallKick, 0.8f);
-        Add(content, "bead_hit", SoundEffects.BeadHit, 0.7f);
-        Add(content, "goal_scored", SoundEffects.GoalScored, 0.85f);
-        Add(content, "near_miss", SoundEffects.NearMiss, 0.8f);
-        Add(content, "goal_post", SoundEffects.GoalPost, 0.7f);
-        Add(content, "click", SoundEffects.Click, 0.5f);
-        // Menu music sits under the clicks.
-        Add(content, "menu_music_0", MenuMusic.KickOff, 0.7f);
-        Add(content, "menu_music_1", MenuMusic.Carnival, 0.7f);
+        Effect(content, "whistle", SoundEffects.Whistle);
+        Effect(content, "end_game_whistle", SoundEffects.EndGameWhistle);
+        Effect(content, "ball_kick", SoundEffects.BallKick);
+        Effect(content, "bead_hit", SoundEffects.BeadHit);
+        Effect(content, "goal_scored", SoundEffects.GoalScored);
+        Effect(content, "near_miss", SoundEffects.NearMiss);
+        Effect(content, "goal_post", SoundEffects.GoalPost);
+        Effect(content, "click", SoundEffects.Click);
+        Music(content, "menu_music_0", MenuMusic.KickOff);
+        Music(content, "menu_music_1", MenuMusic.Carnival);
     }
 
-    private static void Add(ContentRegistry content, string key, Func<SoundBuffer> make, float peak) =>
-        content.AddClip(key, SoundBuffer.Rate, () => make().ToClip(key, peak).Samples);
+    private static void Effect(ContentRegistry content, string key, Func<SoundBuffer> make) =>
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, EffectLoudness).Samples);
+
+    private static void Music(ContentRegistry content, string key, Func<SoundBuffer> make) =>
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, MusicLoudness, byMean: true).Samples);
 }

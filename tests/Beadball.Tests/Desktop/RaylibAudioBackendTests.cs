@@ -6,7 +6,8 @@ namespace Beadball.Tests.Desktop;
 
 /// <summary>
 /// The real raylib audio backend, with whatever device this machine has: none (silent no-ops) or the
-/// ALSA null device that .ci/run sets up. Either way nothing may crash; with a device the sounds are tracked.
+/// ALSA null device that .ci/run sets up. Either way nothing may crash; with a device the audio thread
+/// pulls our mix through the stream.
 /// </summary>
 [Collection(DesktopExecutableCollection.Name)]
 public class RaylibAudioBackendTests
@@ -15,7 +16,7 @@ public class RaylibAudioBackendTests
         new(key, Enumerable.Range(0, samples).Select(i => (short)(i % 100 * 200 - 10000)).ToArray(), 22050);
 
     [Fact]
-    public void Overlapping_one_shots_loops_and_stops_never_crash_and_release_their_sounds()
+    public void Overlapping_one_shots_loops_and_stops_never_crash_and_the_audio_thread_mixes_them()
     {
         var log = new Log(echoToStandardError: false);
         using var backend = new RaylibAudioBackend(log);
@@ -23,44 +24,46 @@ public class RaylibAudioBackendTests
         var music = Tone("music", 4410);
         var empty = new AudioClip("empty", Array.Empty<short>());
 
-        for (var voice = 1; voice <= 10; voice++) backend.Play(voice, kick, 0.8f, loop: false);
-        backend.Play(11, music, 0.5f, loop: true);
-        backend.Play(12, empty, 1f, loop: false);
-        backend.SetVolume(11, 0.2f);
+        for (var voice = 1; voice <= 60; voice++) backend.Play(voice, kick, 0.8f, 1f + voice % 3 * 0.02f, loop: false);
+        backend.Play(61, music, 0.5f, 1f, loop: true);
+        backend.Play(62, empty, 1f, 1f, loop: false);
+        backend.SetVolume(61, 0.2f);
         backend.SetVolume(99, 0.2f);
-        for (var frame = 0; frame < 5; frame++) backend.Update();
+        backend.Update();
 
         if (backend.IsAvailable)
         {
-            // One upload per clip, aliases capped; the empty clip makes no sound at all.
-            Assert.InRange(backend.SoundCount, 2, RaylibAudioBackend.MaxSoundsPerClip + 1);
             Assert.Contains("warning: Sound 'empty' has no samples; it stays silent.", log.Lines);
-            Assert.True(backend.VoicesHeld >= 2, $"{backend.VoicesHeld} voices held"); // the loop and the last kick
+            // The stream is pulled on raylib's own thread; give it a moment.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (backend.FramesRendered == 0 && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+            Assert.True(backend.FramesRendered > 0, "The audio thread never asked for the mix.");
+            Assert.InRange(backend.Mixer.ActiveVoices, 0, Mixer.MaxVoices);
         }
         else
         {
-            Assert.Equal(0, backend.SoundCount);
             Assert.Contains("warning: No audio device; the game runs silent.", log.Lines);
+            Assert.Equal(0, backend.FramesRendered);
         }
 
-        for (var voice = 1; voice <= 12; voice++) backend.Stop(voice);
-        backend.Stop(12345);
+        for (var voice = 1; voice <= 62; voice++) backend.Stop(voice, 0.05f);
+        backend.Stop(12345, 0f);
         backend.Update();
-        Assert.Equal(0, backend.VoicesHeld);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_clip_is_uploaded_once_and_a_free_sound_is_reused()
+    public void A_second_device_after_the_first_is_closed_works_the_same()
     {
-        using var backend = new RaylibAudioBackend(new Log(echoToStandardError: false));
-        var click = Tone("click", 441);
-        for (var voice = 1; voice <= 20; voice++)
+        bool first;
+        using (var a = new RaylibAudioBackend(new Log(echoToStandardError: false)))
         {
-            backend.Play(voice, click, 1f, loop: false);
-            backend.Stop(voice);
+            first = a.IsAvailable;
+            a.Play(1, Tone("click", 441), 1f, 1f, loop: false);
         }
-        // The same key again, as a new clip object, is not uploaded again either.
-        backend.Play(21, Tone("click", 441), 1f, loop: false);
-        Assert.Equal(backend.IsAvailable ? 1 : 0, backend.SoundCount);
+        using var b = new RaylibAudioBackend(new Log(echoToStandardError: false));
+        Assert.Equal(first, b.IsAvailable);
+        b.Play(1, Tone("click", 441), 1f, 1f, loop: false);
+        b.Update();
     }
 }

@@ -75,6 +75,30 @@ internal sealed class SoundBuffer
         for (var i = 0; i < fout; i++) Samples[Samples.Length - 1 - i] *= i / (float)fout;
     }
 
+    /// <summary>
+    /// Scales the sound so that its loudness (A-weighted: the loudest 100 ms for an effect, the mean for music)
+    /// is <paramref name="loudnessDb"/>, and converts to 16-bit. The loudest sample never passes
+    /// <paramref name="maxPeak"/>: a sound too spiky for its level comes out quieter (the tests would say so).
+    /// </summary>
+    public AudioClip ToLevelledClip(string key, double loudnessDb, bool byMean = false, float maxPeak = 0.85f)
+    {
+        var measured = byMean ? Loudness.MeanDb(Samples, Rate) : Loudness.LoudestWindowDb(Samples, Rate);
+        var max = 0f;
+        foreach (var s in Samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f || measured <= Loudness.SilenceDb) return ToClip(key, 0f);
+        var gain = (float)Math.Pow(10.0, (loudnessDb - measured) / 20.0);
+        return ToClip(key, MathF.Min(max * gain, maxPeak));
+    }
+
+    /// <summary>Removes the sound's mean, so it sits centred on zero (a loop stays seamless: the shift is the same everywhere).</summary>
+    public void RemoveOffset()
+    {
+        double sum = 0;
+        foreach (var s in Samples) sum += s;
+        var mean = (float)(sum / Math.Max(1, Samples.Length));
+        for (var i = 0; i < Samples.Length; i++) Samples[i] -= mean;
+    }
+
     /// <summary>Scales the loudest sample to <paramref name="peak"/> of full scale and converts to 16-bit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip ToClip(string key, float peak)

@@ -25,7 +25,7 @@ public class BeadContactTests
     }
 
     [Fact]
-    public void A_bead_that_strikes_another_makes_both_ask_for_the_hit_sound()
+    public void A_bead_that_strikes_another_makes_both_ask_for_the_hit_sound_and_one_knock_is_heard()
     {
         using var m = new BeadMatchScene()
             .Bead("Bead0_0", 0, -1.5f, 0f)
@@ -35,6 +35,7 @@ public class BeadContactTests
         m.Host.RunUntil(() => m.Controller.isCheckBeadsInGates, 8f);
 
         Assert.Equal(2, m.BeadHitsPlayed());
+        Assert.Equal(1, m.Host.SoundsPlayed.Count(s => s.ClipKey == BeadMatchScene.BeadHit.Key && !s.Merged));
     }
 
     [Fact]

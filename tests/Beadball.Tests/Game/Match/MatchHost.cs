@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Beads;
 using Beadball.Match;
+using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
@@ -35,9 +36,13 @@ internal sealed class MatchHost : IDisposable
     /// them in, as the menu leaves it; without, the scene starts on its own.
     /// </summary>
     public static MatchHost Load(int seed = 1, OfflineGameDetails? details = null, string? settingsDir = null,
-        Action<GameRuntime>? beforeLoad = null)
+        Action<GameRuntime>? beforeLoad = null, IAudioBackend? audio = null)
     {
-        var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = seed, SettingsDirectory = settingsDir, Content = SharedContent.Value });
+        var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions
+        {
+            Seed = seed, SettingsDirectory = settingsDir, Content = SharedContent.Value, AudioBackend = audio,
+        });
+        if (audio is OfflineMixBackend mix) mix.Clock = () => host.Time.UnscaledTime;
         if (details != null)
         {
             var holder = host.Runtime.CreateObject("ValuesPasser").AddComponent<ValuesPasser>();
@@ -49,9 +54,10 @@ internal sealed class MatchHost : IDisposable
     }
 
     /// <summary>Loads the match and runs its first frame, in which the first turn begins.</summary>
-    public static MatchHost Begin(int seed = 1, OfflineGameDetails? details = null, string? settingsDir = null)
+    public static MatchHost Begin(int seed = 1, OfflineGameDetails? details = null, string? settingsDir = null,
+        IAudioBackend? audio = null)
     {
-        var match = Load(seed, details, settingsDir);
+        var match = Load(seed, details, settingsDir, audio: audio);
         match.Host.Step();
         return match;
     }
@@ -106,6 +112,15 @@ internal sealed class MatchHost : IDisposable
         var n = 0;
         foreach (var s in Host.SoundsPlayed)
             if (s.ClipKey == clipKey) n++;
+        return n;
+    }
+
+    /// <summary>Requests that started a voice of their own (not joined to one started a moment before).</summary>
+    public int VoiceCount(string clipKey)
+    {
+        var n = 0;
+        foreach (var s in Host.SoundsPlayed)
+            if (s.ClipKey == clipKey && !s.Merged) n++;
         return n;
     }
 

@@ -17,7 +17,7 @@ public class SoundContentTests(GeneratedContent content)
     [InlineData("click", 0.01, 0.12)]
     [InlineData("menu_music_0", 8.0, 16.0)]
     [InlineData("menu_music_1", 8.0, 16.0)]
-    public void Every_sound_is_registered_short_and_punchy_and_never_clips(string key, double minSeconds, double maxSeconds)
+    public void Every_sound_is_registered_short_and_never_clips(string key, double minSeconds, double maxSeconds)
     {
         Assert.True(content.Registry.HasClip(key), $"'{key}' is not registered.");
         var clip = content.Registry.GetClip(key);
@@ -35,7 +35,8 @@ public class SoundContentTests(GeneratedContent content)
             longestRun = Math.Max(longestRun, run);
         }
         Assert.Equal(0, longestRun);
-        Assert.InRange(peak, 32767 / 5, 32000);
+        // Levelled by loudness, a sound may peak low (a steady whistle) but never near full scale on its own.
+        Assert.InRange(peak, 32767 / 40, 28000);
     }
 
     [Theory]

@@ -25,6 +25,7 @@ public class AudioSourceTests
             source.Volume = 0.5f;
             source.Play();
             source.PlayOneShot(Short, 1f);
+            host.Step(3);
             source.PlayOneShot(Short, 0.5f);
             Assert.Equal(3, source.VoicesPlaying);
             Assert.Equal(new[] { 0.5f, 0.5f, 0.25f }, host.SoundsPlayed.Select(s => s.Volume));
@@ -34,6 +35,28 @@ public class AudioSourceTests
             Assert.True(source.IsPlaying);
             host.StepSeconds(1f);
             Assert.False(source.IsPlaying);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]    // 17 ms later
+    [InlineData(2, false)]   // 33 ms later: a second hit, heard as one
+    [InlineData(4, false)]
+    public void Starts_of_one_clip_a_moment_apart_are_one_voice_at_the_louder_volume(int framesApart, bool merged)
+    {
+        var (host, source) = Host();
+        using (host)
+        {
+            source.PlayOneShot(Short, 0.4f);
+            host.Step(framesApart);
+            source.PlayOneShot(Short, 0.9f);
+            source.PlayOneShot(Long, 0.3f);   // another clip never joins
+
+            Assert.Equal(merged ? 2 : 3, source.VoicesPlaying);
+            // Every request is still on record, the joined one marked.
+            Assert.Equal(new[] { false, merged, false }, host.SoundsPlayed.Select(s => s.Merged));
+            Assert.Equal(new[] { 0.4f, 0.9f, 0.3f }, host.SoundsPlayed.Select(s => s.Volume));
         }
     }
 

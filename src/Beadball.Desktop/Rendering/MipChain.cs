@@ -1,0 +1,64 @@
+namespace Beadball.Desktop.Rendering;
+
+/// <summary>
+/// A texture's mipmap levels made on the CPU, each the 2 × 2 box average of the one above, laid out one after
+/// the other as raylib uploads them. The software rasteriser makes mipmaps far more slowly on the GPU side.
+/// </summary>
+internal static class MipChain
+{
+    /// <summary>Levels from <paramref name="width"/> × <paramref name="height"/> down to 1 × 1, halving with raylib's rounding.</summary>
+    public static int LevelCount(int width, int height)
+    {
+        var levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>All levels, the first a copy of <paramref name="pixels"/>.</summary>
+    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, out int levels)
+    {
+        levels = LevelCount(width, height);
+        long total = 0;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * bytesPerPixel;
+        var chain = new byte[total];
+        pixels[..(width * height * bytesPerPixel)].CopyTo(chain);
+        var src = 0;
+        var dst = width * height * bytesPerPixel;
+        int sw = width, sh = height;
+        for (var l = 1; l < levels; l++)
+        {
+            var dw = Math.Max(1, sw / 2);
+            var dh = Math.Max(1, sh / 2);
+            Halve(chain.AsSpan(src, sw * sh * bytesPerPixel), sw, sh, chain.AsSpan(dst, dw * dh * bytesPerPixel), dw, dh, bytesPerPixel);
+            src = dst;
+            dst += dw * dh * bytesPerPixel;
+            sw = dw;
+            sh = dh;
+        }
+        return chain;
+    }
+
+    private static void Halve(ReadOnlySpan<byte> s, int sw, int sh, Span<byte> d, int dw, int dh, int bpp)
+    {
+        for (var y = 0; y < dh; y++)
+        {
+            var y0 = Math.Min(y * 2, sh - 1);
+            var y1 = Math.Min(y * 2 + 1, sh - 1);
+            for (var x = 0; x < dw; x++)
+            {
+                var x0 = Math.Min(x * 2, sw - 1);
+                var x1 = Math.Min(x * 2 + 1, sw - 1);
+                int a = (y0 * sw + x0) * bpp, b = (y0 * sw + x1) * bpp, c = (y1 * sw + x0) * bpp, e = (y1 * sw + x1) * bpp;
+                var o = (y * dw + x) * bpp;
+                for (var k = 0; k < bpp; k++)
+                    d[o + k] = (byte)((s[a + k] + s[b + k] + s[c + k] + s[e + k] + 2) >> 2);
+            }
+        }
+    }
+}

@@ -1,0 +1,103 @@
+namespace Beadball.Platform.Audio;
+
+/// <summary>
+/// A look-ahead peak limiter for the master: the sum is delayed by a short look-ahead, and the gain it needs
+/// is lowered smoothly before a peak arrives and recovers slowly after it, so nothing passes the ceiling and
+/// nothing distorts. Each sample's needed gain is held over the look-ahead (a sliding minimum) and then
+/// averaged over the same span, which keeps the gain at or under the need at the peak itself.
+/// Allocation-free after construction.
+/// </summary>
+public sealed class Limiter
+{
+    private readonly int span;
+    private readonly float ceiling;
+    private readonly float release;
+    private readonly float[] delay;
+    private int delayPos;
+
+    // Sliding minimum of the needed gain: a ring of (sample number, gain) with rising gains.
+    private readonly long[] minAt;
+    private readonly float[] minGain;
+    private int minHead, minCount;
+    private long sampleNumber;
+
+    // Running mean of the released gain over the span.
+    private readonly float[] held;
+    private int heldPos;
+    private double heldSum;
+    private float released = 1f;
+
+    public Limiter(int rate, float ceiling = DefaultCeiling, float lookAheadSeconds = 0.0015f, float releaseSeconds = 0.15f)
+    {
+        if (ceiling <= 0f || ceiling > 1f) throw new ArgumentOutOfRangeException(nameof(ceiling));
+        span = Math.Max(1, (int)MathF.Round(lookAheadSeconds * rate));
+        this.ceiling = ceiling;
+        release = 1f - MathF.Exp(-1f / (releaseSeconds * rate));
+        delay = new float[Math.Max(1, span - 1)];
+        minAt = new long[span];
+        minGain = new float[span];
+        held = new float[span];
+        Array.Fill(held, 1f);
+        heldSum = span;
+    }
+
+    /// <summary>About −1 dBFS: room for the device's own conversion.</summary>
+    public const float DefaultCeiling = 0.891f;
+
+    public float Ceiling => ceiling;
+
+    /// <summary>Samples by which the output trails the input.</summary>
+    public int Latency => span - 1;
+
+    /// <summary>The gain applied to the latest sample (1 = untouched).</summary>
+    public float CurrentGain { get; private set; } = 1f;
+
+    /// <summary>Samples turned down by more than 0.1 dB so far, and the deepest gain used: how hard it works.</summary>
+    public long LimitedSamples { get; private set; }
+    public float LowestGain { get; private set; } = 1f;
+
+    public void Process(Span<float> buffer)
+    {
+        for (var i = 0; i < buffer.Length; i++) buffer[i] = Next(buffer[i]);
+    }
+
+    public float Next(float x)
+    {
+        var level = MathF.Abs(x);
+        var need = level > ceiling ? ceiling / level : 1f;
+
+        // Drop the entry that left the window, then every entry that is no lower than the new one.
+        var n = sampleNumber++;
+        if (minCount > 0 && minAt[minHead] <= n - span)
+        {
+            minHead = (minHead + 1) % span;
+            minCount--;
+        }
+        while (minCount > 0 && minGain[(minHead + minCount - 1) % span] >= need) minCount--;
+        var tail = (minHead + minCount) % span;
+        minAt[tail] = n;
+        minGain[tail] = need;
+        minCount++;
+        var windowMin = minGain[minHead];
+
+        released = MathF.Min(windowMin, released + (1f - released) * release);
+        heldSum += released - held[heldPos];
+        held[heldPos] = released;
+        heldPos = (heldPos + 1) % span;
+        var gain = (float)(heldSum / span);
+
+        // The output trails by one sample less than the span, so a peak meets the lowest point of the mean.
+        var delayed = x;
+        if (span > 1)
+        {
+            delayed = delay[delayPos];
+            delay[delayPos] = x;
+            delayPos = (delayPos + 1) % delay.Length;
+        }
+        CurrentGain = gain;
+        if (gain < 0.9886f) LimitedSamples++;
+        if (gain < LowestGain) LowestGain = gain;
+        // Rounding in the running mean could leave a hair over the ceiling; the clamp never bites otherwise.
+        return Math.Clamp(delayed * gain, -ceiling, ceiling);
+    }
+}

@@ -1,0 +1,45 @@
+namespace Beadball.Bots;
+
+/// <summary>Names of the strengths as players and the command line write them.</summary>
+public static class BotLevels
+{
+    public static readonly BotLevel[] All = { BotLevel.Easy, BotLevel.Normal, BotLevel.Hard };
+
+    /// <summary>"Easy", "Normal", "Hard": what the menu shows.</summary>
+    public static string Title(BotLevel level) => level switch
+    {
+        BotLevel.Easy => "Easy",
+        BotLevel.Hard => "Hard",
+        _ => "Normal",
+    };
+
+    /// <summary>Accepts easy, normal or hard in any letter case.</summary>
+    public static bool TryParse(string text, out BotLevel level)
+    {
+        foreach (var l in All)
+            if (string.Equals(text.Trim(), Title(l), StringComparison.OrdinalIgnoreCase))
+            {
+                level = l;
+                return true;
+            }
+        level = BotLevel.Normal;
+        return false;
+    }
+
+    /// <summary>"hard,easy": team 0's strength, then team 1's.</summary>
+    public static bool TryParsePair(string text, out BotLevel team0, out BotLevel team1, out string? error)
+    {
+        team0 = team1 = BotLevel.Normal;
+        error = null;
+        var parts = text.Split(',');
+        if (parts.Length != 2 || !TryParse(parts[0], out team0) || !TryParse(parts[1], out team1))
+        {
+            error = $"--levels needs two strengths, team 0's and team 1's, each easy, normal or hard (as in hard,easy), not '{text}'";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A stored number back to a strength; anything unknown is Normal.</summary>
+    public static BotLevel FromStored(int value) => value is >= 0 and <= 2 ? (BotLevel)value : BotLevel.Normal;
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Beadball.Match;
+using Beadball.Platform.Core;
+using Beadball.Platform.Services;
+
+namespace Beadball.Bots;
+
+/// <summary>
+/// The strong computer player's look-ahead: candidate shots (each bead at the ball towards the gate's middle and
+/// posts, wide, or straight at it, at three strengths) are played on copies of the physics, and the one whose
+/// outcome <see cref="ShotJudge"/> likes best wins. The work is cut into step budgets so it can run a slice per
+/// frame; with the same state it always picks the same shot.
+/// </summary>
+public sealed class HardSearch
+{
+    /// <summary>Candidates played out per decision at most.</summary>
+    public const int MaxCandidates = 44;
+    /// <summary>A candidate is cut off after this many steps (the outcome is judged where things are then).</summary>
+    public const int MaxStepsPerShot = 500;
+    /// <summary>Physics steps per frame when the search runs in slices: a few milliseconds.</summary>
+    public const int StepsPerSlice = 220;
+
+    private static readonly float[] Strengths = { 0.5f, 0.75f, 1f };
+
+    private readonly OfflineGameplayController match;
+    private readonly ShotSimulator simulator;
+    private readonly PitchState start = new();
+    private readonly PitchState after = new();
+    private readonly List<ShotPlan> candidates = new();
+    private int next;
+    private SimulatedShot? running;
+    private ShotPlan runningPlan;
+    private bool firstPass;
+
+    public HardSearch(GameRuntime runtime, OfflineGameplayController match)
+    {
+        this.match = match;
+        simulator = new ShotSimulator(runtime.Physics, match);
+    }
+
+    public int Team { get; private set; } = -1;
+    public bool IsRunning => Team >= 0 && !IsDone;
+    public bool IsDone { get; private set; }
+    public ShotPlan Best { get; private set; } = ShotPlan.None;
+    public int CandidateCount => candidates.Count;
+    public int StepsTaken { get; private set; }
+
+    /// <summary>Candidate directions are turned by up to this many degrees at random, so that two matches seldom repeat.</summary>
+    public const float JitterDegrees = 1.5f;
+
+    /// <summary>
+    /// Starts a search for <paramref name="team"/> from the state as it is now. With <paramref name="random"/> the
+    /// candidates vary a little from decision to decision; without, the same state always gives the same shot.
+    /// </summary>
+    public bool Begin(int team, GameRandom? random = null)
+    {
+        Team = team & 1;
+        IsDone = false;
+        Best = ShotPlan.None;
+        StepsTaken = 0;
+        next = 0;
+        running = null;
+        candidates.Clear();
+        if (!start.ReadFrom(match))
+        {
+            IsDone = true;
+            return false;
+        }
+        firstPass = match.isFirstPass;
+        Candidates.Generate(start, Team, Strengths, candidates);
+        candidates.Sort(static (a, b) => b.Score.CompareTo(a.Score));
+        if (candidates.Count > MaxCandidates) candidates.RemoveRange(MaxCandidates, candidates.Count - MaxCandidates);
+        if (random != null)
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                var c = candidates[i];
+                candidates[i] = c with { Direction = Turn(c.Direction, random.Range(-JitterDegrees, JitterDegrees)) };
+            }
+        if (candidates.Count == 0) IsDone = true;
+        return true;
+    }
+
+    /// <summary>Plays candidates for up to <paramref name="stepBudget"/> physics steps; true when the search is over.</summary>
+    public bool Advance(int stepBudget)
+    {
+        while (!IsDone && stepBudget > 0)
+        {
+            if (running == null)
+            {
+                if (next >= candidates.Count)
+                {
+                    IsDone = true;
+                    break;
+                }
+                runningPlan = candidates[next++];
+                var force = start.ForceOf(runningPlan.Direction, runningPlan.Length);
+                running = simulator.Begin(start, runningPlan.Bead, force, firstPass, MaxStepsPerShot);
+            }
+            var taken = running.Run(stepBudget);
+            stepBudget -= taken;
+            StepsTaken += taken;
+            if (!running.Decided) break;
+            running.ReadInto(after, start);
+            // The planner's own liking breaks near-ties, so equal outcomes favour the plainer shot.
+            var score = ShotJudge.Score(running.Outcome, running.Gate, after, Team) + runningPlan.Score * 0.01f;
+            if (score > Best.Score) Best = runningPlan with { Score = score };
+            running = null;
+        }
+        return IsDone;
+    }
+
+    private static Vector2 Turn(Vector2 v, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    /// <summary>The whole search at once (tests, benchmarks, the headless runner).</summary>
+    public ShotPlan Decide(int team, GameRandom? random = null)
+    {
+        Begin(team, random);
+        Advance(int.MaxValue);
+        return Best;
+    }
+}

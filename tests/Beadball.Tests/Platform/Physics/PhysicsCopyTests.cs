@@ -1,0 +1,106 @@
+using System.Numerics;
+using Beadball.Platform.Physics;
+using static Beadball.Tests.Platform.Physics.PhysicsScene;
+
+namespace Beadball.Tests.Platform.Physics;
+
+public class PhysicsCopyTests
+{
+    private static readonly string[] Names =
+        { "Ball", "Bead0", "Bead1", "Bead2", "Bead3", "Bead4", "Bead5", "Bead6", "Bead7", "Bead8", "Bead9" };
+
+    [Theory]
+    [InlineData("Bead2", 900f, 120f, 0)]
+    [InlineData("Bead7", -700f, -300f, 40)]
+    [InlineData("Ball", -150f, 260f, 200)]
+    public void A_push_in_the_copy_ends_where_the_same_push_ends_in_the_world(string pushed, float fx, float fy, int settleSteps)
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        // A first shot that is still rolling (or long at rest) when the copy is taken.
+        host.Body("Bead0").AddForce(new Vector2(500, 200));
+        host.Step(settleSteps + 1);
+
+        var copy = host.Runtime.Physics.Copy();
+        var force = new Vector2(fx, fy);
+        copy.AddForce(copy.IndexOf(host.Body(pushed)), force);
+        host.Body(pushed).AddForce(force);
+        for (var i = 0; i < 400; i++)
+        {
+            copy.Step();
+            host.Step();
+        }
+
+        Assert.Equal(400, copy.StepCount);
+        foreach (var name in Names)
+        {
+            var index = copy.IndexOf(host.Body(name));
+            Assert.True(index >= 0, name);
+            Assert.Equal(host.Body(name).Position, copy.PositionOf(index));
+            Assert.Equal(host.Body(name).Velocity, copy.VelocityOf(index));
+        }
+    }
+
+    [Fact]
+    public void A_push_given_before_the_copy_is_taken_acts_in_the_copy_too()
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        var start = host.Body("Bead3").Position;
+        host.Body("Bead3").AddForce(new Vector2(800, 150));
+        var copy = host.Runtime.Physics.Copy();
+        for (var i = 0; i < 300; i++)
+        {
+            copy.Step();
+            host.Step();
+        }
+        foreach (var name in Names) Assert.Equal(host.Body(name).Position, copy.PositionOf(copy.IndexOf(host.Body(name))));
+        Assert.True(Vector2.Distance(start, host.Body("Bead3").Position) > 1f, "the push moved the bead");
+    }
+
+    [Fact]
+    public void Stepping_the_copy_leaves_the_scene_alone_and_triggers_unseen()
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        var before = new List<Vector2>();
+        foreach (var name in Names) before.Add(host.Body(name).Position);
+
+        var copy = host.Runtime.Physics.Copy();
+        var ball = copy.IndexOf(host.Body("Ball"));
+        copy.AddForce(ball, new Vector2(0, 300));
+        for (var i = 0; i < 100; i++) copy.Step();
+
+        Assert.True(copy.PositionOf(ball).Length() > 1f, $"the copied ball stayed at {copy.PositionOf(ball)}");
+        for (var i = 0; i < Names.Length; i++) Assert.Equal(before[i], host.Body(Names[i]).Position);
+        Assert.Equal(Vector2.Zero, host.Body("Ball").Velocity);
+    }
+
+    [Fact]
+    public void A_copy_comes_to_rest_and_says_so()
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        var copy = host.Runtime.Physics.Copy();
+        Assert.True(copy.AllAtRest);
+        copy.AddForce(copy.IndexOf(host.Body("Bead3")), new Vector2(300, 0));
+        copy.Step();
+        Assert.False(copy.AllAtRest);
+        var steps = 0;
+        while (!copy.AllAtRest && steps++ < 2000) copy.Step();
+        Assert.True(copy.AllAtRest, "the copy never came to rest");
+    }
+
+    [Fact]
+    public void A_body_that_is_hidden_or_moved_by_hand_is_copied_as_the_next_step_would_see_it()
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        host.Find("Bead4").SetActive(false);
+        host.Find("Bead5").Transform.Position = new Vector3(2, 2, 0);
+
+        var copy = host.Runtime.Physics.Copy();
+
+        Assert.Equal(-1, copy.IndexOf(host.Body("Bead4")));
+        Assert.Equal(new Vector2(2, 2), copy.PositionOf(copy.IndexOf(host.Body("Bead5"))));
+    }
+}
