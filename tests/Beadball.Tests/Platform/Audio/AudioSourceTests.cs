@@ -77,4 +77,35 @@ public class AudioSourceTests
             Assert.False(source.IsPlaying);
         }
     }
+
+    [Fact]
+    public void Starting_mixing_and_stopping_sounds_allocates_nothing_once_warmed_up()
+    {
+        var mix = new OfflineMixBackend();
+        AudioSource? source = null;
+        using var host = TestGame.Host(rt => source = rt.CreateObject("Speaker").AddComponent<AudioSource>(), new HeadlessOptions { AudioBackend = mix });
+        host.Runtime.Audio.KeepsHistory = false;
+        var clips = new[] { Short, Long, new AudioClip("third", new short[2205]) };
+        // Only the sound calls and the mixing are counted; the frames in between are the runtime's own business.
+        long Busy(int frames)
+        {
+            var allocated = 0L;
+            for (var f = 0; f < frames; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                source!.PlayOneShot(clips[f % 3], 0.5f, 1f + f % 5 * 0.01f);
+                if (f % 4 == 0) source.PlayOneShot(clips[f % 3], 0.9f);  // joins the voice just started
+                if (f % 6 == 0) { source.Clip = Long; source.Loop = true; source.Play(); }
+                if (f % 12 == 3) source.Stop();
+                mix.RenderSeconds(host.FrameDuration);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                host.Step();
+            }
+            return allocated;
+        }
+        // The pattern repeats every 12 frames; the pool of voices grows to its busiest point in the first round.
+        Busy(240);
+        Assert.Equal(0, Busy(240));
+        Assert.True(mix.Mixer.ActiveVoices > 0);
+    }
 }
