@@ -24,6 +24,7 @@ public sealed class BeadballGame : IGameDefinition
     {
         Shared.ValuesPasser.ResetAppState();
         Menu.PlayerName.ResetAppState();
+        Ads.AdPacing.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)

@@ -39,5 +39,11 @@ internal sealed class RaylibInput : IInputSource
         NavigationMove = move;
     }
 
+    public bool KeyPressed(Key key) => Raylib.IsKeyPressed(ToRaylib(key));
+
+    private static KeyboardKey ToRaylib(Key key) => key >= Key.F1
+        ? KeyboardKey.F1 + (key - Key.F1)
+        : KeyboardKey.A + (key - Key.A);
+
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 }

@@ -73,6 +73,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         world.Draw(system, covered);
         ui.Draw(system.UiGraphics);
+        if (system.FocusMark is { } focus) ui.DrawFocusMark(focus);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -42,6 +42,21 @@ internal sealed class UiDrawer
         }
     }
 
+    private static readonly Raylib_cs.Color FocusColor = new(255, 214, 10, 255);
+    private static readonly Raylib_cs.Color FocusEdge = new(12, 20, 32, 200);
+
+    /// <summary>The keyboard's focus: a bright ring with a dark edge, readable on light and dark controls alike.</summary>
+    public void DrawFocusMark(Rect rect)
+    {
+        const float gap = 6f, thick = 4f;
+        var top = ToPixel(new Vector2(rect.X - gap, rect.YMax + gap));
+        var ring = new Rectangle(top.X, top.Y, rect.Width + 2 * gap, rect.Height + 2 * gap);
+        var edge = new Rectangle(ring.X - 2, ring.Y - 2, ring.Width + 4, ring.Height + 4);
+        var roundness = MathF.Min(0.5f, 24f / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 12, thick + 4, FocusEdge);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thick, FocusColor);
+    }
+
     private static Vector2 ToPixel(Vector2 logical) => new(logical.X, Camera.ScreenHeight - logical.Y);
 
     private void DrawImage(Image image, PColor color)

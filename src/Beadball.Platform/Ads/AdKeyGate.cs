@@ -30,4 +30,5 @@ internal sealed class AdKeyGate : IInputSource
     public bool BackPressed => !ads.OwnsKeys && device.BackPressed;
     public Vector2 NavigationMove => ads.OwnsKeys ? Vector2.Zero : device.NavigationMove;
     public bool SubmitPressed => !ads.OwnsKeys && device.SubmitPressed;
+    public bool KeyPressed(Key key) => !ads.OwnsKeys && device.KeyPressed(key);
 }

@@ -115,6 +115,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void PressBack() => Input.PressBack();
 
+    /// <summary>Presses a key for the next frame.</summary>
+    public void PressKey(Key key) => Input.PressKey(key);
+
     /// <summary>
     /// Presses finger 0 on the centre of a UI object, steps a frame, lifts it and steps a frame. Fails if the
     /// object is hidden, has no rect, or something else (or nothing) is under the pointer there.

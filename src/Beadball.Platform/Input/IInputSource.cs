@@ -23,4 +23,7 @@ public interface IInputSource
     /// <summary>Keyboard navigation this frame: arrow direction, submit (Enter/Space).</summary>
     Vector2 NavigationMove { get; }
     bool SubmitPressed { get; }
+
+    /// <summary>Whether <paramref name="key"/> went down this frame; a source that has no such keys says no.</summary>
+    bool KeyPressed(Key key) => false;
 }

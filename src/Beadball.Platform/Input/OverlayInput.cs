@@ -27,4 +27,5 @@ public sealed class OverlayInput : IInputSource
     public bool BackPressed => device.BackPressed;
     public Vector2 NavigationMove => device.NavigationMove;
     public bool SubmitPressed => device.SubmitPressed;
+    public bool KeyPressed(Key key) => device.KeyPressed(key);
 }

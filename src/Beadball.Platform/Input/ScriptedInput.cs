@@ -8,6 +8,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<RawFinger> fingers = new();
     private readonly List<RawFinger> latched = new();
     private bool back, submit;
+    private readonly List<Key> keys = new();
+    private readonly List<Key> latchedKeys = new();
     private Vector2 move;
     private float scroll;
 
@@ -44,6 +46,8 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 PositionOf(int index) => fingers.Find(f => f.Index == index).ScreenPosition;
 
     public void PressBack() => back = true;
+    public void PressKey(Key key) => keys.Add(key);
+    public bool KeyPressed(Key key) => latchedKeys.Contains(key);
     public void PressSubmit() => submit = true;
     public void Navigate(Vector2 direction) => move = direction;
     public void ScrollBy(float amount) => scroll += amount;
@@ -56,6 +60,9 @@ public sealed class ScriptedInput : IInputSource
         SubmitPressed = submit;
         NavigationMove = move;
         Scroll = scroll;
+        latchedKeys.Clear();
+        latchedKeys.AddRange(keys);
+        keys.Clear();
         back = submit = false;
         move = Vector2.Zero;
         scroll = 0;

@@ -45,7 +45,11 @@ public sealed class RenderSystem
         uiGraphics.Clear();
         var graphics = runtime.Ui.GraphicsInDrawOrder();
         for (var i = 0; i < graphics.Count; i++) uiGraphics.Add(graphics[i]);
+        FocusMark = runtime.Ui.FocusMark;
     }
+
+    /// <summary>The rect around which the keyboard's focus mark is drawn, over the UI; null when none shows.</summary>
+    public UI.Rect? FocusMark { get; private set; }
 
     private void Visit(GameObject obj)
     {

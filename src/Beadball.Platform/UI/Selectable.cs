@@ -29,6 +29,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>The scale while pressed (1 turns the effect off).</summary>
     public float PressedScale { get; set; } = 0.94f;
 
+    /// <summary>The scale while the mouse is over it, so the pointer's target is plain to see (1 turns it off).</summary>
+    public float HoverScale { get; set; } = 1.05f;
+
     /// <summary>Seconds (unscaled) a tint or scale change takes.</summary>
     public float FadeDuration { get; set; } = 0.08f;
 
@@ -47,6 +50,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     }
 
     public bool IsSelected => selected;
+
+    /// <summary>Under the pointer now.</summary>
+    public bool IsHovered => pointerInside;
 
     protected override void Awake()
     {
@@ -85,7 +91,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             _ => NormalColor,
         };
         var targetTint = new Vector4(target.R, target.G, target.B, target.A) / 255f;
-        var targetScale = state == SelectionState.Pressed ? PressedScale : 1f;
+        var targetScale = state == SelectionState.Pressed ? PressedScale
+            : state == SelectionState.Highlighted && pointerInside ? HoverScale : 1f;
         var k = snap || FadeDuration <= 0f ? 1f : Math.Clamp(dt / FadeDuration, 0f, 1f);
         tint = Vector4.Lerp(tint, targetTint, k);
         scale += (targetScale - scale) * k;

@@ -49,6 +49,27 @@ public sealed class UiEventSystem : IFrameInputStep
     /// <summary>Pixels a pressed finger must move before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>
+    /// True once the keyboard has moved or pressed, false again at the next pointer press: the focus mark shows
+    /// only for someone who is using the keys, as desktops do.
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>
+    /// Where to draw the focus mark: the selected control's drawn rect while the keyboard is in use and the control
+    /// can be reached (nothing lies over it); null otherwise.
+    /// </summary>
+    public Rect? FocusMark
+    {
+        get
+        {
+            if (!FocusVisible) return null;
+            var s = SelectedGameObject?.GetComponent<Selectable>();
+            if (s == null || !IsKeyboardReachable(s)) return null;
+            return s.GetComponent<RectTransform>()?.GetDrawnRect();
+        }
+    }
+
     /// <summary>The selected object (keyboard focus), or null.</summary>
     public GameObject? SelectedGameObject => UiEvents.IsLive(selected) ? selected : null;
 
@@ -169,7 +190,7 @@ public sealed class UiEventSystem : IFrameInputStep
         for (var i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s == from || !s.IsActiveAndEnabled || !s.IsInteractable()) continue;
+            if (s == from || !s.IsActiveAndEnabled || !s.IsInteractable() || !IsKeyboardReachable(s)) continue;
             var d = CenterOf(s) - origin;
             var along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
@@ -179,6 +200,45 @@ public sealed class UiEventSystem : IFrameInputStep
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// A control the pointer could press: the topmost graphic at its centre is its own (or a child's). One behind an
+    /// open dialog's dimmer is out of reach, for the arrow keys as for the mouse.
+    /// </summary>
+    public bool IsReachable(Selectable s)
+    {
+        if (!s.IsActiveAndEnabled) return false;
+        var hit = Raycast(CenterOf(s));
+        return IsWithin(hit?.Transform, s.Transform);
+    }
+
+    /// <summary>
+    /// What the keyboard may reach: a shown control within the frontmost dialog, if one is open, that nothing covers.
+    /// A dialog is what holds the frontmost graphic that takes the pointer over the whole screen (its dimmer).
+    /// </summary>
+    public bool IsKeyboardReachable(Selectable s) => IsReachable(s) && IsWithin(s.Transform, ModalScope());
+
+    private Transform? ModalScope()
+    {
+        var list = GraphicsInDrawOrder();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var g = list[i];
+            if (!g.RaycastTarget || !CanvasGroup.AllowsRaycasts(g.GameObject)) continue;
+            var r = g.RectTransform.GetScreenRect();
+            if (r.XMin <= 0f && r.YMin <= 0f && r.XMax >= Rect.Screen.XMax && r.YMax >= Rect.Screen.YMax)
+                return g.Transform.Parent ?? g.Transform;
+        }
+        return null;
+    }
+
+    private static bool IsWithin(Transform? t, Transform? ancestor)
+    {
+        if (ancestor == null) return t != null;
+        for (; t != null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
     }
 
     private static Vector2 CenterOf(Selectable s)
@@ -196,7 +256,7 @@ public sealed class UiEventSystem : IFrameInputStep
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var s = list[i].GameObject.GetComponent<Selectable>();
-            if (s != null && s.IsActiveAndEnabled && s.IsInteractable()) return s;
+            if (s != null && s.IsActiveAndEnabled && s.IsInteractable() && IsKeyboardReachable(s)) return s;
         }
         return null;
     }
@@ -296,6 +356,7 @@ public sealed class UiEventSystem : IFrameInputStep
         pointer.Dragging = false;
         pointer.EligibleForClick = true;
         pointer.UseDragThreshold = true;
+        FocusVisible = false;
 
         // Pressing somewhere that does not take the selection clears it.
         if (UiEvents.GetHandler<ISelectHandler>(target) != SelectedGameObject) SetSelectedGameObject(null);
@@ -364,6 +425,10 @@ public sealed class UiEventSystem : IFrameInputStep
         var keys = runtime.Keys;
         var log = runtime.Log;
         var move = keys.NavigationMove;
+        if (move != Vector2.Zero || keys.SubmitPressed) FocusVisible = true;
+        // A control that a dialog now covers (or that went away) keeps no focus: the keys start over in front.
+        var focused = SelectedGameObject?.GetComponent<Selectable>();
+        if (focused != null && !IsKeyboardReachable(focused)) SetSelectedGameObject(null);
         if (move != Vector2.Zero)
         {
             var current = SelectedGameObject;

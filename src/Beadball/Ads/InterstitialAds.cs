@@ -17,6 +17,9 @@ public sealed class InterstitialAds : Component
     private readonly object gate = new();
     private IAdvertising? ads;
     private bool ended;
+    // Set on the SDK's thread when the advert shown at a pause is closed; the main thread then goes on.
+    private volatile bool closedAfterPause;
+    private Action? afterPause;
 
     protected override void Awake() => ads = Runtime.Ads;
 
@@ -54,6 +57,46 @@ public sealed class InterstitialAds : Component
         }
     }
 
+    /// <summary>
+    /// A natural pause (leaving the end screen): shows the advert if the pacing allows and one is ready, and calls
+    /// <paramref name="then"/> on the main thread once the player has closed it; with nothing shown, at once.
+    /// </summary>
+    public void ShowAtPause(Action then)
+    {
+        if (afterPause != null) return; // one pause at a time; the first goes on when its advert closes
+        var now = Time.UnscaledTime;
+        var shown = false;
+        if (AdPacing.MayShowInterstitial(now))
+        {
+            lock (gate)
+            {
+                var ad = adInterstitial;
+                if (ad != null && ad.IsLoaded())
+                {
+                    closedAfterPause = false;
+                    ad.Show();
+                    // Still loaded means the SDK would not put it up (another advert is on the screen).
+                    shown = !ad.IsLoaded();
+                }
+            }
+        }
+        if (!shown)
+        {
+            then();
+            return;
+        }
+        AdPacing.InterstitialShown(now);
+        afterPause = then;
+    }
+
+    protected override void Update()
+    {
+        if (afterPause == null || !closedAfterPause) return;
+        var then = afterPause;
+        afterPause = null;
+        then();
+    }
+
     public void DestroyInterstitialAd()
     {
         lock (gate) adInterstitial?.Destroy();
@@ -69,6 +112,7 @@ public sealed class InterstitialAds : Component
 
     public void HandleOnAdClosed(object? sender, EventArgs args)
     {
+        closedAfterPause = true;
         lock (gate)
         {
             Unsubscribe(adInterstitial);

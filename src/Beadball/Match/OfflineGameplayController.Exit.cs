@@ -1,3 +1,4 @@
+using Beadball.Ads;
 using Beadball.Beads;
 using Beadball.Platform.Core;
 using Beadball.Shared;
@@ -44,8 +45,13 @@ public sealed partial class OfflineGameplayController
     public void OnClickEndGameUI()
     {
         RemoveBeadsTouchHandlers();
-        LeaveMatch();
+        // Leaving the end screen is the pause where an advert may come, never in the middle of things.
+        var ads = Find(AdsPath)?.GetComponent<InterstitialAds>();
+        if (ads != null) ads.ShowAtPause(LeaveMatch);
+        else LeaveMatch();
     }
+
+    public const string AdsPath = "Ads";
 
     /// <summary>Back to the menu; a build without a menu has nowhere to go, so it quits.</summary>
     private void LeaveMatch()

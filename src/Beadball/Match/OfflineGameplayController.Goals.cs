@@ -60,6 +60,7 @@ public sealed partial class OfflineGameplayController
             // A goal from a kick-off counts for nobody; whoever did not kick off gets the next one.
             currentPlayerTurn = currentPlayerTurn == 0 ? 1 : 0;
             statistics.fouls++;
+            matchBoard?.ShowFoul();
             Invoke(nameof(DelayResetGame), 1f);
             return;
         }
@@ -237,6 +238,8 @@ public sealed partial class OfflineGameplayController
     public void GameEnded(int player0Score, int player1Score)
     {
         UpdateGoalScores(player0Score, player1Score);
+        matchBoard?.ShowWinner(player0Score, player1Score);
+        Ads.AdPacing.MatchFinished();
         audioController?.PlayOneShotAudio(endGameWhistleClip, 1f);
         ShowEndGameAnimation();
         RemoveBeadsTouchHandlers();

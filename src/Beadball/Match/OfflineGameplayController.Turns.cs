@@ -14,6 +14,7 @@ public sealed partial class OfflineGameplayController
     public const int TurnSeconds = 30;
 
     public PlayerController? playerController;
+    public MatchBoard? matchBoard;
     public Image? player0TimerFilledImage, player1TimerFilledImage;
 
     public int currentPlayerTurn;
@@ -31,6 +32,7 @@ public sealed partial class OfflineGameplayController
         player0TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/FilledImage")?.GetComponent<Image>();
         player1TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/FilledImage")?.GetComponent<Image>();
         playerController = Runtime.MainCamera?.GetComponent<PlayerController>();
+        matchBoard = Find(MatchBoard.Path)?.GetComponent<MatchBoard>();
 
         isBallCenteredFirstTime = true;
         isPlayer0Ready = true;
@@ -105,6 +107,7 @@ public sealed partial class OfflineGameplayController
         }
         isPerformTurn = false;
         if (playerController != null) playerController.canPlayGame = canPlay;
+        if (canPlay) matchBoard?.ShowTurn(turnID);
     }
 
     public void SetActivateAroundHalo(int pID, bool value)

@@ -13,10 +13,10 @@ namespace Beadball.Match;
 /// Owns the whole state of a two-player match. The class is split by concern over several files, each holding the
 /// fields it uses: set-up and sounds here, turns, gate clearing, goals and the exit dialog in the others.
 /// </summary>
-public sealed partial class OfflineGameplayController : Component
+public sealed partial class OfflineGameplayController : Component, IBeadMode
 {
     /// <summary>Where the match controller sits in its scene; beads, gates and bots find it there.</summary>
-    public const string ObjectPath = "OfflineGameplay";
+    public const string ObjectPath = ModeObjects.OfflineGameplay;
 
     /// <summary>Beads a team places from its formation.</summary>
     public const int TeamSize = 5;
@@ -123,6 +123,27 @@ public sealed partial class OfflineGameplayController : Component
     }
 
     public void SetActiveLoading(bool value) => loadingUI?.SetActive(value);
+
+    // The match as its beads see it: a bead of the team with the turn may be taken until the shot; the shot's end clears the gates.
+    bool IBeadMode.MayTake(BeadBase bead) => IsTurnOf(bead) && bead.Player is { canPlayGame: true };
+    bool IBeadMode.HasTurn(BeadBase bead) => IsTurnOf(bead);
+    bool IBeadMode.ShowsHalo(BeadBase bead) => IsTurnOf(bead) && bead.Player is { canPlayGame: true };
+    Rigidbody2D? IBeadMode.BallBody => ballRB;
+
+    void IBeadMode.ShotReleased(BeadBase bead)
+    {
+        StopTimer();
+        if (bead.Player != null) bead.Player.canPlayGame = false;
+    }
+
+    bool IBeadMode.ShotOver(BeadBase bead)
+    {
+        if (isGoalScored) return false;
+        CheckBeadsSituation();
+        return true;
+    }
+
+    private bool IsTurnOf(BeadBase bead) => bead is BeadController b && b.playerID == currentPlayerTurn;
 
     /// <summary>Plays a match sound by name, once, through the audio controller; an unknown name plays nothing.</summary>
     public void PlayAudio(string audioClipName)

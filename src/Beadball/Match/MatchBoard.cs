@@ -1,0 +1,147 @@
+using Beadball.Art;
+using Beadball.Platform.Core;
+using Beadball.Platform.Rendering;
+using Beadball.Platform.UI;
+
+namespace Beadball.Match;
+
+/// <summary>
+/// What the match tells at a glance: each team's side of the top bar in the colour of its beads, the playing side
+/// marked and the waiting one dimmed, a short cue at each change of turn, a notice for a foul and the winner's name.
+/// The match controller says when; this component only shows.
+/// </summary>
+public sealed class MatchBoard : Component
+{
+    public const string Path = "MatchBoard";
+    public const string SidePath = "UpBarCanvas/UpBar/BarBGImage/Player{0}";
+    public const string CuePath = "Canvas/TurnCue";
+    public const string WinnerPath = "Canvas/EndGameUI/Winner";
+    public const string FoulText = "Foul: no goal from the kick-off";
+
+    /// <summary>How much of the waiting side still shows.</summary>
+    public const float WaitingAlpha = 0.45f;
+    public const float CueSeconds = 1.8f;
+    public const float FoulSeconds = 2.4f;
+    private const float FadeSeconds = 0.2f;
+
+    private static readonly Color FoulColor = new(255, 214, 10);
+
+    public OfflineGameplayController? offlineGameplayController;
+
+    private readonly CanvasGroup?[] sides = new CanvasGroup?[2];
+    private readonly GameObject?[] markers = new GameObject?[2];
+    private readonly Label?[] names = new Label?[2];
+    private readonly Color[] teamColors = { Color.White, Color.White };
+    private CanvasGroup? cue;
+    private Label? cueText;
+    private Label? winnerText;
+    private float cueLeft, cueLength;
+    private bool colored;
+
+    /// <summary>The team whose side is marked as playing; -1 before the first turn.</summary>
+    public int MarkedTeam { get; private set; } = -1;
+
+    /// <summary>The text of the cue or notice on screen, or null when none shows.</summary>
+    public string? ShownCue => cue != null && cue.GameObject.ActiveSelf && cueText != null ? cueText.Text : null;
+
+    protected override void Start()
+    {
+        offlineGameplayController ??= Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        for (var team = 0; team < 2; team++)
+        {
+            var side = Find(string.Format(SidePath, team));
+            sides[team] = side?.GetComponent<CanvasGroup>();
+            markers[team] = side?.Transform.Find("TurnMarker")?.GameObject;
+            names[team] = side?.Transform.Find("TurnTimer/Name")?.GameObject.GetComponent<Label>();
+            markers[team]?.SetActive(false);
+        }
+        var cueObject = Find(CuePath);
+        cue = cueObject?.GetComponent<CanvasGroup>();
+        cueText = cueObject?.Transform.Find("Text")?.GameObject.GetComponent<Label>();
+        cueObject?.SetActive(false);
+        winnerText = Find(WinnerPath)?.GetComponent<Label>();
+    }
+
+    /// <summary>The colour a team wears: its skin's face colour, or the mark's when the face is too dark to read on the bar.</summary>
+    public static Color TeamColor(int skinIndex)
+    {
+        if ((uint)skinIndex >= BeadSkins.Count) return Color.White;
+        var skin = BeadSkins.Get(skinIndex);
+        return Luminance(skin.Primary) < 0.18f ? skin.Secondary : skin.Primary;
+    }
+
+    private static float Luminance(Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+
+    public Color ColorOf(int team) => teamColors[team == 0 ? 0 : 1];
+
+    // At the first turn, once every scene start has run, so the match's choices are known.
+    private void ApplyTeamColors()
+    {
+        var details = offlineGameplayController?.MatchDetails;
+        if (details == null || colored) return;
+        colored = true;
+        teamColors[0] = TeamColor(details.Player1BeadIndex);
+        teamColors[1] = TeamColor(details.Player2BeadIndex);
+        for (var team = 0; team < 2; team++)
+        {
+            if (names[team] != null) names[team]!.Color = teamColors[team];
+            var side = sides[team]?.GameObject;
+            var fill = side?.Transform.Find("TurnTimer/FilledImage")?.GameObject.GetComponent<Image>();
+            if (fill != null) fill.Color = teamColors[team];
+            var marker = markers[team]?.GetComponent<Image>();
+            if (marker != null) marker.Color = teamColors[team].WithAlpha(marker.Color.Alpha);
+        }
+    }
+
+    /// <summary>The team's name as the top bar shows it.</summary>
+    public string NameOf(int team) => names[team == 0 ? 0 : 1]?.Text ?? (team == 0 ? "Player 1" : "Player 2");
+
+    /// <summary>A turn begins: that side is marked, the other dimmed, and the cue names the team.</summary>
+    public void ShowTurn(int team)
+    {
+        team = team == 0 ? 0 : 1;
+        ApplyTeamColors();
+        MarkedTeam = team;
+        for (var t = 0; t < 2; t++)
+        {
+            if (sides[t] != null) sides[t]!.Alpha = t == team ? 1f : WaitingAlpha;
+            markers[t]?.SetActive(t == team);
+        }
+        ShowCue(NameOf(team) + " to play", ColorOf(team), CueSeconds);
+    }
+
+    /// <summary>A goal from the kick-off: said at once, before the other team kicks off.</summary>
+    public void ShowFoul() => ShowCue(FoulText, FoulColor, FoulSeconds);
+
+    /// <summary>The end screen names the winner; with no winner yet it says nothing.</summary>
+    public void ShowWinner(int player0Score, int player1Score)
+    {
+        if (winnerText == null || player0Score == player1Score) return;
+        var team = player0Score > player1Score ? 0 : 1;
+        winnerText.Text = NameOf(team) + " wins!";
+        winnerText.Color = ColorOf(team);
+    }
+
+    private void ShowCue(string text, Color color, float seconds)
+    {
+        if (cue == null || cueText == null) return;
+        cueText.Text = text;
+        cueText.Color = color;
+        cueLeft = cueLength = seconds;
+        cue.Alpha = 0f;
+        cue.GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (cue == null || !cue.GameObject.ActiveSelf) return;
+        cueLeft -= Time.UnscaledDeltaTime;
+        if (cueLeft <= 0f)
+        {
+            cue.GameObject.SetActive(false);
+            return;
+        }
+        var shown = cueLength - cueLeft;
+        cue.Alpha = MathF.Min(1f, MathF.Min(shown, cueLeft) / FadeSeconds);
+    }
+}
