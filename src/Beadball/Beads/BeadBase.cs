@@ -91,7 +91,7 @@ public abstract class BeadBase : Component
     public void FingerDown(Finger finger)
     {
         var player = playerController;
-        if (player == null || Mode == null || !Mode.MayTake(this)) return;
+        if (player == null || Mode == null || !Mode.MayTake(this) || !Mode.AcceptsFinger(this, finger)) return;
         gesture.FingerDown(GameObject, finger, player);
     }
 

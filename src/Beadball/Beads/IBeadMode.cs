@@ -1,3 +1,4 @@
+using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
 
 namespace Beadball.Beads;
@@ -10,6 +11,9 @@ public interface IBeadMode
 {
     /// <summary>Whether a finger may take <paramref name="bead"/> now.</summary>
     bool MayTake(BeadBase bead);
+
+    /// <summary>Whether this finger may take <paramref name="bead"/>: a computer's beads answer only to its own finger.</summary>
+    bool AcceptsFinger(BeadBase bead, Finger finger) => true;
 
     /// <summary>Whether the side of <paramref name="bead"/> has the turn (a shot bead counts as moving only then).</summary>
     bool HasTurn(BeadBase bead);

@@ -3,6 +3,7 @@ using Beadball.Beads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
+using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Shared;
@@ -43,6 +44,12 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
 
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
+
+    /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
+    public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
+
+    public bool AcceptsFinger(BeadBase bead, Finger finger) =>
+        finger.IsSynthetic || bead is not BeadController b || !IsComputerTeam(b.playerID);
 
     protected override void Start()
     {

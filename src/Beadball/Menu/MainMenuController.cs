@@ -113,7 +113,12 @@ public sealed partial class MainMenuController : Component
     {
         Click();
         if (name == "penalty_shoots_button") StartPenaltyChallenge();
-        else if (name == "offline_game_button") StartMatchChoice();
+        else if (name == "offline_game_button")
+        {
+            StartMatchChoice();
+            ShowSecondColumn(null);
+        }
+        else if (name == "computer_game_button") StartComputerChoice();
     }
 
     public void OnClickMiddleMainMenuUI(string name) => Click();
