@@ -15,6 +15,8 @@ public sealed class Finger
     public bool Down { get; internal set; }
     public bool Up { get; internal set; }
     public double Age { get; internal set; }
+    /// <summary>Put down by a program through <see cref="TouchService.Synthetic"/>, not by a person.</summary>
+    public bool IsSynthetic { get; internal set; }
 
     public override string ToString() => $"Finger {Index} at {ScreenPosition}";
 }

@@ -42,6 +42,16 @@ public sealed class TouchService
         remove { if (value != null) upHandlers.Remove(value); }
     }
 
+    /// <summary>
+    /// Fingers a program puts down (a computer player), reported as a device reports them and marked
+    /// <see cref="Finger.IsSynthetic"/>. While they are down, or while <see cref="SyntheticHoldsScreen"/> is set, the
+    /// device's fingers count as lifted, so a person's finger and the program's never mix in one gesture.
+    /// </summary>
+    public ScriptedInput Synthetic { get; } = new();
+
+    /// <summary>Keeps the device's fingers off the screen even between the program's touches.</summary>
+    public bool SyntheticHoldsScreen { get; set; }
+
     /// <summary>The fingers down now, in touch-down order.</summary>
     public IReadOnlyList<Finger> Fingers => fingers;
 
@@ -52,7 +62,9 @@ public sealed class TouchService
     internal void ProcessFrame(double deltaSeconds)
     {
         source.Poll();
-        var raw = source.Fingers;
+        Synthetic.Poll();
+        var synthetic = SyntheticHoldsScreen || Synthetic.Fingers.Count > 0;
+        var raw = synthetic ? Synthetic.Fingers : source.Fingers;
 
         // Which tracked fingers are still down, which lifted; new ones go to the end.
         inOrder.Clear();
@@ -62,7 +74,7 @@ public sealed class TouchService
             var found = false;
             for (var r = 0; r < raw.Count; r++)
             {
-                if (raw[r].Index != f.Index) continue;
+                if (raw[r].Index != f.Index || f.IsSynthetic != synthetic) continue;
                 found = true;
                 f.ScreenDelta = raw[r].ScreenPosition - f.ScreenPosition;
                 f.ScreenPosition = raw[r].ScreenPosition;
@@ -77,10 +89,11 @@ public sealed class TouchService
         {
             var known = false;
             for (var i = 0; i < fingers.Count; i++)
-                if (fingers[i].Index == raw[r].Index) { known = true; break; }
+                if (fingers[i].Index == raw[r].Index && fingers[i].IsSynthetic == synthetic) { known = true; break; }
             if (known) continue;
             var f = pool.Count > 0 ? pool.Pop() : new Finger();
             f.Index = raw[r].Index;
+            f.IsSynthetic = synthetic;
             f.ScreenPosition = raw[r].ScreenPosition;
             f.StartScreenPosition = raw[r].ScreenPosition;
             f.ScreenDelta = default;

@@ -3,6 +3,7 @@ using Beadball.Beads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
+using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Shared;
@@ -13,10 +14,10 @@ namespace Beadball.Match;
 /// Owns the whole state of a two-player match. The class is split by concern over several files, each holding the
 /// fields it uses: set-up and sounds here, turns, gate clearing, goals and the exit dialog in the others.
 /// </summary>
-public sealed partial class OfflineGameplayController : Component
+public sealed partial class OfflineGameplayController : Component, IBeadMode
 {
     /// <summary>Where the match controller sits in its scene; beads, gates and bots find it there.</summary>
-    public const string ObjectPath = "OfflineGameplay";
+    public const string ObjectPath = ModeObjects.OfflineGameplay;
 
     /// <summary>Beads a team places from its formation.</summary>
     public const int TeamSize = 5;
@@ -43,6 +44,12 @@ public sealed partial class OfflineGameplayController : Component
 
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
+
+    /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
+    public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
+
+    public bool AcceptsFinger(BeadBase bead, Finger finger) =>
+        finger.IsSynthetic || bead is not BeadController b || !IsComputerTeam(b.playerID);
 
     protected override void Start()
     {
@@ -123,6 +130,27 @@ public sealed partial class OfflineGameplayController : Component
     }
 
     public void SetActiveLoading(bool value) => loadingUI?.SetActive(value);
+
+    // The match as its beads see it: a bead of the team with the turn may be taken until the shot; the shot's end clears the gates.
+    bool IBeadMode.MayTake(BeadBase bead) => IsTurnOf(bead) && bead.Player is { canPlayGame: true };
+    bool IBeadMode.HasTurn(BeadBase bead) => IsTurnOf(bead);
+    bool IBeadMode.ShowsHalo(BeadBase bead) => IsTurnOf(bead) && bead.Player is { canPlayGame: true };
+    Rigidbody2D? IBeadMode.BallBody => ballRB;
+
+    void IBeadMode.ShotReleased(BeadBase bead)
+    {
+        StopTimer();
+        if (bead.Player != null) bead.Player.canPlayGame = false;
+    }
+
+    bool IBeadMode.ShotOver(BeadBase bead)
+    {
+        if (isGoalScored) return false;
+        CheckBeadsSituation();
+        return true;
+    }
+
+    private bool IsTurnOf(BeadBase bead) => bead is BeadController b && b.playerID == currentPlayerTurn;
 
     /// <summary>Plays a match sound by name, once, through the audio controller; an unknown name plays nothing.</summary>
     public void PlayAudio(string audioClipName)

@@ -26,6 +26,12 @@ public sealed partial class MainMenuController
             case "player2_right_arrow_button":
                 ChangePlayersBeadSprites(1, StepIndex(details.Player2BeadIndex, beadSprites.Length, 1));
                 break;
+            case "computer_left_arrow_button":
+                StepComputerLevel(-1);
+                break;
+            case "computer_right_arrow_button":
+                StepComputerLevel(1);
+                break;
             case "ok_button":
                 selectBeadMenuUI?.SetActive(false);
                 formationMenuUI?.SetActive(true);

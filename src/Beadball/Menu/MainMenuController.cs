@@ -6,6 +6,7 @@ using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Routines;
 using Beadball.Platform.UI;
+using Beadball.Penalty;
 using Beadball.Shared;
 
 namespace Beadball.Menu;
@@ -16,7 +17,7 @@ namespace Beadball.Menu;
 /// </summary>
 public sealed partial class MainMenuController : Component
 {
-    public const string PenaltyLevelName = "Jsons/penalty_details";
+    public const string PenaltyLevelName = PenaltyLevel.ResourceName;
     public const string LanguageTableName = "Soccer_Local_En";
 
     public MenuState menuState = MenuState.Main;
@@ -112,7 +113,12 @@ public sealed partial class MainMenuController : Component
     {
         Click();
         if (name == "penalty_shoots_button") StartPenaltyChallenge();
-        else if (name == "offline_game_button") StartMatchChoice();
+        else if (name == "offline_game_button")
+        {
+            StartMatchChoice();
+            ShowSecondColumn(null);
+        }
+        else if (name == "computer_game_button") StartComputerChoice();
     }
 
     public void OnClickMiddleMainMenuUI(string name) => Click();
@@ -241,31 +247,16 @@ public sealed partial class MainMenuController : Component
     /// <summary>The level's item array, or null (logged) when the file is missing or not a usable level.</summary>
     private JsonArray? ReadPenaltyItems()
     {
-        var text = Runtime.Content.LoadText(PenaltyLevelName);
-        if (text == null)
+        var items = PenaltyLevel.ParseItems(Runtime.Content.LoadText(PenaltyLevelName), out var problem);
+        // A file whose every item is damaged cannot start the challenge either.
+        if (items != null && PenaltyLevel.ReadItems(items, -1, null).Count == 0)
         {
-            Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' is missing; the penalty challenge cannot start.");
-            return null;
+            items = null;
+            problem = "has no usable item";
         }
-        try
-        {
-            if (JsonNode.Parse(text) is JsonObject root && root["penalty_details"] is JsonArray items)
-            {
-                if (items.Count == 0)
-                {
-                    Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' has no items; the penalty challenge cannot start.");
-                    return null;
-                }
-                root.Remove("penalty_details");
-                return items;
-            }
-            Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' has no \"penalty_details\" array; the penalty challenge cannot start.");
-        }
-        catch (JsonException e)
-        {
-            Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' is not valid JSON ({e.Message}); the penalty challenge cannot start.");
-        }
-        return null;
+        if (items == null)
+            Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' {problem}; the penalty challenge cannot start.");
+        return items;
     }
 
     // ----- helpers -----

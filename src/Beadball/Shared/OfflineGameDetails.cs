@@ -1,3 +1,5 @@
+using Beadball.Bots;
+
 namespace Beadball.Shared;
 
 /// <summary>The two players' choices for a match: a skin and a formation each.</summary>
@@ -13,6 +15,9 @@ public sealed class OfflineGameDetails
     public int Player2FormationIndex { get; set; }
     public int Player1BeadIndex { get; set; }
     public int Player2BeadIndex { get; set; }
+
+    /// <summary>The computer's strength when it plays the second team; null when a person does.</summary>
+    public BotLevel? Player2Computer { get; set; }
 
     /// <summary>A fresh record of the menu's first picks.</summary>
     public static OfflineGameDetails Defaults() => new()

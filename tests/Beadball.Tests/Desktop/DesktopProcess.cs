@@ -25,6 +25,8 @@ public static class DesktopProcess
         };
         info.ArgumentList.Add(AssemblyPath);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The game's content cache must never be the user's: every child of this test run shares a temporary one.
+        info.Environment["XDG_CACHE_HOME"] = CacheHome.Value;
         if (environment != null)
             foreach (var (key, value) in environment)
             {
@@ -43,6 +45,18 @@ public static class DesktopProcess
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
+
+    private static readonly Lazy<string> CacheHome = new(() =>
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beadball-test-cache-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        };
+        return dir;
+    });
 
     private static string DotnetPath()
     {

@@ -9,15 +9,21 @@ namespace Beadball.Art.Drawing;
 /// </summary>
 /// <remarks>
 /// Layers are recorded and painted when the pixels are needed, a band of rows at a time: every layer
-/// runs over a band while it sits in the cache, and bands run in parallel. Each pixel sees its layers
-/// in the order they were given, so the picture is the same however the bands are shared out.
+/// runs over a band while it sits in the cache. Each pixel sees its layers in the order they were given.
+/// Painting is serial, into a float buffer that is reused from one picture to the next: content is
+/// painted a sprite at a time on first use, and fresh large buffers cost more in page faults than the
+/// painting itself. <see cref="ToImage"/> hands the buffer back, so a canvas makes one picture.
 /// </remarks>
 internal sealed class PixelCanvas
 {
-    private const int ParallelPixels = 16 * 1024;
+    // Buffers up to this many floats (a 512 × 512 picture) are kept for the next canvas; bigger ones are rare.
+    private const int KeptBufferFloats = 512 * 512 * 4;
 
-    private readonly float[] px;
+    [ThreadStatic] private static float[]? spare;
+
+    private float[] px;
     private readonly List<Layer> pending = new();
+    private bool finished;
 
     /// <summary>A recorded layer: a painter for one row, and the rows it touches.</summary>
     private readonly record struct Layer(int Y0, int Y1, Action<int> Row);
@@ -27,7 +33,27 @@ internal sealed class PixelCanvas
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs a positive size.");
         Width = width;
         Height = height;
-        px = new float[width * height * 4];
+        px = Rent(width * height * 4);
+    }
+
+    private static float[] Rent(int length)
+    {
+        var buffer = spare;
+        if (buffer != null && buffer.Length >= length)
+        {
+            spare = null;
+            Array.Clear(buffer, 0, length);
+            return buffer;
+        }
+        return new float[length];
+    }
+
+    private void GiveBack()
+    {
+        finished = true;
+        var buffer = px;
+        px = [];
+        if (buffer.Length <= KeptBufferFloats && (spare == null || spare.Length < buffer.Length)) spare = buffer;
     }
 
     public int Width { get; }
@@ -168,13 +194,14 @@ internal sealed class PixelCanvas
     {
         Flush();
         var copy = new PixelCanvas(Width, Height);
-        Array.Copy(px, copy.px, px.Length);
+        Array.Copy(px, copy.px, Width * Height * 4);
         return copy;
     }
 
     /// <summary>Paints every recorded layer, band by band.</summary>
     private void Flush()
     {
+        if (finished) throw new InvalidOperationException("This canvas has already been turned into an image.");
         if (pending.Count == 0) return;
         var layers = pending.ToArray();
         pending.Clear();
@@ -195,10 +222,7 @@ internal sealed class PixelCanvas
             }
         }
 
-        if (Width * Height < ParallelPixels)
-            for (var b = 0; b < bands; b++) RunBand(b);
-        else
-            Parallel.For(0, bands, RunBand);
+        for (var b = 0; b < bands; b++) RunBand(b);
     }
 
     private bool Clip(Area b, out int x0, out int y0, out int x1, out int y1)
@@ -294,7 +318,8 @@ internal sealed class PixelCanvas
         Flush();
         var image = new ImageData(Width, Height);
         var bytes = image.Pixels;
-        for (var i = 0; i < px.Length; i += 4)
+        var length = Width * Height * 4;
+        for (var i = 0; i < length; i += 4)
         {
             var a = Math.Clamp(px[i + 3], 0f, 1f);
             if (a <= 0f) continue;
@@ -304,6 +329,7 @@ internal sealed class PixelCanvas
             bytes[i + 2] = Rgba.ToByte(px[i + 2] * inv);
             bytes[i + 3] = Rgba.ToByte(a);
         }
+        GiveBack();
         BleedEdges(image, 3);
         return image;
     }

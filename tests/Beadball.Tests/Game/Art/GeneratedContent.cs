@@ -23,7 +23,8 @@ public sealed class GeneratedContent
         var registry = new ContentRegistry(Path.GetTempPath());
         GameContent.Register(registry);
         var clock = Stopwatch.StartNew();
-        foreach (var key in registry.SpriteKeys) registry.GetSprite(key);
+        // Sprites are painted when their pixels are first asked for.
+        foreach (var key in registry.SpriteKeys) _ = registry.GetSprite(key).Image;
         foreach (var key in registry.ClipKeys) registry.GetClip(key);
         elapsed = clock.Elapsed;
         return registry;

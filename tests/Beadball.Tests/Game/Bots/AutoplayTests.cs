@@ -1,4 +1,5 @@
 using Beadball.Bots;
+using Beadball.Platform.Content;
 using Beadball.Platform.Hosting;
 
 namespace Beadball.Tests.Game.Bots;
@@ -31,5 +32,29 @@ public class AutoplayTests
         var a = Play();
         var b = Play();
         Assert.Equal(a with { WallSeconds = 0 }, b with { WallSeconds = 0 });
+    }
+
+    [Fact]
+    public void A_headless_match_paints_nothing_and_plays_the_same_as_one_with_every_picture_painted()
+    {
+        var game = new BeadballGame();
+        var lazy = new ContentRegistry(game.ContentRoot);
+        game.RegisterContent(lazy);
+        var painted = new ContentRegistry(game.ContentRoot);
+        game.RegisterContent(painted);
+        foreach (var key in painted.SpriteKeys) _ = painted.GetSprite(key).Image;
+
+        AutoplayReport Play(ContentRegistry content)
+        {
+            using var host = new HeadlessHost(game, new HeadlessOptions { Seed = 5, Content = content });
+            return AutoplayRunner.Run(host, maxGameSeconds: 1800);
+        }
+        var withoutPictures = Play(lazy);
+        var withPictures = Play(painted);
+
+        Assert.True(withoutPictures.Finished, withoutPictures.ToJson());
+        Assert.Equal(withPictures with { WallSeconds = 0 }, withoutPictures with { WallSeconds = 0 });
+        foreach (var key in lazy.SpriteKeys)
+            Assert.False(lazy.GetSprite(key).HasPixels, $"The headless match painted '{key}'.");
     }
 }

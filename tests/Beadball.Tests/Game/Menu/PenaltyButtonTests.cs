@@ -45,11 +45,12 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     [InlineData("{ \"penalty_details\": 3 }", "has no \"penalty_details\" array")]
     [InlineData("{ \"items\": [] }", "has no \"penalty_details\" array")]
     [InlineData("{ \"penalty_details\": [] }", "has no items")]
+    [InlineData("{ \"penalty_details\": [ { \"level\": 1 } ] }", "has no usable item")]
     public void A_missing_or_unusable_level_file_is_logged_and_the_menu_stays_usable(string? file, string problem)
     {
         WriteLevel(file);
         using var host = Start(standInPenalty: true, resourcesRoot: Root);
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         host.Step();
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
         Assert.Contains(host.Log.Lines, l => l.Contains("penalty level") && l.Contains(problem));
@@ -64,7 +65,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     {
         WriteLevel(Level);
         using var host = Start(standInPenalty: true, resourcesRoot: Root);
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         Assert.Equal(SceneNames.PenaltyGameplay, host.Runtime.ActiveScene.Name);
         var first = ValuesPasser.Instance!.penaltyItemsJArr!;
         Assert.Equal(2, first.Count);
@@ -73,7 +74,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
         host.Runtime.LoadScene(MenuHost.Menu);
         host.Step(2);
         Assert.False(host.Shown("Canvas/LoadingUI"));
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         Assert.Equal(SceneNames.PenaltyGameplay, host.Runtime.ActiveScene.Name);
         Assert.NotSame(first, ValuesPasser.Instance!.penaltyItemsJArr);
         Assert.Equal(2, ValuesPasser.Instance.penaltyItemsJArr!.Count);
@@ -84,7 +85,7 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
     {
         WriteLevel(Level);
         using var host = Start(resourcesRoot: Root, withoutScenes: SceneNames.PenaltyGameplay);
-        host.Click(Penalty);
+        host.Click(MenuHost.Penalty);
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
         Assert.Contains(host.Log.Lines, l => l.Contains(SceneNames.PenaltyGameplay));
         Assert.False(host.Shown("Canvas/LoadingUI"));

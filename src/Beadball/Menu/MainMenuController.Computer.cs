@@ -1,0 +1,59 @@
+using Beadball.Bots;
+using Beadball.Platform.Core;
+using Beadball.Platform.UI;
+using Beadball.Shared;
+
+namespace Beadball.Menu;
+
+/// <summary>
+/// The match against the computer: the same pickers, with the second column given to the computer and its strength,
+/// which the settings keep from one start to the next.
+/// </summary>
+public sealed partial class MainMenuController
+{
+    /// <summary>Settings key of the computer's strength (0 Easy, 1 Normal, 2 Hard).</summary>
+    public const string ComputerLevelKey = "computer_level";
+
+    private const string StrengthRowPath = "Canvas/MainMenuUI/SelectBeadMenu/ComputerStrength";
+    private const string TeamCaptionPath = "Canvas/MainMenuUI/SelectBeadMenu/Player2TeamCaption";
+    private static readonly string[] SecondTitlePaths =
+    {
+        "Canvas/MainMenuUI/SelectBeadMenu/Player2Panel/Title", "Canvas/MainMenuUI/FormationMenu/Player2Panel/Title",
+    };
+
+    /// <summary>The strength the settings hold (Normal when nothing is stored yet).</summary>
+    public BotLevel StoredComputerLevel =>
+        BotLevels.FromStored(Runtime.Settings.GetInt(ComputerLevelKey, (int)BotLevel.Normal));
+
+    private void StartComputerChoice()
+    {
+        StartMatchChoice();
+        var details = ValuesPasser.Instance?.offlineGameDetails;
+        if (details == null) return;
+        details.Player2Computer = StoredComputerLevel;
+        ShowSecondColumn(details.Player2Computer);
+    }
+
+    /// <summary>The second column as a person's (null) or the computer's at a strength.</summary>
+    private void ShowSecondColumn(BotLevel? computer)
+    {
+        foreach (var path in SecondTitlePaths)
+            if (Find(path)?.GetComponent<Label>() is { } title) title.Text = computer == null ? "Player 2" : "Computer";
+        Find(TeamCaptionPath)?.SetActive(computer == null);
+        var row = Find(StrengthRowPath);
+        row?.SetActive(computer != null);
+        if (computer != null && Find(StrengthRowPath + "/Value")?.GetComponent<Label>() is { } value)
+            value.Text = BotLevels.Title(computer.Value);
+    }
+
+    /// <summary>An arrow of the strength picker: one step, wrapping, stored at once.</summary>
+    private void StepComputerLevel(int direction)
+    {
+        var details = ValuesPasser.Instance?.offlineGameDetails;
+        if (details?.Player2Computer is not { } level) return;
+        var next = (BotLevel)StepIndex((int)level, BotLevels.All.Length, direction);
+        details.Player2Computer = next;
+        Runtime.Settings.SetInt(ComputerLevelKey, (int)next);
+        ShowSecondColumn(next);
+    }
+}

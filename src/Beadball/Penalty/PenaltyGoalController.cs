@@ -1,0 +1,51 @@
+using Beadball.Platform.Core;
+using Beadball.Platform.Physics;
+
+namespace Beadball.Penalty;
+
+/// <summary>
+/// The challenge's goal: once the player has shot, the ball counts the first physics step it lies wholly inside
+/// the gate's box, once per set-up. It resets nothing; the next set-up does that.
+/// </summary>
+public sealed class PenaltyGoalController : Component
+{
+    public GameObject? ball;
+    public GameObject? ballPrisoner;
+    public float rectMinX, rectMinY, rectMaxX, rectMaxY;
+    public float circMinX, circMinY, circMaxX, circMaxY;
+    public PenaltyGameplayController? penaltyGameplayController;
+
+    private BoxCollider2D? gateCollider;
+    private CircleCollider2D? ballCollider;
+
+    protected override void Start()
+    {
+        penaltyGameplayController = Find(PenaltyGameplayController.ObjectName)?.GetComponent<PenaltyGameplayController>();
+        gateCollider = GetComponent<BoxCollider2D>();
+        ballCollider = ball?.GetComponent<CircleCollider2D>();
+        if (gateCollider == null) return;
+        var bounds = gateCollider.Bounds;
+        rectMinX = bounds.Min.X;
+        rectMinY = bounds.Min.Y;
+        rectMaxX = bounds.Max.X;
+        rectMaxY = bounds.Max.Y;
+    }
+
+    protected override void OnTriggerStay(Collider2D other)
+    {
+        var challenge = penaltyGameplayController;
+        if (challenge == null || !challenge.isPerformTurn || other.GameObject.Name != "Ball") return;
+        var bounds = (ballCollider ?? other).Bounds;
+        circMinX = bounds.Min.X;
+        circMinY = bounds.Min.Y;
+        circMaxX = bounds.Max.X;
+        circMaxY = bounds.Max.Y;
+        var inside = circMinX > rectMinX && circMinY > rectMinY && circMaxX < rectMaxX && circMaxY < rectMaxY;
+        if (!inside || challenge.isGoalScored) return;
+        ballPrisoner?.SetActive(true);
+        Runtime.Log.Info("INSIDE!!!");
+        challenge.isGoalScored = true;
+        challenge.PlayAudio("goal_scored");
+        challenge.goalScorePoint += 1;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Beadball.Penalty;
+
+/// <summary>
+/// Reads the level file and its items. A damaged item is named (index and key) and left out, so one bad
+/// line in the file costs that set-up only; a file with no usable item at all cannot start the challenge.
+/// </summary>
+public static class PenaltyLevel
+{
+    public const string ResourceName = "Jsons/penalty_details";
+    public const string RootKey = "penalty_details";
+
+    /// <summary>The item array of a level text, or null with the reason in <paramref name="problem"/>.</summary>
+    public static JsonArray? ParseItems(string? text, out string problem)
+    {
+        problem = "";
+        if (text == null)
+        {
+            problem = "is missing";
+            return null;
+        }
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject root && root[RootKey] is JsonArray items)
+            {
+                if (items.Count == 0)
+                {
+                    problem = "has no items";
+                    return null;
+                }
+                // Detach the array so it can be kept apart from the document it came from.
+                root.Remove(RootKey);
+                return items;
+            }
+            problem = $"has no \"{RootKey}\" array";
+        }
+        catch (JsonException e)
+        {
+            problem = $"is not valid JSON ({e.Message})";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Reads item <paramref name="index"/>. Returns null and names the first bad key in <paramref name="badKey"/>
+    /// when the item lacks a key, holds a coordinate that is not a number, or lists more opponents than
+    /// <paramref name="opponentBeads"/> (a negative count accepts any number).
+    /// </summary>
+    public static PenaltyItemObject? ReadItem(JsonNode? node, int opponentBeads, out string badKey)
+    {
+        badKey = "";
+        if (node is not JsonObject item)
+        {
+            badKey = "(item is not an object)";
+            return null;
+        }
+        if (item["level"] is not JsonValue levelValue || !levelValue.TryGetValue<string>(out var level))
+        {
+            badKey = "level";
+            return null;
+        }
+        if (!TryPoint(item["player_position"], out var player))
+        {
+            badKey = "player_position";
+            return null;
+        }
+        if (!TryPoint(item["ball_position"], out var ball))
+        {
+            badKey = "ball_position";
+            return null;
+        }
+        if (item["opponent_positions"] is not JsonArray opponents
+            || (opponentBeads >= 0 && opponents.Count > opponentBeads))
+        {
+            badKey = "opponent_positions";
+            return null;
+        }
+        var positions = new List<Vector2>(opponents.Count);
+        foreach (var o in opponents)
+        {
+            if (!TryPoint(o, out var p))
+            {
+                badKey = "opponent_positions";
+                return null;
+            }
+            positions.Add(p);
+        }
+        return new PenaltyItemObject { Level = level, PlayerPosition = player, BallPosition = ball, OpponentsPosition = positions };
+    }
+
+    /// <summary>Reads every usable item in file order; <paramref name="onBadItem"/> hears of each one left out.</summary>
+    public static List<PenaltyItemObject> ReadItems(JsonArray? items, int opponentBeads, Action<int, string>? onBadItem)
+    {
+        var list = new List<PenaltyItemObject>();
+        if (items == null) return list;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = ReadItem(items[i], opponentBeads, out var badKey);
+            if (item != null) list.Add(item);
+            else onBadItem?.Invoke(i, badKey);
+        }
+        return list;
+    }
+
+    private static bool TryPoint(JsonNode? node, out Vector2 point)
+    {
+        point = default;
+        if (node is not JsonObject o || !TryNumber(o["x"], out var x) || !TryNumber(o["y"], out var y)) return false;
+        point = new Vector2(x, y);
+        return true;
+    }
+
+    private static bool TryNumber(JsonNode? node, out float value)
+    {
+        value = 0f;
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return false;
+        // Integers and fractions alike; a value beyond float range is no coordinate.
+        if (!double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return false;
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+}
