@@ -213,7 +213,7 @@ public class LauncherTests : IDisposable
     {
         var (code, stdout, stderr) = Run(new FieldGame(), "--frobnicate");
         Assert.Equal(2, code);
-        Assert.Contains(HostOptions.Usage, stderr);
+        Assert.Contains(Launcher.Usage(new FieldGame()), stderr);
         Assert.Empty(stdout);
     }
 
