@@ -1,5 +1,6 @@
 using System.Reflection;
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 
 namespace Beadball.Platform.Routines;
 
@@ -10,19 +11,24 @@ public sealed class InvokeScheduler
 
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly List<Pending> pending = new();
-    private readonly GameRuntime runtime;
+    private readonly GameTime time;
+    private readonly Log log;
 
-    internal InvokeScheduler(GameRuntime runtime) => this.runtime = runtime;
+    internal InvokeScheduler(GameTime time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
 
     internal void Schedule(Component owner, string methodName, float delaySeconds)
     {
         var method = Lookup(owner.GetType(), methodName);
         if (method == null)
         {
-            runtime.Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{methodName}'.");
+            log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{methodName}'.");
             return;
         }
-        pending.Add(new Pending(owner, methodName, method, runtime.Time.Time + Math.Max(0f, delaySeconds)));
+        pending.Add(new Pending(owner, methodName, method, time.Time + Math.Max(0f, delaySeconds)));
     }
 
     private static MethodInfo? Lookup(Type type, string name)
@@ -52,7 +58,7 @@ public sealed class InvokeScheduler
 
     internal void RunDue()
     {
-        var now = runtime.Time.Time;
+        var now = time.Time;
         for (var i = 0; i < pending.Count; i++)
         {
             var p = pending[i];
@@ -66,7 +72,7 @@ public sealed class InvokeScheduler
             }
             catch (TargetInvocationException e)
             {
-                runtime.Log.Error($"Invoke of {p.Name} on {p.Owner} failed: {e.InnerException}");
+                log.Error($"Invoke of {p.Name} on {p.Owner} failed: {e.InnerException}");
             }
         }
     }
