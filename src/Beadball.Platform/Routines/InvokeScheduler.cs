@@ -11,6 +11,8 @@ public sealed class InvokeScheduler
 
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly List<Pending> pending = new();
+    // The entry RunDue looked at last, or -1 outside it: a call may cancel others while the list is walked.
+    private int cursor = -1;
     private readonly GameTime time;
     private readonly Log log;
 
@@ -44,10 +46,24 @@ public sealed class InvokeScheduler
         }
     }
 
-    internal void Cancel(Component owner, string? name) =>
-        pending.RemoveAll(p => p.Owner == owner && (name == null || p.Name == name));
+    internal void Cancel(Component owner, string? name)
+    {
+        for (var i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner && (name == null || pending[i].Name == name)) RemoveAt(i);
+    }
 
-    internal void CancelAllOf(GameObject obj) => pending.RemoveAll(p => p.Owner.GameObject == obj);
+    internal void CancelAllOf(GameObject obj)
+    {
+        for (var i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner.GameObject == obj) RemoveAt(i);
+    }
+
+    /// <summary>Removes one entry; one before the walk's place moves the walk back with the list, so none is skipped.</summary>
+    private void RemoveAt(int index)
+    {
+        pending.RemoveAt(index);
+        if (index <= cursor) cursor--;
+    }
 
     internal bool IsPending(Component owner, string name)
     {
@@ -59,13 +75,13 @@ public sealed class InvokeScheduler
     internal void RunDue()
     {
         var now = time.Time;
-        for (var i = 0; i < pending.Count; i++)
+        for (cursor = 0; cursor < pending.Count; cursor++)
         {
-            var p = pending[i];
+            var p = pending[cursor];
             if (p.Due > now + 1e-9) continue;
-            if (p.Owner.IsDestroyed) { pending.RemoveAt(i--); continue; }
+            if (p.Owner.IsDestroyed) { RemoveAt(cursor); continue; }
             if (!p.Owner.GameObject.ActiveInHierarchy) continue;
-            pending.RemoveAt(i--);
+            RemoveAt(cursor);
             try
             {
                 p.Method.Invoke(p.Owner, null);
@@ -75,5 +91,6 @@ public sealed class InvokeScheduler
                 log.Error($"Invoke of {p.Name} on {p.Owner} failed: {e.InnerException}");
             }
         }
+        cursor = -1;
     }
 }
