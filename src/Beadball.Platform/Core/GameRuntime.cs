@@ -22,6 +22,8 @@ public sealed class GameRuntime
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly Scene persistentScene = new("(survives scene loads)");
     private readonly List<Component> scratch = new();
+    // Lists for OnActiveChanged, one per nesting level: a callback there may switch other objects on or off.
+    private readonly Stack<List<Component>> spareLists = new();
     private int batchDepth;
     private readonly List<Component> batchAwake = new();
     private string? pendingSceneLoad;
@@ -166,9 +168,16 @@ public sealed class GameRuntime
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var root in ActiveScene.RootList) CollectTag(root, tag, list);
-        foreach (var root in persistentScene.RootList) CollectTag(root, tag, list);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>The objects with a tag, in scene order, into a list the caller keeps (cleared first): no garbage.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var root in ActiveScene.RootList) CollectTag(root, tag, into);
+        foreach (var root in persistentScene.RootList) CollectTag(root, tag, into);
     }
 
     private static GameObject? FindTag(GameObject obj, string tag)
@@ -253,19 +262,26 @@ public sealed class GameRuntime
     internal void OnActiveChanged(GameObject obj, bool nowActive)
     {
         if (batchDepth > 0 && nowActive) return; // EndBatch wakes what is active then
-        scratch.Clear();
-        obj.GetComponentsInChildren(scratch);
-        var list = scratch.ToArray();
-        scratch.Clear();
-        foreach (var c in list)
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+        obj.GetComponentsInChildren(list);
+        try
         {
-            if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
-            if (nowActive)
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!c.Awoken) TryAwake(c);
-                else if (c.Enabled) EnableNow(c);
+                var c = list[i];
+                if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
+                if (nowActive)
+                {
+                    if (!c.Awoken) TryAwake(c);
+                    else if (c.Enabled) EnableNow(c);
+                }
+                else DisableNow(c);
             }
-            else DisableNow(c);
+        }
+        finally
+        {
+            list.Clear();
+            spareLists.Push(list);
         }
     }
 
