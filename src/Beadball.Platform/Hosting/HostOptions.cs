@@ -21,6 +21,9 @@ public sealed class HostOptions
           --seed N               seed the game's random numbers (an integer)
           --quit-after SECONDS   quit after this many seconds of game time
           --screenshot FILE      save a PNG of the last frame just before quitting (window only)
+          --levels A,B           with --autoplay: the strengths of team 0's and team 1's
+                                 computer players, each easy, normal or hard (default
+                                 normal,normal)
           --settings-dir DIR     keep settings in DIR instead of $XDG_CONFIG_HOME/beadball
                                  (or ~/.config/beadball); --headless without it uses a fresh
                                  temporary folder
@@ -41,6 +44,8 @@ public sealed class HostOptions
     public float? QuitAfterSeconds { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? SettingsDirectory { get; private set; }
+    /// <summary>The autoplay players' strengths as given ("hard,easy"); the game reads them.</summary>
+    public string? Levels { get; private set; }
     /// <summary>Where generated content is cached; null for the user's cache folder.</summary>
     public string? CacheDirectory { get; private set; }
     public bool Stats { get; private set; }
@@ -108,6 +113,7 @@ public sealed class HostOptions
                 case "--screenshot":
                 case "--settings-dir":
                 case "--cache-dir":
+                case "--levels":
                     break;
                 default:
                     error = $"unknown option '{name}'";
@@ -159,6 +165,9 @@ public sealed class HostOptions
                 case "--cache-dir":
                     options.CacheDirectory = value;
                     break;
+                case "--levels":
+                    options.Levels = value;
+                    break;
             }
         }
 
@@ -171,5 +180,5 @@ public sealed class HostOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--scene" or "--seed"
-        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats";
+        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats" or "--levels";
 }
