@@ -19,7 +19,14 @@ if [[ -z "${GAME:-}" ]]; then
   GAME="$work/game/Beadball.Desktop"
 fi
 if [[ -z "${REFERENCE:-}" ]]; then
-  cp -r "${REFERENCE_SOURCE:-$here/../shared/baseline}" "$work/ref-src"
+  src=${REFERENCE_SOURCE:-}
+  if [[ -z "$src" ]]; then
+    for candidate in "$here/../shared/baseline" "$here/../../shared/baseline"; do
+      if [[ -d "$candidate" ]]; then src=$candidate; break; fi
+    done
+  fi
+  [[ -n "$src" ]] || { echo "no reference: set REFERENCE or REFERENCE_SOURCE" >&2; exit 2; }
+  cp -r "$src" "$work/ref-src"
   chmod -R u+w "$work/ref-src"
   dotnet build -c Release "$work/ref-src" -o "$work/ref" >/dev/null
   REFERENCE="$work/ref/baseline"

@@ -11,6 +11,11 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "allocations")
+        {
+            AllocationSplit.Print();
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "soak")
         {
             return Soak.Run(SoakOptions.Parse(args.Skip(1).ToArray()));

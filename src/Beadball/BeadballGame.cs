@@ -1,6 +1,8 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Rendering;
 
 namespace Beadball;
 
@@ -10,6 +12,22 @@ public sealed class BeadballGame : IGameDefinition
     public string FirstScene => Shared.SceneNames.MainMenu;
 
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string FolderName => "beadball";
+
+    /// <summary>Back to front: the pitch's picture, its lines and walls, the aim's background, beads, ball, sparks and arrow, overlays.</summary>
+    public static IReadOnlyList<string> Layers { get; } =
+        Array.AsReadOnly(new[] { "Background", "Pitch", SortingLayers.Default, "Beads", "Ball", "Effects", "Foreground" });
+
+    public IReadOnlyList<string> SortingLayerNames => Layers;
+
+    public string AutoplayHelp =>
+        """
+        bots play both teams of a match: a demo in the window; with
+        --headless a whole match as fast as possible, then one JSON line;
+        --levels A,B sets team 0's and team 1's strengths, each easy,
+        normal or hard (as in --levels hard,easy; default normal,normal)
+        """;
 
     public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);
 
@@ -27,7 +45,5 @@ public sealed class BeadballGame : IGameDefinition
         Ads.AdPacing.ResetAppState();
     }
 
-    public void Install(GameRuntime runtime)
-    {
-    }
+    public void Install(GameRuntime runtime) => OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts);
 }

@@ -5,6 +5,7 @@ using Beadball.Desktop.Rendering;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Input;
+using Beadball.Platform.Rendering;
 using Beadball.Platform.Services;
 using Raylib_cs;
 
@@ -57,7 +58,7 @@ internal sealed class DesktopHost
             // In the demo the bots' fingers replace the mouse; the keyboard still works.
             var botFingers = options.Autoplay ? new ScriptedInput() : null;
             if (botFingers != null) input = new OverlayInput(input, botFingers);
-            var settingsDir = options.SettingsDirectory ?? SettingsStore.DefaultDirectory();
+            var settingsDir = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(setup.Game.FolderName);
             setup.Game.ResetAppState();
             var runtime = new GameRuntime(new RuntimeServices
             {
@@ -66,6 +67,7 @@ internal sealed class DesktopHost
                 Settings = new SettingsStore(settingsDir, log),
                 Content = setup.Content,
                 Scenes = setup.Scenes,
+                SortingLayers = new SortingLayers(setup.Game.SortingLayerNames),
                 Input = input,
                 AudioBackend = audio,
             });

@@ -16,9 +16,6 @@ internal sealed class GameSetup
         FirstScene = firstScene;
     }
 
-    /// <summary>The folder under the user's cache folder ($XDG_CACHE_HOME or ~/.cache).</summary>
-    public const string CacheFolderName = "beadball";
-
     public IGameDefinition Game { get; }
     public ContentRegistry Content { get; }
     public ISceneSource Scenes { get; }
@@ -32,7 +29,7 @@ internal sealed class GameSetup
         game.RegisterContent(content);
         // The window keeps what it paints for the next start; a headless run paints nothing, so it only
         // uses a cache it is given.
-        content.UseDiskCache(options.CacheDirectory ?? (options.Headless ? null : ContentCache.DefaultRoot(CacheFolderName)));
+        content.UseDiskCache(options.CacheDirectory ?? (options.Headless ? null : ContentCache.DefaultRoot(game.FolderName)));
         var scenes = game.CreateSceneSource(content);
 
         string first;

@@ -5,18 +5,22 @@ namespace Beadball.Desktop.Hosting;
 /// <summary>Reads the command line and runs the game in the window or headless.</summary>
 internal static class Launcher
 {
+    public const string ProgramName = "Beadball.Desktop";
+
+    public static string Usage(IGameDefinition game) => HostOptions.UsageFor(ProgramName, game);
+
     public static int Run(IReadOnlyList<string> args, IGameDefinition game, TextWriter stdout, TextWriter stderr)
     {
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             stderr.WriteLine($"error: {error}");
             stderr.WriteLine();
-            stderr.WriteLine(HostOptions.Usage);
+            stderr.WriteLine(Usage(game));
             return ExitCodes.Usage;
         }
         if (options.Help)
         {
-            stdout.WriteLine(HostOptions.Usage);
+            stdout.WriteLine(Usage(game));
             return ExitCodes.Done;
         }
         if (options.Levels != null && !Beadball.Bots.BotLevels.TryParsePair(options.Levels, out _, out _, out var levelsProblem))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadball.Platform.Core;
+using Beadball.Platform.Frame;
 using Beadball.Platform.Rendering;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Frame;
 using Beadball.Platform.Rendering;
 using Raylib_cs;
 

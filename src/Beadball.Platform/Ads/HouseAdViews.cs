@@ -19,26 +19,12 @@ internal static class HouseAdViews
     public const float BannerHeight = 50f;
     public const float BannerWidth = 320f;
 
-    private static readonly string[] BannerLines =
-    {
-        "Try the Penalty Challenge!",
-        "Two players, one table: start a match!",
-        "Tip: first to 2 goals wins.",
-    };
-
-    private static readonly (string Title, string Text)[] InterstitialLines =
-    {
-        ("Penalty Challenge", "One shot per set-up, one point per goal. Beat the clock!"),
-        ("Two-player match", "Tip: a goal in the first turn after a kick-off is a foul."),
-        ("Pick your team", "Tip: each player chooses a bead skin and a formation."),
-    };
-
     // Stand-ins for the house art while it is not there.
     private static readonly Color BannerColor = new(30, 107, 58);
     private static readonly Color BannerArtEdge = new(58, 12, 163);
     private static readonly Color CardColor = new(24, 84, 48);
 
-    public static GameObject BuildBanner(GameRuntime rt, AdSize size, AdPosition position, int variant)
+    public static GameObject BuildBanner(GameRuntime rt, HouseAdTexts texts, AdSize size, AdPosition position, int variant)
     {
         var root = rt.CreateObject(BannerName);
         root.AddComponent<Canvas>().SortingOrder = BannerSortingOrder;
@@ -75,11 +61,11 @@ internal static class HouseAdViews
             if (size == AdSize.SmartBanner)
                 textLayout = new Layout(Vector2.Zero, Vector2.One, new Vector2(-width * 0.5f, 0f), new Vector2(-width, 0f));
         }
-        Text(panel, "Text", BannerLines[variant % BannerLines.Length], 26f, Color.White, textLayout);
+        Text(panel, "Text", Pick(texts.BannerLines, variant) ?? "", 26f, Color.White, textLayout);
         return root;
     }
 
-    public static GameObject BuildInterstitial(GameRuntime rt, int variant, Action close)
+    public static GameObject BuildInterstitial(GameRuntime rt, HouseAdTexts texts, int variant, Action close)
     {
         var root = rt.CreateObject(InterstitialName);
         root.AddComponent<Canvas>().SortingOrder = InterstitialSortingOrder;
@@ -89,7 +75,7 @@ internal static class HouseAdViews
         Place(shade, Stretch());
         shade.AddComponent<Image>().Color = new Color(0, 0, 0, 217);
 
-        // 16:9 like the house picture, whose goal fills the middle: the title goes above it, the text below.
+        // 16:9 like the house picture, whose middle is its own: the title goes above it, the text below.
         var card = Child(shade, "Card");
         Place(card, new Layout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(896f, 504f)));
         var cardImage = card.AddComponent<Image>();
@@ -97,19 +83,19 @@ internal static class HouseAdViews
         if (art != null) cardImage.Sprite = art;
         else Plain(rt.Content, cardImage, CardColor);
 
-        var (title, text) = InterstitialLines[variant % InterstitialLines.Length];
+        var (title, text) = texts.Cards.Count > 0 ? texts.Cards[variant % texts.Cards.Count] : default;
         Text(card, "Title", title, 48f, Color.White,
             new Layout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -42f), new Vector2(-360f, 72f)));
         Text(card, "Tip", text, 28f, Color.White,
             new Layout(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 163f), new Vector2(-40f, 64f)));
-        Text(card, "Badge", "House ad", 20f, new Color(220, 230, 220),
+        Text(card, "Badge", texts.Badge, 20f, new Color(220, 230, 220),
             new Layout(Vector2.Zero, Vector2.Zero, new Vector2(90f, 28f), new Vector2(140f, 30f)));
 
         var closeObj = Child(card, "Close");
         Place(closeObj, new Layout(Vector2.One, Vector2.One, new Vector2(-95f, -47f), new Vector2(150f, 64f)));
         closeObj.AddComponent<Image>().Color = new Color(242, 242, 242);
         closeObj.AddComponent<Button>().Clicked += close;
-        Text(closeObj, "Text", "Close", 30f, new Color(20, 40, 28), Stretch());
+        Text(closeObj, "Text", texts.Close, 30f, new Color(20, 40, 28), Stretch());
         return root;
     }
 
@@ -120,6 +106,8 @@ internal static class HouseAdViews
         view.SetActive(false);
         rt.Destroy(view);
     }
+
+    private static string? Pick(IReadOnlyList<string> lines, int variant) => lines.Count > 0 ? lines[variant % lines.Count] : null;
 
     private readonly record struct Layout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Position, Vector2 Size);
 

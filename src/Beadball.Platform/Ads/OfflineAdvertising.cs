@@ -15,12 +15,15 @@ namespace Beadball.Platform.Ads;
 /// (destroy, close) happens at once.
 /// </para>
 /// <para>
-/// While an interstitial is up it owns the keys: back closes it and the game sees none of them
-/// (<see cref="AdKeyGate"/>). Touches still reach the touch service; show interstitials only at pauses
-/// where the game listens to nothing but its UI.
+/// While an interstitial is up it holds the keys (an <see cref="IInputFilter"/>): back closes it and the game sees
+/// none of them. Touches still reach the touch service; show interstitials only at pauses where the game listens to
+/// nothing but its UI.
+/// </para>
+/// <para>
+/// The game installs it (<see cref="Install"/>) with the words of its house adverts.
 /// </para>
 /// </summary>
-public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IDisposable
+public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IInputFilter, IDisposable
 {
     private readonly GameRuntime runtime;
     private readonly IInputSource device;
@@ -35,16 +38,33 @@ public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IDisposa
     private int interstitialVariant;
     private int interstitialsCreated;
 
-    public OfflineAdvertising(GameRuntime runtime, IInputSource device, OfflineAdOptions options)
+    public OfflineAdvertising(GameRuntime runtime, IInputSource device, OfflineAdOptions options, HouseAdTexts texts)
     {
         this.runtime = runtime;
         this.device = device;
+        Texts = texts;
         loadSeconds = options.LoadSeconds;
         failLoads = options.FailLoads;
         mainThreadId = Environment.CurrentManagedThreadId;
         worker = new AdWorker(e => runtime.Log.Error($"Advertising: {e}"));
-        GameKeys = new AdKeyGate(device, this);
     }
+
+    /// <summary>
+    /// Makes a stand-in the runtime's advertising: its screen changes run first in the input phase (an advert put up
+    /// this frame takes this frame's taps and keys), and it holds the game's keys while an interstitial is up.
+    /// </summary>
+    public static OfflineAdvertising Install(GameRuntime runtime, HouseAdTexts texts)
+    {
+        var ads = new OfflineAdvertising(runtime, runtime.Device, runtime.AdOptions, texts);
+        runtime.Ads = ads;
+        runtime.InputSteps.Insert(0, ads);
+        runtime.InputFilters.Add(ads);
+        return ads;
+    }
+
+    public HouseAdTexts Texts { get; }
+
+    public bool HoldsKeys => OwnsKeys;
 
     /// <summary>Guards the state of the stand-in and of every advert it made. Events are never raised under it.</summary>
     internal object Gate { get; } = new();
@@ -52,9 +72,6 @@ public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IDisposa
     internal AdWorker Worker => worker;
 
     internal GameRuntime Runtime => runtime;
-
-    /// <summary>The keys the game reads; empty while an interstitial is up.</summary>
-    internal IInputSource GameKeys { get; }
 
     /// <summary>Set on the main thread: an interstitial was on the screen at some point of this frame.</summary>
     internal bool OwnsKeys { get; private set; }

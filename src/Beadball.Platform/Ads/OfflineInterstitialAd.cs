@@ -49,7 +49,7 @@ public sealed class OfflineInterstitialAd : OfflineAd, IInterstitialAd
             if (state != AdState.Opening) return; // destroyed while the change waited
             state = AdState.Showing;
         }
-        view = HouseAdViews.BuildInterstitial(ads.Runtime, ads.NextInterstitialVariant(), Close);
+        view = HouseAdViews.BuildInterstitial(ads.Runtime, ads.Texts, ads.NextInterstitialVariant(), Close);
         ads.Worker.Post(RaiseOpening);
     }
 

@@ -43,7 +43,7 @@ public sealed class SceneFileSource : ISceneSource
         }
     }
 
-    /// <summary>"Match" for "Match", "levels/Match.scene.json" or "/tmp/Match.scene.json".</summary>
+    /// <summary>"Level" for "Level", "levels/Level.scene.json" or "/tmp/Level.scene.json".</summary>
     public static string NameOf(string nameOrPath) =>
         nameOrPath.EndsWith(SceneSuffix, StringComparison.Ordinal)
             ? Path.GetFileName(nameOrPath)[..^SceneSuffix.Length]

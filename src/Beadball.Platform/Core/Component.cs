@@ -22,6 +22,9 @@ public abstract class Component
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
     public GameRuntime Runtime => GameObject.Runtime;
+
+    /// <summary>The runtime, or null while the component is being constructed.</summary>
+    internal GameRuntime? RuntimeIfAttached => gameObject?.Runtime;
     public GameTime Time => Runtime.Time;
 
     internal bool Awoken { get; set; }

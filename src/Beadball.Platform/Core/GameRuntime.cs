@@ -22,11 +22,14 @@ public sealed class GameRuntime
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly Scene persistentScene = new("(survives scene loads)");
     private readonly List<Component> scratch = new();
+    // Lists for OnActiveChanged, one per nesting level: a callback there may switch other objects on or off.
+    private readonly Stack<List<Component>> spareLists = new();
     private int batchDepth;
     private readonly List<Component> batchAwake = new();
     private string? pendingSceneLoad;
     private bool componentsDirty;
     private double fixedAccumulator;
+    private IAdvertising? ads;
 
     public GameRuntime(RuntimeServices services)
     {
@@ -35,18 +38,17 @@ public sealed class GameRuntime
         Settings = services.Settings;
         Content = services.Content;
         Scenes = services.Scenes;
+        SortingLayers = services.SortingLayers ?? SortingLayers.OnlyDefault;
         Audio = new AudioSystem(this, services.AudioBackend);
+        Device = services.Input;
         Touch = new TouchService(services.Input, services.Log);
-        var ads = new OfflineAdvertising(this, services.Input, services.Ads ?? new OfflineAdOptions());
-        Ads = ads;
-        Keys = ads.GameKeys;
+        Keys = new FilteredKeys(services.Input, InputFilters);
+        AdOptions = services.Ads ?? new OfflineAdOptions();
         Physics = new PhysicsWorld(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         ActiveScene = new Scene("(empty)");
         Ui = new UiEventSystem(this);
-        // Adverts first: one put up this frame takes this frame's taps and keys.
-        InputSteps.Add(ads);
         InputSteps.Add(Ui);
     }
 
@@ -56,22 +58,39 @@ public sealed class GameRuntime
     public SettingsStore Settings { get; }
     public ContentRegistry Content { get; }
     public ISceneSource Scenes { get; }
+    public SortingLayers SortingLayers { get; }
     public AudioSystem Audio { get; }
     public TouchService Touch { get; }
+    /// <summary>The keys as the game reads them: the device's, unless one of <see cref="InputFilters"/> holds them.</summary>
     public IInputSource Keys { get; }
+
+    /// <summary>The input device itself, unfiltered, for overlays that answer keys the game must not see.</summary>
+    public IInputSource Device { get; }
+
+    /// <summary>Overlays that can take the keys from the game; see <see cref="IInputFilter"/>.</summary>
+    public List<IInputFilter> InputFilters { get; } = new();
     public PhysicsWorld Physics { get; }
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
     public UiEventSystem Ui { get; }
 
-    /// <summary>The advertising SDK (the offline stand-in).</summary>
-    public IAdvertising Ads { get; }
+    /// <summary>The advertising SDK, as the game installs it (see <see cref="OfflineAdvertising.Install"/>).</summary>
+    public IAdvertising Ads
+    {
+        get => ads ?? throw new InvalidOperationException("No advertising is installed; a game installs it when the runtime starts.");
+        set => ads = value;
+    }
+
+    public bool HasAds => ads != null;
+
+    /// <summary>How an offline advertising stand-in should load, as the host was told.</summary>
+    public OfflineAdOptions AdOptions { get; }
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Set by the host; called in the drawing phase. Null when nothing draws (headless).</summary>
     public IFrameDrawer? Drawer { get; set; }
 
-    /// <summary>Called at the start of each frame's input phase, after touches (the UI event system).</summary>
+    /// <summary>Called in each frame's input phase, after touches, in list order (the UI event system last).</summary>
     public List<IFrameInputStep> InputSteps { get; } = new();
 
     public bool QuitRequested { get; private set; }
@@ -149,9 +168,16 @@ public sealed class GameRuntime
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var root in ActiveScene.RootList) CollectTag(root, tag, list);
-        foreach (var root in persistentScene.RootList) CollectTag(root, tag, list);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>The objects with a tag, in scene order, into a list the caller keeps (cleared first): no garbage.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var root in ActiveScene.RootList) CollectTag(root, tag, into);
+        foreach (var root in persistentScene.RootList) CollectTag(root, tag, into);
     }
 
     private static GameObject? FindTag(GameObject obj, string tag)
@@ -236,19 +262,26 @@ public sealed class GameRuntime
     internal void OnActiveChanged(GameObject obj, bool nowActive)
     {
         if (batchDepth > 0 && nowActive) return; // EndBatch wakes what is active then
-        scratch.Clear();
-        obj.GetComponentsInChildren(scratch);
-        var list = scratch.ToArray();
-        scratch.Clear();
-        foreach (var c in list)
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+        obj.GetComponentsInChildren(list);
+        try
         {
-            if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
-            if (nowActive)
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!c.Awoken) TryAwake(c);
-                else if (c.Enabled) EnableNow(c);
+                var c = list[i];
+                if (!c.GameObject.ActiveInHierarchy && nowActive) continue;
+                if (nowActive)
+                {
+                    if (!c.Awoken) TryAwake(c);
+                    else if (c.Enabled) EnableNow(c);
+                }
+                else DisableNow(c);
             }
-            else DisableNow(c);
+        }
+        finally
+        {
+            list.Clear();
+            spareLists.Push(list);
         }
     }
 

@@ -2,6 +2,7 @@ using Beadball.Platform.Ads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Input;
+using Beadball.Platform.Rendering;
 using Beadball.Platform.Services;
 
 namespace Beadball.Platform.Core;
@@ -16,6 +17,9 @@ public sealed class RuntimeServices
     public required ISceneSource Scenes { get; init; }
     public required IInputSource Input { get; init; }
     public required IAudioBackend AudioBackend { get; init; }
+
+    /// <summary>The world's sorting layers as the game names them; only "Default" when it names none.</summary>
+    public SortingLayers? SortingLayers { get; init; }
 
     /// <summary>How the offline advertising stand-in loads; null for its defaults.</summary>
     public OfflineAdOptions? Ads { get; init; }

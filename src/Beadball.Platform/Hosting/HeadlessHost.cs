@@ -4,6 +4,7 @@ using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
+using Beadball.Platform.Rendering;
 using Beadball.Platform.Services;
 using Beadball.Platform.UI;
 
@@ -24,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
         FrameDuration = options.FrameDuration;
         if (options.SettingsDirectory == null)
         {
-            ownedSettingsDir = Path.Combine(Path.GetTempPath(), "beadball-test-" + Guid.NewGuid().ToString("N"));
+            ownedSettingsDir = Path.Combine(Path.GetTempPath(), game.FolderName + "-test-" + Guid.NewGuid().ToString("N"));
             SettingsDirectory = ownedSettingsDir;
         }
         else SettingsDirectory = options.SettingsDirectory;
@@ -41,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
             Settings = new SettingsStore(SettingsDirectory, Log),
             Content = content,
             Scenes = scenes,
+            SortingLayers = new SortingLayers(game.SortingLayerNames),
             Input = Input,
             AudioBackend = options.AudioBackend ?? new NullAudioBackend(),
             Ads = options.Ads,
@@ -56,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
     public float FrameDuration { get; set; }
     public GameTime Time => Runtime.Time;
     public IReadOnlyList<PlayedSound> SoundsPlayed => Runtime.Audio.Played;
+    /// <summary>The offline advertising stand-in the game installed.</summary>
     public OfflineAdvertising Ads => (OfflineAdvertising)Runtime.Ads;
 
     public HeadlessHost Start(string scene)
@@ -149,7 +152,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Ads.Dispose();
+        if (Runtime.HasAds) (Runtime.Ads as IDisposable)?.Dispose();
         if (ownedSettingsDir != null)
         {
             try { Directory.Delete(ownedSettingsDir, recursive: true); }

@@ -7,34 +7,44 @@ public sealed class HostOptions
 {
     public const string SceneFileSuffix = ".scene.json";
 
-    public const string Usage =
-        """
-        Usage: Beadball.Desktop [options]
-          (from the source tree: dotnet run --project src/Beadball.Desktop -- [options])
+    /// <summary>
+    /// The usage text for <paramref name="program"/> (the executable's name, also its project folder under src/),
+    /// with the game's first scene, folder name and autoplay words filled in.
+    /// </summary>
+    public static string UsageFor(string program, IGameDefinition game)
+    {
+        var folder = game.FolderName;
+        const string Indent = "                         ";
+        var autoplay = game.AutoplayHelp is { } help
+            ? "  --autoplay             " + help.Trim().ReplaceLineEndings("\n" + Indent) + "\n"
+            : "";
+        return
+            $"""
+            Usage: {program} [options]
+              (from the source tree: dotnet run --project src/{program} -- [options])
 
-        Options:
-          --scene NAME|FILE      start in scene NAME (content/scenes/NAME.scene.json) or in the
-                                 scene file FILE (a path ending in .scene.json); default: MainMenu
-          --headless             run without a window, sound or input, as fast as possible
-          --autoplay             bots play both teams of a match: a demo in the window; with
-                                 --headless a whole match as fast as possible, then one JSON line
-          --seed N               seed the game's random numbers (an integer)
-          --quit-after SECONDS   quit after this many seconds of game time
-          --screenshot FILE      save a PNG of the last frame just before quitting (window only)
-          --levels A,B           with --autoplay: the strengths of team 0's and team 1's
-                                 computer players, each easy, normal or hard (default
-                                 normal,normal)
-          --settings-dir DIR     keep settings in DIR instead of $XDG_CONFIG_HOME/beadball
-                                 (or ~/.config/beadball); --headless without it uses a fresh
-                                 temporary folder
-          --cache-dir DIR        keep generated pictures and sounds in DIR instead of
-                                 $XDG_CACHE_HOME/beadball (or ~/.cache/beadball)
-          --stats                at exit, print start-up time, CPU per frame, peak memory
-                                 and frames on one line
-          --help                 show this text
+            Options:
+              --scene NAME|FILE      start in scene NAME (content/scenes/NAME.scene.json) or in the
+                                     scene file FILE (a path ending in .scene.json); default: {game.FirstScene}
+              --headless             run without a window, sound or input, as fast as possible
 
-        Exit codes: 0 done, 1 the game failed, 2 bad arguments, a missing or broken scene, or no display.
-        """;
+            """ + autoplay +
+            $"""
+              --seed N               seed the game's random numbers (an integer)
+              --quit-after SECONDS   quit after this many seconds of game time
+              --screenshot FILE      save a PNG of the last frame just before quitting (window only)
+              --settings-dir DIR     keep settings in DIR instead of $XDG_CONFIG_HOME/{folder}
+                                     (or ~/.config/{folder}); --headless without it uses a fresh
+                                     temporary folder
+              --cache-dir DIR        keep generated pictures and sounds in DIR instead of
+                                     $XDG_CACHE_HOME/{folder} (or ~/.cache/{folder})
+              --stats                at exit, print start-up time, CPU per frame, peak memory
+                                     and frames on one line
+              --help                 show this text
+
+            Exit codes: 0 done, 1 the game failed, 2 bad arguments, a missing or broken scene, or no display.
+            """;
+    }
 
     /// <summary>The scene name or scene file path; null means the game's first scene.</summary>
     public string? Scene { get; private set; }

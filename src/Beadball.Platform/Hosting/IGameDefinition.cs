@@ -3,13 +3,25 @@ using Beadball.Platform.Core;
 
 namespace Beadball.Platform.Hosting;
 
-/// <summary>What a game tells a host: its first scene, its content and how to reset its app-wide state.</summary>
+/// <summary>
+/// What a game tells a host: its first scene, its content, how to reset its app-wide state, and the few words and
+/// names the runtime shows or files things under, so that the runtime itself names no game.
+/// </summary>
 public interface IGameDefinition
 {
     string FirstScene { get; }
 
     /// <summary>The folder that holds scenes/ and Resources/.</summary>
     string ContentRoot { get; }
+
+    /// <summary>The folder name under the user's config and cache folders ($XDG_CONFIG_HOME/NAME, ~/.cache/NAME).</summary>
+    string FolderName => "game";
+
+    /// <summary>The world's sorting layers, back to front; "Default" must be one of them.</summary>
+    IReadOnlyList<string> SortingLayerNames => [Rendering.SortingLayers.Default];
+
+    /// <summary>What --autoplay does in this game, for the usage text (lines after the first indented to match); null if nothing.</summary>
+    string? AutoplayHelp => null;
 
     /// <summary>Registers the generated sprites and sounds (recipes; they are made on first use).</summary>
     void RegisterContent(ContentRegistry content);

@@ -20,7 +20,15 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 NavigationMove { get; private set; }
     public bool SubmitPressed { get; private set; }
 
-    public bool IsDown(int index) => fingers.Exists(f => f.Index == index);
+    // Plain loops rather than predicates: the bots move their fingers every frame.
+    private int IndexOf(int index)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+            if (fingers[i].Index == index) return i;
+        return -1;
+    }
+
+    public bool IsDown(int index) => IndexOf(index) >= 0;
 
     public void Press(int index, Vector2 screen)
     {
@@ -31,7 +39,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void Move(int index, Vector2 screen)
     {
-        var i = fingers.FindIndex(f => f.Index == index);
+        var i = IndexOf(index);
         if (i < 0) throw new InvalidOperationException($"Finger {index} is not down.");
         fingers[i] = new RawFinger(index, screen);
         if (index == 0) PointerPosition = screen;
@@ -39,11 +47,16 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release(int index)
     {
-        if (fingers.RemoveAll(f => f.Index == index) == 0)
-            throw new InvalidOperationException($"Finger {index} is not down.");
+        var i = IndexOf(index);
+        if (i < 0) throw new InvalidOperationException($"Finger {index} is not down.");
+        fingers.RemoveAt(i);
     }
 
-    public Vector2 PositionOf(int index) => fingers.Find(f => f.Index == index).ScreenPosition;
+    public Vector2 PositionOf(int index)
+    {
+        var i = IndexOf(index);
+        return i < 0 ? default : fingers[i].ScreenPosition;
+    }
 
     public void PressBack() => back = true;
     public void PressKey(Key key) => keys.Add(key);

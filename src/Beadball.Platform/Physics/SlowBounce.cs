@@ -6,7 +6,7 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Beadball.Platform.Physics;
 
 /// <summary>
-/// The engine gives no bounce to impacts slower than its fixed threshold (1 unit/s), so a slow ball would stop
+/// The engine gives no bounce to impacts slower than its fixed threshold (1 unit/s), so a slow disc would stop
 /// dead at a wall. For a moving body meeting a static or kinematic one slower than that (but faster than
 /// <see cref="MinimumSpeed"/>), the separating speed the bounciness asks for is put back after the step.
 /// Pairs of moving bodies are left to the engine, which solves a crowd of touching discs as a whole;

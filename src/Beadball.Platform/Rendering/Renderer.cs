@@ -6,18 +6,26 @@ namespace Beadball.Platform.Rendering;
 public abstract class Renderer : Component
 {
     private string sortingLayer = SortingLayers.Default;
-    private int layerIndex = SortingLayers.IndexOf(SortingLayers.Default);
+    private int layerIndex = -1;
 
-    /// <summary>A name from <see cref="SortingLayers.Order"/>; any other name is refused.</summary>
+    /// <summary>
+    /// A name from the runtime's <see cref="SortingLayers"/>; any other name is refused. A layer set while the
+    /// renderer is being constructed (a default of its type) is looked up when it is first sorted.
+    /// </summary>
     public string SortingLayer
     {
         get => sortingLayer;
         set
         {
-            var index = SortingLayers.IndexOf(value);
-            if (index < 0)
-                throw new ArgumentException(
-                    $"'{value}' is not a sorting layer; the layers are {string.Join(", ", SortingLayers.Order)}.", nameof(value));
+            var layers = RuntimeIfAttached?.SortingLayers;
+            var index = -1;
+            if (layers != null)
+            {
+                index = layers.IndexOf(value);
+                if (index < 0)
+                    throw new ArgumentException(
+                        $"'{value}' is not a sorting layer; the layers are {string.Join(", ", layers.Order)}.", nameof(value));
+            }
             sortingLayer = value;
             layerIndex = index;
         }
@@ -25,8 +33,15 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
-    /// <summary>The place of <see cref="SortingLayer"/> in <see cref="SortingLayers.Order"/>, kept so sorting compares numbers.</summary>
-    public int SortingLayerIndex => layerIndex;
+    /// <summary>The place of <see cref="SortingLayer"/> among the runtime's layers, kept so sorting compares numbers.</summary>
+    public int SortingLayerIndex
+    {
+        get
+        {
+            if (layerIndex < 0) layerIndex = Math.Max(0, RuntimeIfAttached?.SortingLayers.IndexOf(sortingLayer) ?? 0);
+            return layerIndex;
+        }
+    }
 
     /// <summary>False when drawing it would put nothing on screen (no sprite, no points, no live particles).</summary>
     public abstract bool HasSomethingToDraw { get; }

@@ -3,7 +3,7 @@ using Beadball.Platform.Content;
 namespace Beadball.Platform.Rendering;
 
 /// <summary>
-/// A textured 3D sphere seen from above (the ball). It turns with the object's full 3D rotation,
+/// A textured 3D sphere seen from above. It turns with the object's full 3D rotation,
 /// so rolling is just a rotation of the object.
 /// </summary>
 public sealed class SphereRenderer : Renderer

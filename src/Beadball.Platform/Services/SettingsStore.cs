@@ -32,14 +32,14 @@ public sealed class SettingsStore
     public string Directory { get; }
     public string FilePath => Path.Combine(Directory, FileName);
 
-    /// <summary>$XDG_CONFIG_HOME/beadball, else ~/.config/beadball.</summary>
-    public static string DefaultDirectory()
+    /// <summary>$XDG_CONFIG_HOME/<paramref name="folderName"/>, else ~/.config/<paramref name="folderName"/>.</summary>
+    public static string DefaultDirectory(string folderName)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "beadball");
+        return Path.Combine(root, folderName);
     }
 
     public int GetInt(string key, int defaultValue = 0)

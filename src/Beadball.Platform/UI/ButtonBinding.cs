@@ -4,7 +4,7 @@ namespace Beadball.Platform.UI;
 
 /// <summary>
 /// One call a <see cref="Button"/> makes when clicked, as scene data writes it:
-/// <c>{ "Target": "OfflineGameplay", "Component": "OfflineGameplayController", "Method": "OnClickExitUI", "Argument": "yes" }</c>.
+/// <c>{ "Target": "Menu", "Component": "MenuController", "Method": "OnClickExitUI", "Argument": "yes" }</c>.
 /// </summary>
 public sealed class ButtonBinding
 {

@@ -30,6 +30,9 @@ public sealed partial class OfflineGameplayController
     }
 
     /// <summary>Collects the beads that ended beyond the inner edge of a gate and has both gates move them out.</summary>
+    // Kept between checks, so the gate check allocates nothing.
+    private readonly List<GameObject> taggedBeads = new();
+
     public void CheckGates()
     {
         var left = leftNetworkGoalController;
@@ -40,7 +43,8 @@ public sealed partial class OfflineGameplayController
             return;
         }
 
-        foreach (var bead in Runtime.FindAllWithTag("Bead"))
+        Runtime.FindAllWithTag("Bead", taggedBeads);
+        foreach (var bead in taggedBeads)
         {
             var x = bead.Transform.Position.X;
             // Only x counts: a bead beyond a gate's inner edge is in that gate, whatever its y.

@@ -1,3 +1,4 @@
+using Beadball.Platform.Ads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
@@ -11,10 +12,13 @@ public sealed class TestGame : IGameDefinition
 
     public string FirstScene => "Test";
     public string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The runtime's tests sort on the layers a real game names.
+    public IReadOnlyList<string> SortingLayerNames => BeadballGame.Layers;
     public void RegisterContent(ContentRegistry content) { }
     public ISceneSource CreateSceneSource(ContentRegistry content) => scenes;
     public void ResetAppState() { }
-    public void Install(GameRuntime runtime) { }
+    public void Install(GameRuntime runtime) => OfflineAdvertising.Install(runtime, new HouseAdTexts());
 
     /// <summary>A headless host with one scene, "Test", built by <paramref name="build"/>, already started.</summary>
     public static HeadlessHost Host(Action<GameRuntime> build, HeadlessOptions? options = null)

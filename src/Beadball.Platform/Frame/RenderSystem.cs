@@ -1,11 +1,12 @@
 using Beadball.Platform.Core;
+using Beadball.Platform.Rendering;
 using Beadball.Platform.UI;
 
-namespace Beadball.Platform.Rendering;
+namespace Beadball.Platform.Frame;
 
 /// <summary>
-/// What a drawing backend needs for one frame, without knowing how it draws: the main camera and the
-/// world's visible renderers of the active scene, back to front (sorting layer, then sorting order, then
+/// What a drawing backend needs for one frame, without knowing how it draws (it stands apart from the world's
+/// renderers and the UI, which know nothing of each other): the main camera and the world's visible renderers of the active scene, back to front (sorting layer, then sorting order, then
 /// scene order), then the UI graphics over them in the event system's order (canvases by sorting order, then
 /// hierarchy). Hidden objects, disabled renderers and renderers with nothing to show are left out.
 /// The lists are reused, so collecting allocates nothing once they have grown.

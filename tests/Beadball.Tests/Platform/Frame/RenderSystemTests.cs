@@ -1,10 +1,11 @@
 using System.Numerics;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
+using Beadball.Platform.Frame;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.UI;
 
-namespace Beadball.Tests.Platform.Rendering;
+namespace Beadball.Tests.Platform.Frame;
 
 public class RenderSystemTests
 {
@@ -115,7 +116,7 @@ public class RenderSystemTests
         var e = Assert.Throws<ArgumentException>(() => sr.SortingLayer = "Bead");
         Assert.Contains("Beads", e.Message);
         Assert.Equal("Default", sr.SortingLayer);
-        Assert.Equal(SortingLayers.IndexOf("Default"), sr.SortingLayerIndex);
+        Assert.Equal(host.Runtime.SortingLayers.IndexOf("Default"), sr.SortingLayerIndex);
     }
 
     [Fact]

@@ -1,0 +1,17 @@
+namespace Beadball.Platform.Ads;
+
+/// <summary>
+/// The words of the house adverts the offline stand-in shows, given by the game when it installs the stand-in.
+/// Banners and cards take turns in the order listed.
+/// </summary>
+public sealed class HouseAdTexts
+{
+    public IReadOnlyList<string> BannerLines { get; init; } = ["Your advert here"];
+    public IReadOnlyList<HouseAdCard> Cards { get; init; } = [new("House ad", "Your advert here")];
+
+    /// <summary>The small mark in the card's corner that says it is an advert.</summary>
+    public string Badge { get; init; } = "House ad";
+
+    /// <summary>The card's close button.</summary>
+    public string Close { get; init; } = "Close";
+}
