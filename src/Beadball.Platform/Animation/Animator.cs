@@ -15,7 +15,10 @@ namespace Beadball.Platform.Animation;
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, bool> bools = new();
-    private readonly Dictionary<(Type, string, bool), MethodCaller.Bound?> methods = new();
+    // Each event's methods, bound once (at scene load, or at the event's first firing) and kept while the
+    // object's components stay the same, so that firing is a delegate call with no lookup.
+    private readonly Dictionary<AnimationEvent, BoundCall[]> eventCalls = new(ReferenceEqualityComparer.Instance);
+    private int boundComponentCount = -1;
     private AnimatorState? current;
     private string currentName = "";
     private bool entered;
@@ -179,28 +182,82 @@ public sealed class Animator : Component
 
     private void Call(AnimationEvent e)
     {
-        var hasArgument = e.Argument != null;
+        var calls = CallsFor(e, out var problem);
         var called = false;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            var call = calls[i];
+            if (((Component)call.Target).IsDestroyed)
+            {
+                boundComponentCount = -1; // bind again next time
+                continue;
+            }
+            called = true;
+            call.Invoke(Runtime.Log, this);
+        }
+        if (!called && !e.ReportedMissing)
+        {
+            e.ReportedMissing = true;
+            Runtime.Log.Error($"Animation event on '{GameObject}': {problem ?? $"no component has a method '{e.Method}'"}.");
+        }
+    }
+
+    private BoundCall[] CallsFor(AnimationEvent e, out string? problem)
+    {
+        problem = null;
+        var count = GameObject.Components.Count;
+        if (boundComponentCount != count)
+        {
+            eventCalls.Clear();
+            boundComponentCount = count;
+        }
+        if (eventCalls.TryGetValue(e, out var calls)) return calls;
+        calls = Bind(e, out problem);
+        eventCalls[e] = calls;
+        return calls;
+    }
+
+    private BoundCall[] Bind(AnimationEvent e, out string? problem)
+    {
+        problem = null;
+        var found = new List<BoundCall>();
         var comps = GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            var key = (c.GetType(), e.Method, hasArgument);
-            if (!methods.TryGetValue(key, out var m))
-            {
-                m = MethodCaller.Find(key.Item1, e.Method, hasArgument);
-                methods[key] = m;
-            }
+            var m = MethodCaller.Find(c.GetType(), e.Method, e.Argument != null);
             if (m == null) continue;
-            called = true;
-            MethodCaller.Call(c, m, e.Argument, Runtime.Log, this);
+            var call = BoundCall.Create(c, m, e.Argument, out var wrong);
+            if (call != null) found.Add(call);
+            else problem ??= wrong;
         }
-        if (!called && !e.ReportedMissing)
+        return found.ToArray();
+    }
+
+    /// <summary>
+    /// Binds the events of every state's clip to the methods of this object's components. The scene loader
+    /// calls it once the scene is built, so that a wrong method name fails the load; null when all bind.
+    /// </summary>
+    internal (string Member, string Problem)? BindEvents()
+    {
+        eventCalls.Clear();
+        boundComponentCount = GameObject.Components.Count;
+        for (var i = 0; i < States.Count; i++)
         {
-            e.ReportedMissing = true;
-            Runtime.Log.Error($"Animation event on '{GameObject}': no component has a method '{e.Method}'.");
+            var events = States[i].Clip?.Events;
+            if (events == null) continue;
+            for (var j = 0; j < events.Count; j++)
+            {
+                var e = events[j];
+                var calls = Bind(e, out var problem);
+                if (calls.Length == 0)
+                    return ($"Animator.States[{i}].Clip.Events[{j}].Method",
+                        problem ?? $"no component of this object has a method '{e.Method}'");
+                eventCalls[e] = calls;
+            }
         }
+        return null;
     }
 
     private void ApplyPose(AnimationClip clip, float at)

@@ -53,6 +53,7 @@ internal sealed class SceneLoader : IDisposable
                 i++;
             }
             ApplyMembers();
+            CheckComponents();
         }
         catch
         {
@@ -75,11 +76,13 @@ internal sealed class SceneLoader : IDisposable
         {
             var document = JsonDocument.Parse(text, JsonOptions);
             documents.Add(document);
+            if (Services.JsonChecks.FindBrokenString(text) is { } line)
+                throw new SceneLoadException(file, null, null, $"malformed JSON at line {line}: a string's \\u escapes do not make text (a lone surrogate)");
             return document.RootElement;
         }
         catch (JsonException e)
         {
-            if (e.LineNumber == null && Services.JsonDuplicateKeys.Find(text) is { } duplicate)
+            if (e.LineNumber == null && Services.JsonChecks.FindRepeatedKey(text) is { } duplicate)
                 throw new SceneLoadException(file, null, null, $"malformed JSON at line {duplicate.Line}: key '{duplicate.Key}' appears twice in one object", e);
             var line = (e.LineNumber ?? 0) + 1;
             var column = (e.BytePositionInLine ?? 0) + 1;
@@ -337,6 +340,17 @@ internal sealed class SceneLoader : IDisposable
         {
             var site = new MemberSite(p.File, p.ObjectPath, "", p.Component.GameObject);
             reader.ReadMembers(p.Component, p.Json, site, p.TypeName, skipType: p.IsComponentEntry);
+        }
+    }
+
+    // What each component needs of its object, once everything is in place and before anything wakes.
+    private void CheckComponents()
+    {
+        foreach (var p in pending)
+        {
+            if (!p.IsComponentEntry) continue;
+            if (SceneLoadChecks.Check(p.Component, p.TypeName) is { } failure)
+                throw new SceneLoadException(p.File, p.ObjectPath, failure.Member, failure.Problem);
         }
     }
 }

@@ -19,6 +19,7 @@ internal static class SettingsFile
         try
         {
             using var document = JsonDocument.Parse(text, Options);
+            if (JsonChecks.FindBrokenString(text) is { } line) return $"a string on line {line} does not make text (a lone surrogate escape)";
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
             foreach (var section in root.EnumerateObject())
@@ -40,7 +41,7 @@ internal static class SettingsFile
         {
             ints.Clear();
             strings.Clear();
-            if (JsonDuplicateKeys.Find(text) is { } duplicate) return $"key '{duplicate.Key}' appears twice in one object, line {duplicate.Line}";
+            if (JsonChecks.FindRepeatedKey(text) is { } duplicate) return $"key '{duplicate.Key}' appears twice in one object, line {duplicate.Line}";
             var cut = e.Message.IndexOf(" Path: ", StringComparison.Ordinal);
             return cut < 0 ? e.Message : e.Message[..cut];
         }

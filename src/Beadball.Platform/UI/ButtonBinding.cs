@@ -9,7 +9,7 @@ namespace Beadball.Platform.UI;
 public sealed class ButtonBinding
 {
     private Core.Component? component;
-    private MethodCaller.Bound? method;
+    private BoundCall? call;
 
     /// <summary>The object's path from a scene root, or "." / "./Child/Path" from the button's own object.</summary>
     public string Target { get; set; } = "";
@@ -26,23 +26,27 @@ public sealed class ButtonBinding
     internal void Invoke(Button owner)
     {
         var log = owner.Runtime.Log;
-        if (component == null || component.IsDestroyed || method == null)
+        if (component == null || component.IsDestroyed || call == null)
         {
-            component = null;
-            method = null;
-            if (!Resolve(owner, log)) return;
+            if (Bind(owner) is { } problem)
+            {
+                log.Error($"Button '{owner.GameObject}': {problem}.");
+                return;
+            }
         }
-        MethodCaller.Call(component!, method!, Argument, log, owner);
+        call!.Invoke(log, owner);
     }
 
-    private bool Resolve(Button owner, Services.Log log)
+    /// <summary>
+    /// Finds the component and binds the method (the scene loader does it once the scene is built, so that a
+    /// wrong name fails the load rather than the first click). Null when bound; otherwise what is wrong.
+    /// </summary>
+    internal string? Bind(Button owner)
     {
+        component = null;
+        call = null;
         var obj = FindTarget(owner);
-        if (obj == null)
-        {
-            log.Error($"Button '{owner.GameObject}': no object '{Target}' for {Method}.");
-            return false;
-        }
+        if (obj == null) return $"no object '{Target}' for {Method}";
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -50,14 +54,15 @@ public sealed class ButtonBinding
             if (c.IsDestroyed || (Component.Length > 0 && !IsOfType(c.GetType(), Component))) continue;
             var m = MethodCaller.Find(c.GetType(), Method, Argument != null);
             if (m == null) continue;
+            var bound = BoundCall.Create(c, m, Argument, out var problem);
+            if (bound == null) return problem;
             component = c;
-            method = m;
-            return true;
+            call = bound;
+            return null;
         }
-        log.Error(Component.Length > 0 && !HasComponent(obj)
-            ? $"Button '{owner.GameObject}': '{Target}' has no {Component}."
-            : $"Button '{owner.GameObject}': no method {Method} on {(Component.Length > 0 ? Component : "any component")} of '{Target}'.");
-        return false;
+        return Component.Length > 0 && !HasComponent(obj)
+            ? $"'{Target}' has no {Component}"
+            : $"no method {Method} on {(Component.Length > 0 ? Component : "any component")} of '{Target}'";
     }
 
     private GameObject? FindTarget(Button owner)

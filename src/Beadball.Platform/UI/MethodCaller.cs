@@ -1,10 +1,9 @@
-using System.Globalization;
 using System.Reflection;
 
 namespace Beadball.Platform.UI;
 
 /// <summary>
-/// Finds and calls a method named in scene data (button bindings, animation events). With an argument
+/// Finds a method named in scene data (button bindings, animation events). With an argument
 /// it prefers a method taking one string (or an int, float or bool parsed from it), else one without
 /// parameters; without an argument the other way round, a string parameter then getting "".
 /// </summary>
@@ -47,34 +46,4 @@ internal static class MethodCaller
 
     private static bool IsSupported(Type t) =>
         t == typeof(string) || t == typeof(int) || t == typeof(float) || t == typeof(bool);
-
-    /// <summary>Calls the method; logs (never throws) when the argument does not fit or the method throws. The caller names itself only in those lines.</summary>
-    public static bool Call(object target, Bound bound, string? argument, Services.Log log, object caller)
-    {
-        object?[]? args = null;
-        var method = bound.Method;
-        if (bound.ParameterType is { } type)
-        {
-            var text = argument ?? "";
-            if (type == typeof(string)) args = new object?[] { text };
-            else if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) args = new object?[] { i };
-            else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) args = new object?[] { f };
-            else if (type == typeof(bool) && bool.TryParse(text, out var b)) args = new object?[] { b };
-            else
-            {
-                log.Error($"{caller}: '{text}' is not a {type.Name} for {method.DeclaringType?.Name}.{method.Name}.");
-                return false;
-            }
-        }
-        try
-        {
-            method.Invoke(target, args);
-            return true;
-        }
-        catch (TargetInvocationException e)
-        {
-            log.Error($"{caller}: {method.DeclaringType?.Name}.{method.Name} failed: {e.InnerException}");
-            return false;
-        }
-    }
 }

@@ -37,6 +37,11 @@ public sealed class AdSettings
         try
         {
             using var document = JsonDocument.Parse(text, JsonOptions);
+            if (JsonChecks.FindBrokenString(text) is { } line)
+            {
+                log.WarnOnce($"Advertising settings '{ResourceName}' are not valid JSON (a string on line {line} does not make text): no adverts.");
+                return null;
+            }
             var root = document.RootElement;
             var appId = Text(root, "appId");
             var banner = Text(root, "bannerUnitId");
@@ -46,7 +51,7 @@ public sealed class AdSettings
         }
         catch (JsonException e)
         {
-            var reason = JsonDuplicateKeys.Find(text) is { } duplicate
+            var reason = JsonChecks.FindRepeatedKey(text) is { } duplicate
                 ? $"key '{duplicate.Key}' appears twice, line {duplicate.Line}"
                 : e.Message;
             log.WarnOnce($"Advertising settings '{ResourceName}' are not valid JSON ({reason}): no adverts.");

@@ -5,6 +5,7 @@ using Beadball.Platform.Physics;
 namespace Beadball.Beads;
 
 /// <summary>Pushes its own body towards the ball whenever the two touch.</summary>
+[RequiresComponent(typeof(Rigidbody2D))]
 public sealed class AroundColliderController : Component
 {
     public int magnitude;

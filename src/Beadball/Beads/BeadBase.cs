@@ -2,6 +2,7 @@ using System.Numerics;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
+using Beadball.Platform.Rendering;
 using Beadball.Shared;
 
 namespace Beadball.Beads;
@@ -11,6 +12,10 @@ namespace Beadball.Beads;
 /// the motion, sparks and sounds on contact, and the report that its shot is over. What the mode decides goes
 /// through <see cref="IBeadMode"/>; what the two kinds of bead do differently is in their own classes.
 /// </summary>
+[RequiresComponent(typeof(Rigidbody2D))]
+[RequiresComponent(typeof(CircleCollider2D))]
+[RequiresChild(0, "head", typeof(SpriteRenderer))]
+[RequiresChild(1, "halo")]
 public abstract class BeadBase : Component
 {
     public bool isMoving;

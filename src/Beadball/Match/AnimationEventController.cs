@@ -5,6 +5,7 @@ using Beadball.Shared;
 namespace Beadball.Match;
 
 /// <summary>Drives the goal overlay's or the end screen's animator and reports the animation's end to the match.</summary>
+[RequiresComponent(typeof(Animator))]
 public sealed class AnimationEventController : Component
 {
     public const string GoalAnimParameter = "shouldPlayGoalAnim";

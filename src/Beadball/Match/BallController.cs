@@ -7,6 +7,7 @@ using Beadball.Shared;
 namespace Beadball.Match;
 
 /// <summary>The ball's kick sound when something moving strikes it, and its trail.</summary>
+[RequiresComponent(typeof(TrailRenderer))]
 public sealed class BallController : Component
 {
     /// <summary>Slower strikers make no sound: a ball rolling into a resting bead is silent.</summary>

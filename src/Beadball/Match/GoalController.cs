@@ -5,6 +5,7 @@ using Beadball.Platform.Physics;
 namespace Beadball.Match;
 
 /// <summary>A gate: sees the ball wholly inside it, and finds the beads that ended a shot inside it.</summary>
+[RequiresComponent(typeof(BoxCollider2D))]
 public sealed class GoalController : Component
 {
     /// <summary>Radius kept clear around a spot that a bead is moved to.</summary>

@@ -19,6 +19,13 @@ public sealed class NearMissWatch
     private bool near;
     private bool cameAtGoal;
 
+    /// <summary>Forgets the ball's approach and arms again (a new set-up).</summary>
+    public void Reset()
+    {
+        armed = true;
+        near = cameAtGoal = false;
+    }
+
     /// <summary>One physics step; true when the near miss should be heard now.</summary>
     public bool Step(in GoalMouth mouth, Vector2 ballPosition, Vector2 ballVelocity, float ballRadius, bool goalScored)
     {

@@ -1,3 +1,4 @@
+using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
@@ -24,8 +25,23 @@ public sealed class PenaltyBallController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (collision.Rigidbody == null)
+        {
+            StrikeWall(collision);
+            return;
+        }
         // How fast the other body came in, not its speed after the impact.
-        if (collision.Rigidbody == null || !(collision.OtherVelocity.Length() > KickSpeedThreshold)) return;
+        if (!(collision.OtherVelocity.Length() > KickSpeedThreshold)) return;
         penaltyGameplayController?.PlayAudio("ball_kick", ImpactSound.Speed(collision));
+    }
+
+    /// <summary>A wall is silent, but the ends of the walls beside the goal are its posts, and those ring.</summary>
+    private void StrikeWall(Collision collision)
+    {
+        var gate = penaltyGameplayController?.penaltyGoalController;
+        if (gate == null || collision.Points.Count == 0) return;
+        var speed = ImpactSound.Speed(collision);
+        if (speed > KickSpeedThreshold && gate.Mouth.IsAtPost(collision.Points[0], BallController.PostReach))
+            penaltyGameplayController!.PlayAudio("goal_post", speed);
     }
 }

@@ -80,6 +80,29 @@ public class SoundLevelTests(GeneratedContent content)
             Assert.InRange(samples.AsSpan(start, 22050).ToArray().Average(), -0.02, 0.02);
     }
 
+    [Theory]
+    [InlineData("menu_music_0")]
+    [InlineData("menu_music_1")]
+    public void The_music_loops_through_the_mixer_with_no_step_at_the_seam(string key)
+    {
+        var clip = content.Registry.GetClip(key);
+        var mixer = new Mixer();
+        mixer.Start(1, clip, 1f, 1f, loop: true);
+        var output = new float[clip.Samples.Length + 22050];
+        for (var at = 0; at < output.Length; at += 512) mixer.Render(output.AsSpan(at, Math.Min(512, output.Length - at)));
+
+        var steps = new float[clip.Samples.Length - 1];
+        for (var i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(output[i + 1] - output[i]);
+        Array.Sort(steps);
+        var ordinary = steps[(int)(steps.Length * 0.999)];
+        // The wrap comes one loop in, plus the limiter's short delay; from there the track starts over exactly.
+        var latency = mixer.Limiter!.Latency;
+        var seam = clip.Samples.Length + latency;
+        var atSeam = MathF.Abs(output[seam] - output[seam - 1]);
+        Assert.True(atSeam <= ordinary, $"A step of {atSeam} at the seam where the track steps by at most {ordinary}.");
+        for (var k = 0; k < 4410; k++) Assert.Equal(output[latency + k], output[seam + k], 1e-6f);
+    }
+
     [Fact]
     public void The_kick_is_a_short_mid_thump_with_a_bright_tick_not_a_bass_drum()
     {

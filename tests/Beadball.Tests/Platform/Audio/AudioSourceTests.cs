@@ -1,4 +1,5 @@
 using Beadball.Platform.Audio;
+using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 
 namespace Beadball.Tests.Platform.Audio;
@@ -76,5 +77,71 @@ public class AudioSourceTests
             source.Stop();
             Assert.False(source.IsPlaying);
         }
+    }
+
+    [Fact]
+    public void Starting_mixing_and_stopping_sounds_allocates_nothing_once_warmed_up()
+    {
+        var mix = new OfflineMixBackend();
+        AudioSource? source = null;
+        using var host = TestGame.Host(rt => source = rt.CreateObject("Speaker").AddComponent<AudioSource>(), new HeadlessOptions { AudioBackend = mix });
+        host.Runtime.Audio.KeepsHistory = false;
+        var clips = new[] { Short, Long, new AudioClip("third", new short[2205]) };
+        // Only the sound calls and the mixing are counted; the frames in between are the runtime's own business.
+        long Busy(int frames)
+        {
+            var allocated = 0L;
+            for (var f = 0; f < frames; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                source!.PlayOneShot(clips[f % 3], 0.5f, 1f + f % 5 * 0.01f);
+                if (f % 4 == 0) source.PlayOneShot(clips[f % 3], 0.9f);  // joins the voice just started
+                if (f % 6 == 0) { source.Clip = Long; source.Loop = true; source.Play(); }
+                if (f % 12 == 3) source.Stop();
+                mix.RenderSeconds(host.FrameDuration);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                host.Step();
+            }
+            return allocated;
+        }
+        // The pattern repeats every 12 frames; the pool of voices grows to its busiest point in the first round.
+        Busy(240);
+        Assert.Equal(0, Busy(240));
+        Assert.True(mix.Mixer.ActiveVoices > 0);
+    }
+
+    [Fact]
+    public void Music_fades_out_over_a_few_hundred_milliseconds_when_its_scene_goes()
+    {
+        var mix = new OfflineMixBackend(keepSamples: true);
+        var tone = new short[44100];
+        for (var i = 0; i < tone.Length; i++) tone[i] = (short)(16000 * MathF.Sin(2f * MathF.PI * 220f * i / 44100f));
+        var scenes = new CodeSceneSource()
+            .Add("Menu", rt =>
+            {
+                var music = rt.CreateObject("Music").AddComponent<AudioSource>();
+                music.Clip = new AudioClip("tone", tone);
+                music.Loop = true;
+                music.PlayOnAwake = true;
+            })
+            .Add("Match", rt => rt.CreateObject("Pitch"));
+        using var host = new HeadlessHost(new TestGame(), new HeadlessOptions { Scenes = scenes, AudioBackend = mix });
+        mix.Clock = () => host.Time.UnscaledTime;
+        host.Start("Menu");
+        host.StepSeconds(0.5f);
+        host.Runtime.LoadScene("Match");
+        host.Step();
+        var leftAt = (int)mix.SamplesRendered;
+        host.StepSeconds(1f);
+
+        float PeakOver(float from, float to)
+        {
+            var peak = 0f;
+            for (var i = leftAt + (int)(from * 44100); i < leftAt + (int)(to * 44100); i++) peak = MathF.Max(peak, MathF.Abs(mix.Samples[i]));
+            return peak;
+        }
+        Assert.InRange(PeakOver(0f, 0.05f), 0.3f, 0.5f);
+        Assert.InRange(PeakOver(0.2f, 0.25f), 0.1f, 0.3f);
+        Assert.Equal(0f, PeakOver(0.45f, 1f));
     }
 }

@@ -208,6 +208,21 @@ public class SceneFileLoaderTests : IDisposable
             new[] { "object 'A'", "BoxCollider2D.Size", "0 is outside" } },
         { "huge double", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','precise':1e300}]}]}",
             new[] { "object 'A'", "SceneProbe.precise", "1e300" } },
+        // What a component needs of its object is checked at load, not found missing at its first frame.
+        { "needed component missing", "{'objects':[{'name':'Bead','components':[{'type':'NeedyProbe'}],'children':[{'name':'Head','components':[{'type':'SpriteRenderer'}]},{'name':'Halo'}]}]}",
+            new[] { "object 'Bead'", "member 'NeedyProbe'", "NeedyProbe needs a Rigidbody2D on the same object" } },
+        { "needed children missing", "{'objects':[{'name':'Team','children':[{'name':'Bead','components':[{'type':'Rigidbody2D'},{'type':'NeedyProbe'}]}]}]}",
+            new[] { "object 'Team/Bead'", "NeedyProbe needs child 0 (its head), but the object has no children" } },
+        { "needed child without its component", "{'objects':[{'name':'Bead','components':[{'type':'Rigidbody2D'},{'type':'NeedyProbe'}],'children':[{'name':'Head'},{'name':'Halo'}]}]}",
+            new[] { "object 'Bead'", "child 0 (its head) to have a SpriteRenderer; 'Head' has none" } },
+        { "button method that does not exist", "{'objects':[{'name':'C','components':[{'type':'SceneProbe'}]},{'name':'B','components':[{'type':'Button','OnClick':[{'Target':'C','Method':'OnClickNothing','Argument':'yes'}]}]}]}",
+            new[] { "object 'B'", "member 'Button.OnClick[0]'", "no method OnClickNothing on any component of 'C'" } },
+        { "button target that does not exist", "{'objects':[{'name':'B','components':[{'type':'Button','OnClick':[{'Target':'Nowhere','Method':'Hello'}]}]}]}",
+            new[] { "object 'B'", "member 'Button.OnClick[0]'", "no object 'Nowhere'" } },
+        { "button argument that does not fit", "{'objects':[{'name':'B','components':[{'type':'Button','OnClick':[{'Target':'.','Method':'Times','Argument':'three'}]},{'type':'Rigidbody2D'},{'type':'NeedyProbe'}],'children':[{'name':'H','components':[{'type':'SpriteRenderer'}]},{'name':'R'}]}]}",
+            new[] { "object 'B'", "member 'Button.OnClick[0]'", "'three' is not a Int32 for NeedyProbe.Times" } },
+        { "animation event method that does not exist", "{'objects':[{'name':'Fx','components':[{'type':'Animator','States':[{'Name':'Idle'},{'Name':'Goal','Clip':{'Events':[{'Time':1,'Method':'Ended'},{'Time':2,'Method':'OnGoalEnded'}]}}]}]}]}",
+            new[] { "object 'Fx'", "member 'Animator.States[1].Clip.Events[0].Method'", "no component of this object has a method 'Ended'" } },
         { "huge number in a nested array", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','settings':{'points':[[0,1],[2,1e20]]}}]}]}",
             new[] { "object 'A'", "SceneProbe.settings.points[1]", "1e20" } },
     };
@@ -225,6 +240,25 @@ public class SceneFileLoaderTests : IDisposable
             Assert.True(error.Message.Contains(part, StringComparison.Ordinal), $"{what}: '{part}' is not in: {error.Message}");
         // A failed load leaves nothing half-built behind.
         Assert.Empty(host.Runtime.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void Bindings_and_events_are_bound_at_load_and_called_without_a_lookup()
+    {
+        folder.Scene("Bound", Json("""
+        { 'objects': [
+          { 'name': 'Bead', 'components': [ { 'type': 'Rigidbody2D' }, { 'type': 'NeedyProbe' },
+              { 'type': 'Animator', 'DefaultState': 'Go', 'States': [ { 'Name': 'Go', 'Clip': { 'Events': [ { 'Time': 0.05, 'Method': 'Ended' }, { 'Time': 0.1, 'Method': 'Times', 'Argument': '4' } ] } } ] },
+              { 'type': 'Button', 'OnClick': [ { 'Target': '.', 'Method': 'Hello', 'Argument': 'there' } ] } ],
+            'children': [ { 'name': 'Head', 'components': [ { 'type': 'SpriteRenderer' } ] }, { 'name': 'Halo' } ] }
+        ] }
+        """));
+        using var host = folder.Load("Bound");
+        host.StepSeconds(0.2f);
+        var button = host.Get<Beadball.Platform.UI.Button>("Bead");
+        button.OnPointerClick(null!);
+        Assert.Equal(new[] { "ended", "times 4", "hello there" }, host.Get<NeedyProbe>("Bead").calls);
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]

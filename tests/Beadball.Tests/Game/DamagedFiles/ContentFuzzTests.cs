@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Beadball.Platform.Content;
+using Beadball.Platform.Services;
+using Xunit.Abstractions;
+
+namespace Beadball.Tests.Game.DamagedFiles;
+
+/// <summary>
+/// A seeded corpus of damaged copies of every shipped scene, prefab, text resource and a settings file, each
+/// loaded through the real loader with a few frames run: every one gives a clear error or loads and runs,
+/// and no exception escapes or even reaches the log as a stack trace.
+/// </summary>
+public class ContentFuzzTests(ITestOutputHelper output)
+{
+    private const int MutantsPerFile = 50;
+    private const int FramesPerMutant = 6;
+
+    private static ContentCopy Copy => ContentCopy.Instance;
+
+    private const string SettingsSample = """{"ints":{"is_music_enabled":0,"is_sound_enabled":1},"strings":{"lang":"En","name":"Zoë"}}""";
+
+    [Fact]
+    public void Damaged_files_give_a_clear_error_or_load_and_run_never_an_escaped_exception()
+    {
+        var clock = Stopwatch.StartNew();
+        var escaped = new List<string>();
+        var outcomes = new Dictionary<string, int>();
+        var files = Copy.DataFiles.Append("settings.json").ToArray();
+        var fileIndex = 0;
+        foreach (var file in files)
+        {
+            var original = file == "settings.json" ? System.Text.Encoding.UTF8.GetBytes(SettingsSample) : Copy.ShippedBytes(file);
+            for (var i = 0; i < MutantsPerFile; i++)
+            {
+                var seed = fileIndex * 1000 + i;
+                var (kind, bytes) = new JsonMutator(seed).Mutate(original);
+                string outcome;
+                try
+                {
+                    outcome = file == "settings.json" ? RunSettings(bytes) : RunContent(file, bytes, seed);
+                }
+                catch (Exception e)
+                {
+                    outcome = "escaped";
+                    escaped.Add($"{file} mutant {seed} ({kind}): {e}");
+                }
+                outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
+            }
+            fileIndex++;
+        }
+        output.WriteLine($"{files.Length * MutantsPerFile} mutants of {files.Length} files in {clock.Elapsed.TotalSeconds:0.0} s: "
+                         + string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key} {o.Value}")));
+        Assert.True(escaped.Count == 0, string.Join("\n\n", escaped));
+    }
+
+    /// <summary>"refused" for a clear load error, "ran" for a scene that loaded and ran its frames.</summary>
+    private static string RunContent(string file, byte[] bytes, int seed)
+    {
+        using var damaged = Copy.Damage(file, bytes);
+        using var host = Copy.Host(seed);
+        try
+        {
+            host.Start(SceneFor(file));
+        }
+        catch (SceneLoadException e)
+        {
+            // A clear error: one line that names the file.
+            Assert.DoesNotContain('\n', e.Message);
+            Assert.Contains(".json", e.Message);
+            return "refused";
+        }
+        host.Step(FramesPerMutant);
+        // A caught exception is logged with its stack trace: the damage reached code that did not expect it.
+        var trace = host.Log.Lines.FirstOrDefault(l => l.Contains("\n   at ", StringComparison.Ordinal));
+        if (trace != null) throw new Xunit.Sdk.XunitException($"the game ran but logged a stack trace:\n{trace}");
+        return "ran";
+    }
+
+    private static string SceneFor(string file) => file switch
+    {
+        _ when file.StartsWith("scenes/", StringComparison.Ordinal) => Path.GetFileName(file)[..^SceneFileSource.SceneSuffix.Length],
+        _ when file.StartsWith("prefabs/", StringComparison.Ordinal) => "Offline-Gameplay",
+        _ => "MainMenu",
+    };
+
+    /// <summary>The file is used as it is, or set aside with one warning; the store works either way.</summary>
+    private static string RunSettings(byte[] bytes)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beadball-fuzz-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, SettingsStore.FileName);
+            File.WriteAllBytes(path, bytes);
+            var log = new Log(echoToStandardError: false);
+            var store = new SettingsStore(dir, log);
+            var setAside = !File.Exists(path);
+            if (setAside)
+            {
+                Assert.Single(Directory.GetFiles(dir, SettingsStore.FileName + ".corrupt-*"));
+                Assert.Single(log.Lines);
+            }
+            else Assert.Empty(log.Lines);
+            store.SetInt("is_music_enabled", 1);
+            Assert.Equal(1, new SettingsStore(dir, log).GetInt("is_music_enabled"));
+            return setAside ? "settings set aside" : "settings used";
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
