@@ -62,12 +62,17 @@ public sealed class MatchBoard : Component
         winnerText = Find(WinnerPath)?.GetComponent<Label>();
     }
 
-    /// <summary>The colour a team wears: its skin's face colour, or the mark's when the face is too dark to read on the bar.</summary>
+    /// <summary>
+    /// The colour a team wears: its skin's face colour, or the mark's when the face is too dark to read on the bar,
+    /// lifted a little when it is deep.
+    /// </summary>
     public static Color TeamColor(int skinIndex)
     {
         if ((uint)skinIndex >= BeadSkins.Count) return Color.White;
         var skin = BeadSkins.Get(skinIndex);
-        return Luminance(skin.Primary) < 0.18f ? skin.Secondary : skin.Primary;
+        var c = Luminance(skin.Primary) < 0.18f ? skin.Secondary : skin.Primary;
+        // Deep colours are lifted towards white so the names read on the dark bar.
+        return Luminance(c) < 0.45f ? Color.Lerp(c, Color.White, 0.25f) : c;
     }
 
     private static float Luminance(Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;

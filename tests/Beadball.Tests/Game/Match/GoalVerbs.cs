@@ -24,4 +24,18 @@ internal static class GoalVerbs
     public static void PassFirstTurn(this MatchHost m) => m.Controller.isFirstPass = false;
 
     public static bool KickedOff(this MatchHost m) => !m.Controller.isGoalScored && m.Player.canPlayGame;
+
+    /// <summary>Team 0 scores twice into team 1's gate, and the end screen comes up.</summary>
+    public static void PlayToTheEnd(this MatchHost m)
+    {
+        for (var goal = 0; goal < 2; goal++)
+        {
+            m.PassFirstTurn();
+            m.DropBallInGate(1);
+            m.Host.WaitFor(() => m.Controller.isGoalScored, 1, "goal " + goal);
+            if (goal == 0) m.Host.WaitFor(() => m.KickedOff(), 10, "the kick-off");
+        }
+        m.Host.WaitFor(() => m.Controller.isGameEnded, 10, "the end of the match");
+        m.Host.StepSeconds(2);
+    }
 }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Beadball.Match;
+using Beadball.Platform.Input;
+using Beadball.Platform.Rendering;
+using Beadball.Platform.UI;
+using Beadball.Shared;
+
+namespace Beadball.Tests.Game.Match;
+
+public class MatchBoardTests
+{
+    private const string Side = "UpBarCanvas/UpBar/BarBGImage/Player{0}";
+    private const string ExitButton = "UpBarCanvas/UpBar/BarBGImage/ExitButton";
+
+    private static MatchBoard Board(MatchHost m) => m.Host.Get<MatchBoard>(MatchBoard.Path);
+
+    private static float SideAlpha(MatchHost m, int team) => m.Host.Get<CanvasGroup>(string.Format(Side, team)).Alpha;
+
+    private static bool Marked(MatchHost m, int team) => m.Host.Find(string.Format(Side, team) + "/TurnMarker").ActiveSelf;
+
+    private static void AssertMarked(MatchHost m, int team)
+    {
+        Assert.Equal(team, Board(m).MarkedTeam);
+        Assert.True(Marked(m, team), $"team {team}'s side is marked");
+        Assert.False(Marked(m, 1 - team), $"team {1 - team}'s side is not marked");
+        Assert.Equal(1f, SideAlpha(m, team));
+        Assert.Equal(MatchBoard.WaitingAlpha, SideAlpha(m, 1 - team));
+    }
+
+    [Fact]
+    public void Each_turn_marks_the_playing_side_dims_the_other_and_names_the_team_in_a_short_cue()
+    {
+        using var m = MatchHost.Begin();
+        var turn = m.Controller.currentPlayerTurn;
+        AssertMarked(m, turn);
+        Assert.Equal(Board(m).NameOf(turn) + " to play", Board(m).ShownCue);
+        m.Host.StepSeconds(MatchBoard.CueSeconds + 0.1f);
+        Assert.Null(Board(m).ShownCue); // short: gone well before the turn is
+
+        // The bars keep their own fill values: the waiting team's stays full.
+        var waitingFill = m.Host.Get<Image>(string.Format(Side, 1 - turn) + "/TurnTimer/FilledImage").FillAmount;
+        Assert.Equal(1f, waitingFill);
+
+        m.Host.WaitFor(() => m.Controller.currentPlayerTurn != turn, 31, "the time-out");
+        AssertMarked(m, 1 - turn);
+        Assert.Equal(Board(m).NameOf(1 - turn) + " to play", Board(m).ShownCue);
+    }
+
+    [Fact]
+    public void Each_side_wears_a_colour_of_its_teams_skin()
+    {
+        var details = new OfflineGameDetails { Player1BeadIndex = 3, Player2BeadIndex = 24 }; // red checks, blue and gold
+        using var m = MatchHost.Begin(details: details);
+        for (var team = 0; team < 2; team++)
+        {
+            var expected = MatchBoard.TeamColor(team == 0 ? 3 : 24);
+            Assert.Equal(expected, m.Host.Get<Label>(string.Format(Side, team) + "/TurnTimer/Name").Color);
+            Assert.Equal(expected, m.Host.Get<Image>(string.Format(Side, team) + "/TurnTimer/FilledImage").Color);
+        }
+        var red = MatchBoard.TeamColor(3);
+        var blue = MatchBoard.TeamColor(24);
+        Assert.True(red.R > red.B && blue.B > blue.R, $"team 0 is red ({red}), team 1 blue ({blue})");
+    }
+
+    [Theory]
+    [InlineData(11)] // a black face reads on the dark bar by its red mark
+    [InlineData(5)]  // navy, by its gold
+    public void A_face_too_dark_for_the_bar_gives_way_to_the_marks_colour(int skin)
+    {
+        var c = MatchBoard.TeamColor(skin);
+        Assert.True(c.R + c.G + c.B > 300, $"skin {skin} reads as {c}");
+    }
+
+    [Fact]
+    public void A_foul_is_told_before_the_other_team_kicks_off()
+    {
+        using var m = MatchHost.Begin();
+        var shooter = m.Controller.currentPlayerTurn;
+        m.DropBallInGate(0);
+        m.Host.WaitFor(() => m.Controller.isGoalScored, 1, "the goal to be seen");
+        Assert.Equal(MatchBoard.FoulText, Board(m).ShownCue);
+        m.Host.WaitFor(() => m.KickedOff(), 5, "the kick-off after the foul");
+        Assert.Equal(Board(m).NameOf(1 - shooter) + " to play", Board(m).ShownCue);
+        AssertMarked(m, 1 - shooter);
+    }
+
+    [Fact]
+    public void The_end_screen_names_the_winner()
+    {
+        using var m = MatchHost.Begin();
+        m.PlayToTheEnd();
+        var winner = m.Host.Get<Label>(MatchBoard.WinnerPath);
+        Assert.Equal(Board(m).NameOf(0) + " wins!", winner.Text);
+        Assert.Equal(Board(m).ColorOf(0), winner.Color);
+    }
+
+    [Fact]
+    public void The_exit_button_opens_and_closes_its_dialog_also_over_the_end_screen()
+    {
+        using var m = MatchHost.Begin();
+        var dialog = m.Host.Find("Canvas/ExitDialog");
+        m.Host.Click(ExitButton); // fails when something covers the button
+        Assert.True(dialog.ActiveSelf);
+        m.Host.Click(ExitButton);
+        Assert.False(dialog.ActiveSelf);
+
+        m.PlayToTheEnd();
+        Assert.True(m.Host.Find("Canvas/EndGameUI").ActiveSelf);
+        m.Host.Click(ExitButton);
+        Assert.True(dialog.ActiveSelf);
+        m.Host.Click(ExitButton);
+        Assert.False(dialog.ActiveSelf);
+        m.Host.PressBack();
+        m.Host.Step();
+        Assert.True(dialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_end_screens_blocks_do_not_overlap()
+    {
+        using var m = MatchHost.Begin();
+        m.PlayToTheEnd();
+        string[] blocks =
+        {
+            "Canvas/EndGameUI/Trophy", "Canvas/EndGameUI/Title", "Canvas/EndGameUI/Winner",
+            "Canvas/EndGameUI/Player0Result/AvatarImage", "Canvas/EndGameUI/Player1Result/AvatarImage",
+            "Canvas/EndGameUI/Player0Result/ScoreText", "Canvas/EndGameUI/MainMenuButton",
+        };
+        var rects = blocks.Select(p => (p, r: m.Host.Get<RectTransform>(p).GetScreenRect())).ToArray();
+        var panel = m.Host.Get<RectTransform>("Canvas/EndGameUI/Panel").GetScreenRect();
+        foreach (var (path, r) in rects)
+        {
+            Assert.True(r.XMin >= panel.XMin && r.XMax <= panel.XMax && r.YMin >= panel.YMin && r.YMax <= panel.YMax,
+                $"{path} {r} lies inside the panel {panel}");
+            foreach (var (other, o) in rects)
+                if (other != path)
+                    Assert.False(r.XMin < o.XMax && o.XMin < r.XMax && r.YMin < o.YMax && o.YMin < r.YMax, $"{path} {r} overlaps {other} {o}");
+        }
+    }
+}
