@@ -42,6 +42,8 @@ public sealed partial class MainMenuController : Component
     public GameObject? settingsUI;
     public Image? musicButtonImage, soundButtonImage;
     public GameObject? exitDialogUI;
+    public GameObject? messageDialogUI;
+    public Label? messageDialogText;
 
     protected override void Start()
     {
@@ -64,6 +66,9 @@ public sealed partial class MainMenuController : Component
         loadingUI?.SetActive(false);
         exitDialogUI = Lookup("Canvas/ExitDialogUI");
         exitDialogUI?.SetActive(false);
+        messageDialogUI = Lookup("Canvas/MessageDialogUI");
+        messageDialogText = Lookup("Canvas/MessageDialogUI/MessageText")?.GetComponent<Label>();
+        messageDialogUI?.SetActive(false);
         audioController = Lookup("AudioController")?.GetComponent<AudioController>();
         if (audioController == null) Runtime.Log.Error("The menu has no AudioController; it stays silent.");
 
@@ -95,6 +100,11 @@ public sealed partial class MainMenuController : Component
             OnClickExitDialogUI("no");
             return;
         }
+        if (menuState == MenuState.MessageDialog)
+        {
+            OnClickMessageDialogUI("ok_button");
+            return;
+        }
         // On its way into the match: nothing to go back to any more.
         if (loadingUI is { ActiveSelf: true }) return;
         var page = selectBeadMenuUI is { ActiveSelf: true } ? selectBeadMenuUI
@@ -123,6 +133,23 @@ public sealed partial class MainMenuController : Component
     }
 
     public void OnClickMiddleMainMenuUI(string name) => Click();
+
+    public void OnClickMessageDialogUI(string name)
+    {
+        Click();
+        if (name != "ok_button") return;
+        messageDialogUI?.SetActive(false);
+        ActivateUI(MenuState.Main, MenuState.Main);
+    }
+
+    /// <summary>Tells the player something went wrong, in a dialog that the OK button or the back key closes.</summary>
+    public void ShowMessage(string text)
+    {
+        if (messageDialogText != null) messageDialogText.Text = text;
+        messageDialogUI?.SetActive(true);
+        menuState = MenuState.MessageDialog;
+        menuPreviousState = MenuState.Main;
+    }
 
     public void OnClickMainMenuDownUI(string name)
     {
@@ -256,7 +283,10 @@ public sealed partial class MainMenuController : Component
             problem = "has no usable item";
         }
         if (items == null)
+        {
             Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' {problem}; the penalty challenge cannot start.");
+            ShowMessage("The penalty challenge cannot start: its level file " + problem.Split(" (")[0] + ".");
+        }
         return items;
     }
 

@@ -56,6 +56,11 @@ public class PenaltyButtonTests(LevelFolder folder) : IClassFixture<LevelFolder>
         Assert.Contains(host.Log.Lines, l => l.Contains("penalty level") && l.Contains(problem));
         Assert.Null(ValuesPasser.Instance!.penaltyItemsJArr);
         Assert.Equal(1, host.Clicks());
+        // The player is told too, and closes the message to go on.
+        Assert.True(host.Shown("Canvas/MessageDialogUI"));
+        Assert.Contains(problem.Split(" ")[0], host.TextOf("Canvas/MessageDialogUI/MessageText"));
+        host.Click("Canvas/MessageDialogUI/OkButton");
+        Assert.False(host.Shown("Canvas/MessageDialogUI"));
         host.Click(TwoPlayers);
         Assert.True(host.Shown(BeadPage));
     }
