@@ -1,4 +1,5 @@
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 
 namespace Beadball.Platform.Audio;
 
@@ -32,15 +33,17 @@ public sealed class AudioSystem
         public object? Owner;
     }
 
-    private readonly GameRuntime runtime;
+    private readonly GameTime time;
+    private readonly Log log;
     private readonly List<Voice> voices = new(32);
     private readonly Stack<Voice> spare = new(32);
     private readonly List<PlayedSound> played = new(256);
     private int nextId = 1;
 
-    internal AudioSystem(GameRuntime runtime, IAudioBackend backend)
+    internal AudioSystem(GameTime time, Log log, IAudioBackend backend)
     {
-        this.runtime = runtime;
+        this.time = time;
+        this.log = log;
         Backend = backend;
     }
 
@@ -61,14 +64,14 @@ public sealed class AudioSystem
 
     internal int Start(object owner, AudioClip clip, float volume, bool loop, bool oneShot, float pitch = 1f)
     {
-        var now = runtime.Time.UnscaledTime;
+        var now = time.UnscaledTime;
         volume = Math.Clamp(volume, 0f, 1f);
         if (oneShot && !loop)
         {
             var same = FindRecent(owner, clip, now);
             if (same != null)
             {
-                if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, runtime.Time.Time, pitch, Merged: true));
+                if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, time.Time, pitch, Merged: true));
                 if (volume > same.Volume)
                 {
                     same.Volume = volume;
@@ -88,7 +91,7 @@ public sealed class AudioSystem
         voice.StartedAt = now;
         voice.EndsAt = now + clip.Length / Math.Clamp(pitch, 0.25f, 4f);
         voices.Add(voice);
-        if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, runtime.Time.Time, pitch));
+        if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, time.Time, pitch));
         Backend.Play(voice.Id, clip, volume, pitch, loop);
         return voice.Id;
     }
@@ -157,7 +160,7 @@ public sealed class AudioSystem
 
     internal void Update()
     {
-        var now = runtime.Time.UnscaledTime;
+        var now = time.UnscaledTime;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
