@@ -24,7 +24,9 @@ public sealed class BeadballGame : IGameDefinition
     public string AutoplayHelp =>
         """
         bots play both teams of a match: a demo in the window; with
-        --headless a whole match as fast as possible, then one JSON line
+        --headless a whole match as fast as possible, then one JSON line;
+        --levels A,B sets team 0's and team 1's strengths, each easy,
+        normal or hard (as in --levels hard,easy; default normal,normal)
         """;
 
     public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);
@@ -41,7 +43,9 @@ public sealed class BeadballGame : IGameDefinition
         Shared.ValuesPasser.ResetAppState();
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
+        Ads.HouseAds.ResetAppState();
     }
 
-    public void Install(GameRuntime runtime) => OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts);
+    public void Install(GameRuntime runtime) =>
+        Ads.HouseAds.Install(runtime, OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
 }

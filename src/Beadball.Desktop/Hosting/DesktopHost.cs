@@ -78,7 +78,8 @@ internal sealed class DesktopHost
             // The runtime has logged what is wrong with the file; the user can fix it.
             if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
-            RunFrames(runtime, botFingers == null ? null : new AutoplayDemo(runtime, botFingers));
+            var (team0, team1) = HeadlessRun.Levels(options);
+            RunFrames(runtime, botFingers == null ? null : new AutoplayDemo(runtime, botFingers, team0, team1));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;

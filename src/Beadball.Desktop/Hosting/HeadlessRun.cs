@@ -31,7 +31,8 @@ internal static class HeadlessRun
         using var host = CreateHost(setup, options, echoLog: false);
         var stats = options.Stats ? new RunStats() : null;
         stats?.Begin();
-        var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds);
+        var (team0, team1) = Levels(options);
+        var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
         foreach (var line in host.Log.Lines)
             if (line.StartsWith("error:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
         stdout.WriteLine(report.ToJson());
@@ -42,6 +43,10 @@ internal static class HeadlessRun
         }
         return report.Finished ? ExitCodes.Done : ExitCodes.Failed;
     }
+
+    /// <summary>The strengths --levels asks for (the launcher has checked them); Normal for both without it.</summary>
+    public static (BotLevel Team0, BotLevel Team1) Levels(HostOptions options) =>
+        options.Levels != null && BotLevels.TryParsePair(options.Levels, out var a, out var b, out _) ? (a, b) : (BotLevel.Normal, BotLevel.Normal);
 
     private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog) => new(setup.Game, new HeadlessOptions
     {

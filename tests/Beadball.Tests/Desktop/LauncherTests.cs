@@ -86,6 +86,8 @@ public class LauncherTests : IDisposable
     [InlineData("--headless --scene Nowhere", "error: no scene named 'Nowhere'")]
     [InlineData("--headless --scene /no/such/dir/pitch.scene.json", "error: no scene file at '/no/such/dir/pitch.scene.json'")]
     [InlineData("--headless --seed x", "error: --seed needs an integer, not 'x'")]
+    [InlineData("--headless --autoplay --levels hard", "error: --levels needs two strengths")]
+    [InlineData("--headless --autoplay --levels hard,tough", "error: --levels needs two strengths")]
     public void Missing_scenes_and_bad_arguments_exit_with_2_and_a_message(string line, string message)
     {
         var game = new FieldGame();
@@ -182,6 +184,33 @@ public class LauncherTests : IDisposable
         Assert.Single(game.Runtime!.Log.Lines, l => l.StartsWith("warning: Settings file", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(settingsDir, "settings.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_scene_file_with_a_number_that_would_break_the_physics_exits_with_2_naming_it()
+    {
+        Directory.CreateDirectory(settingsDir);
+        var file = Path.Combine(settingsDir, "b.scene.json");
+        File.WriteAllText(file, """{"objects":[{"name":"B","components":[{"type":"Rigidbody2D","Deceleration":1},{"type":"CircleCollider2D","Radius":1e30}]}]}""");
+        var game = new RecordingGame();
+        var (code, _, _) = Run(game, $"--headless --scene {file} --quit-after 2 --settings-dir {settingsDir}");
+        Assert.Equal(2, code);
+        var error = Assert.Single(game.Runtime!.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("object 'B', member 'CircleCollider2D.Radius': 1e30 is out of range", error);
+        Assert.DoesNotContain("\n", error);
+    }
+
+    [Fact]
+    public void A_settings_folder_that_cannot_be_written_gets_one_warning_and_the_game_runs()
+    {
+        Directory.CreateDirectory(settingsDir);
+        File.WriteAllText(Path.Combine(settingsDir, "a-file"), "");
+        var game = new RecordingGame();
+        var (code, _, err) = Run(game, $"--headless --quit-after 0.5 --settings-dir {Path.Combine(settingsDir, "a-file", "beadball")}");
+        Assert.True(code == 0, err);
+        Assert.Single(game.Runtime!.Log.Lines, l => l.StartsWith("warning: Settings folder", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.True(game.Runtime.Settings.InMemoryOnly);
     }
 
     private static void Shell(string command, string argument)
