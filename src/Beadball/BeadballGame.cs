@@ -23,8 +23,9 @@ public sealed class BeadballGame : IGameDefinition
 
     public string AutoplayHelp =>
         """
-        bots play both teams of a match: a demo in the window; with
-        --headless a whole match as fast as possible, then one JSON line
+        bots play both teams of a match (with --scene Penalty-Gameplay,
+        the penalty challenge): a demo in the window; with --headless
+        one whole match or challenge as fast as possible, then one JSON line
         """;
 
     public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);

@@ -7,6 +7,7 @@ using Beadball.Platform.Hosting;
 using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Services;
+using Beadball.Shared;
 using Raylib_cs;
 
 namespace Beadball.Desktop.Hosting;
@@ -78,7 +79,7 @@ internal sealed class DesktopHost
             // The runtime has logged what is wrong with the file; the user can fix it.
             if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
-            RunFrames(runtime, botFingers == null ? null : new AutoplayDemo(runtime, botFingers));
+            RunFrames(runtime, botFingers == null ? null : Demo(runtime, botFingers));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;
@@ -93,7 +94,11 @@ internal sealed class DesktopHost
         }
     }
 
-    private void RunFrames(GameRuntime runtime, AutoplayDemo? demo)
+    // Started in the penalty challenge, the demo plays that; from anywhere else it plays matches.
+    private IAutoplayDemo Demo(GameRuntime runtime, ScriptedInput fingers) =>
+        setup.FirstScene == SceneNames.PenaltyGameplay ? new PenaltyAutoplayDemo(runtime, fingers) : new AutoplayDemo(runtime, fingers);
+
+    private void RunFrames(GameRuntime runtime, IAutoplayDemo? demo)
     {
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
         var elapsed = 0.0;

@@ -1,5 +1,6 @@
 using Beadball.Bots;
 using Beadball.Platform.Hosting;
+using Beadball.Shared;
 
 namespace Beadball.Desktop.Hosting;
 
@@ -31,16 +32,28 @@ internal static class HeadlessRun
         using var host = CreateHost(setup, options, echoLog: false);
         var stats = options.Stats ? new RunStats() : null;
         stats?.Begin();
-        var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds);
+        // The scene asked for says what is played: the penalty challenge, or (from anywhere else) a match.
+        string json;
+        bool finished;
+        if (setup.FirstScene == SceneNames.PenaltyGameplay)
+        {
+            var penalty = PenaltyAutoplayRunner.Run(host, options.QuitAfterSeconds ?? PenaltyAutoplayRunner.DefaultMaxGameSeconds);
+            (json, finished) = (penalty.ToJson(), penalty.Finished);
+        }
+        else
+        {
+            var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds);
+            (json, finished) = (report.ToJson(), report.Finished);
+        }
         foreach (var line in host.Log.Lines)
             if (line.StartsWith("error:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-        stdout.WriteLine(report.ToJson());
+        stdout.WriteLine(json);
         if (stats != null)
         {
             stats.End(host.Time.FrameCount);
             stdout.WriteLine(stats.Line());
         }
-        return report.Finished ? ExitCodes.Done : ExitCodes.Failed;
+        return finished ? ExitCodes.Done : ExitCodes.Failed;
     }
 
     private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog) => new(setup.Game, new HeadlessOptions
