@@ -23,6 +23,7 @@ public static class MixRebuild
         var peak = 0f;
         var lowestGain = 1f;
         var worst = (Seed: 0, Peak: 0f);
+        var byClip = new SortedDictionary<string, (int Asked, int Voices)>(StringComparer.Ordinal);
         for (var seed = firstSeed; seed < firstSeed + count; seed++)
         {
             var backend = new OfflineMixBackend(limit: !plain);
@@ -34,7 +35,12 @@ public static class MixRebuild
 
             var played = host.SoundsPlayed;
             var merged = 0;
-            foreach (var p in played) if (p.Merged) merged++;
+            foreach (var p in played)
+            {
+                if (p.Merged) merged++;
+                var (asked, heard) = byClip.GetValueOrDefault(p.ClipKey);
+                byClip[p.ClipKey] = (asked + 1, heard + (p.Merged ? 0 : 1));
+            }
             requests += played.Count;
             voices += played.Count - merged;
             samples += backend.SamplesRendered;
@@ -55,6 +61,7 @@ public static class MixRebuild
             $"{requests} sounds asked for, {voices} voices, {samples / (double)Mixer.OutputRate:0} s of sound");
         Console.WriteLine($"peak {Db(peak):+0.00;-0.00} dBFS (seed {worst.Seed}), {Share(near, samples)} of samples above -1 dBFS, " +
             $"{Share(over, samples)} past full scale");
+        Console.WriteLine("by sound (asked for / voices): " + string.Join(", ", byClip.Select(c => $"{c.Key} {c.Value.Asked}/{c.Value.Voices}")));
         if (!plain)
             Console.WriteLine($"limiter: {Share(limited, samples)} of samples turned down, at most by {-Db(lowestGain):0.0} dB");
         return 0;

@@ -16,7 +16,8 @@ public static class Soak
     public static int Run(SoakOptions options)
     {
         var clock = Stopwatch.StartNew();
-        var reports = options.Workers > 1 ? RunWorkers(options) : RunHere(options);
+        var runs = options.Workers > 1 ? RunWorkers(options) : RunHere(options);
+        var reports = runs.Select(r => r.Report).ToList();
 
         var finished = reports.Count(r => r.Finished);
         Console.WriteLine();
@@ -30,34 +31,40 @@ public static class Soak
         Console.WriteLine($"time-outs: {reports.Sum(r => r.TimeOuts)} in all, {reports.Count(r => r.TimeOuts > 0)} matches with one or more");
         Console.WriteLine($"team 0 won {new WinRate(reports.Count(r => r.Winner == 0), reports.Count)}");
         Console.WriteLine($"team 1 won {new WinRate(reports.Count(r => r.Winner == 1), reports.Count)}");
-        return finished == reports.Count ? 0 : 1;
+        var clean = SoakSummary.Print(runs.Select(r => (r.Seed, r.Findings)).ToList());
+        if (runs.Count != options.Count) Console.WriteLine($"only {runs.Count} of {options.Count} matches reported back (a worker failed)");
+        return finished == reports.Count && runs.Count == options.Count && clean ? 0 : 1;
     }
 
-    private static List<AutoplayReport> RunHere(SoakOptions options)
+    private static List<(int Seed, AutoplayReport Report, SoakFindings Findings)> RunHere(SoakOptions options)
     {
         var game = new BeadballGame();
         // The art is deterministic: paint it once for every match.
         var content = new ContentRegistry(game.ContentRoot);
         game.RegisterContent(content);
 
-        var reports = new List<AutoplayReport>();
+        var runs = new List<(int, AutoplayReport, SoakFindings)>();
         for (var seed = options.FirstSeed; seed < options.FirstSeed + options.Count; seed++)
         {
             using var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed, Content = content });
+            var watch = SoakWatch.ForMatch(host);
             var report = AutoplayRunner.Run(host, team0: options.Team0, team1: options.Team1);
-            reports.Add(report);
-            Console.WriteLine($"seed {seed}: {report.ToJson()}");
+            var findings = watch.Finish();
+            runs.Add((seed, report, findings));
+            var line = JsonNode.Parse(report.ToJson())!.AsObject();
+            findings.WriteTo(line);
+            Console.WriteLine($"seed {seed}: {line.ToJsonString()}");
         }
-        return reports;
+        return runs;
     }
 
-    private static List<AutoplayReport> RunWorkers(SoakOptions options)
+    private static List<(int Seed, AutoplayReport Report, SoakFindings Findings)> RunWorkers(SoakOptions options)
     {
         var exe = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this program");
         var dll = typeof(Soak).Assembly.Location;
         var viaHost = Path.GetFileNameWithoutExtension(exe) == "dotnet";
         var per = (options.Count + options.Workers - 1) / options.Workers;
-        var lines = new List<(int Seed, AutoplayReport Report)>();
+        var lines = new List<(int Seed, AutoplayReport Report, SoakFindings Findings)>();
         var children = new List<Process>();
         for (var start = options.FirstSeed; start < options.FirstSeed + options.Count; start += per)
         {
@@ -73,19 +80,19 @@ public static class Soak
                 if (!options.Quiet) Console.WriteLine(line);
                 var colon = line.IndexOf(':');
                 var seed = int.Parse(line[5..colon]);
-                lock (lines) lines.Add((seed, Parse(line[(colon + 1)..])));
+                var json = JsonNode.Parse(line[(colon + 1)..])!.AsObject();
+                lock (lines) lines.Add((seed, Parse(json), SoakFindings.ReadFrom(json)));
             };
             child.BeginOutputReadLine();
             children.Add(child);
         }
         foreach (var child in children) child.WaitForExit();
         lines.Sort((a, b) => a.Seed.CompareTo(b.Seed));
-        return lines.Select(l => l.Report).ToList();
+        return lines;
     }
 
-    private static AutoplayReport Parse(string json)
+    private static AutoplayReport Parse(JsonObject o)
     {
-        var o = JsonNode.Parse(json)!.AsObject();
         var score = o["score"]!.AsArray();
         return new AutoplayReport((int)score[0]!, (int)score[1]!, (int)o["winner"]!, (int)o["turns"]!, (int)o["shots"]!,
             (int)o["fouls"]!, (int)o["timeOuts"]!, (double)o["gameSeconds"]!, (double)o["wallSeconds"]!, (bool)o["finished"]!);

@@ -1,21 +1,62 @@
 namespace Beadball.Platform.Audio;
 
-/// <summary>Mono 16-bit PCM, registered by key.</summary>
+/// <summary>
+/// Mono 16-bit PCM, registered by key. A clip can also be made on first use (or ahead, on a worker
+/// thread): then <see cref="IsReady"/> says whether its samples exist yet, and asking for them waits.
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly Func<short[]>? make;
+    private readonly object gate = new();
+    private short[]? samples;
+    private Task? making;
+
     public AudioClip(string key, short[] samples, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Key = key;
-        Samples = samples;
+        this.samples = samples;
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip whose samples <paramref name="make"/> gives when they are first needed.</summary>
+    public AudioClip(string key, int sampleRate, Func<short[]> make)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Key = key;
+        SampleRate = sampleRate;
+        this.make = make;
+    }
+
     public string Key { get; }
-    public short[] Samples { get; }
     public int SampleRate { get; }
 
-    /// <summary>Length in seconds.</summary>
+    /// <summary>True once the samples exist; a clip made on first use is not ready before that.</summary>
+    public bool IsReady => Volatile.Read(ref samples) != null;
+
+    /// <summary>The samples, made now (waiting for a worker that is making them) if they are not yet.</summary>
+    public short[] Samples
+    {
+        get
+        {
+            var ready = Volatile.Read(ref samples);
+            if (ready != null) return ready;
+            lock (gate)
+            {
+                if (samples == null) Volatile.Write(ref samples, make!());
+                return samples!;
+            }
+        }
+    }
+
+    /// <summary>Starts making the samples on a worker thread, once; a clip that is ready does nothing.</summary>
+    public void MakeInBackground()
+    {
+        if (IsReady) return;
+        lock (gate) making ??= Task.Run(() => _ = Samples);
+    }
+
+    /// <summary>Length in seconds (waits for the samples of a clip that is not ready).</summary>
     public float Length => Samples.Length / (float)SampleRate;
 
     public override string ToString() => $"AudioClip {Key}";

@@ -1,4 +1,5 @@
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 
 namespace Beadball.Platform.Audio;
 
@@ -30,17 +31,22 @@ public sealed class AudioSystem
         public bool Loop;
         public bool OneShot;
         public object? Owner;
+        public float Pitch;
+        // Its clip is still being made (music, on a worker): it reaches the backend once the samples are there.
+        public bool Waiting;
     }
 
-    private readonly GameRuntime runtime;
+    private readonly GameTime time;
+    private readonly Log log;
     private readonly List<Voice> voices = new(32);
     private readonly Stack<Voice> spare = new(32);
     private readonly List<PlayedSound> played = new(256);
     private int nextId = 1;
 
-    internal AudioSystem(GameRuntime runtime, IAudioBackend backend)
+    internal AudioSystem(GameTime time, Log log, IAudioBackend backend)
     {
-        this.runtime = runtime;
+        this.time = time;
+        this.log = log;
         Backend = backend;
     }
 
@@ -61,14 +67,14 @@ public sealed class AudioSystem
 
     internal int Start(object owner, AudioClip clip, float volume, bool loop, bool oneShot, float pitch = 1f)
     {
-        var now = runtime.Time.UnscaledTime;
+        var now = time.UnscaledTime;
         volume = Math.Clamp(volume, 0f, 1f);
         if (oneShot && !loop)
         {
             var same = FindRecent(owner, clip, now);
             if (same != null)
             {
-                if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, runtime.Time.Time, pitch, Merged: true));
+                if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, time.Time, pitch, Merged: true));
                 if (volume > same.Volume)
                 {
                     same.Volume = volume;
@@ -86,11 +92,25 @@ public sealed class AudioSystem
         voice.Owner = owner;
         voice.Volume = volume;
         voice.StartedAt = now;
-        voice.EndsAt = now + clip.Length / Math.Clamp(pitch, 0.25f, 4f);
+        voice.Pitch = pitch;
         voices.Add(voice);
-        if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, runtime.Time.Time, pitch));
-        Backend.Play(voice.Id, clip, volume, pitch, loop);
+        if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, time.Time, pitch));
+        if (clip.IsReady) Begin(voice, now);
+        else
+        {
+            // Nothing waits for a clip that is still being made: it starts in the frame it is ready.
+            voice.Waiting = true;
+            voice.EndsAt = double.MaxValue;
+            clip.MakeInBackground();
+        }
         return voice.Id;
+    }
+
+    private void Begin(Voice voice, double now)
+    {
+        voice.Waiting = false;
+        voice.EndsAt = now + voice.Clip.Length / Math.Clamp(voice.Pitch, 0.25f, 4f);
+        Backend.Play(voice.Id, voice.Clip, voice.Volume, voice.Pitch, voice.Loop);
     }
 
     private Voice? FindRecent(object owner, AudioClip clip, double now)
@@ -126,7 +146,8 @@ public sealed class AudioSystem
         voices.RemoveAt(index);
         // A voice that ran its length ends in the backend by itself (the device may trail the clock a little,
         // and cutting it here would clip its tail); one cut short, or a loop, fades out.
-        if (fade) Backend.Stop(v.Id, v.Loop ? LoopFadeSeconds : OneShotFadeSeconds);
+        if (fade && !v.Waiting) Backend.Stop(v.Id, v.Loop ? LoopFadeSeconds : OneShotFadeSeconds);
+        v.Waiting = false;
         v.Clip = null!;
         v.Owner = null;
         spare.Push(v);
@@ -150,17 +171,27 @@ public sealed class AudioSystem
     internal void SetVolume(int id, float volume)
     {
         volume = Math.Clamp(volume, 0f, 1f);
+        var waiting = false;
         foreach (var v in voices)
-            if (v.Id == id) v.Volume = volume;
-        Backend.SetVolume(id, volume);
+            if (v.Id == id)
+            {
+                v.Volume = volume;
+                waiting = v.Waiting;
+            }
+        if (!waiting) Backend.SetVolume(id, volume);
     }
 
     internal void Update()
     {
-        var now = runtime.Time.UnscaledTime;
+        var now = time.UnscaledTime;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
+            if (v.Waiting)
+            {
+                if (v.Clip.IsReady) Begin(v, now);
+                continue;
+            }
             if (v.Loop || now < v.EndsAt) continue;
             End(i, fade: false);
         }

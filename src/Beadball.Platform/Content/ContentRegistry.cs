@@ -16,6 +16,7 @@ public sealed class ContentRegistry
     private readonly Dictionary<string, Sprite> sprites = new();
     private readonly Dictionary<string, AudioClip> clips = new();
     private readonly object gate = new();
+    private readonly List<string> slowClips = new();
     private Func<string>? version;
     private string? cacheRoot;
     private ContentCache? cache;
@@ -35,9 +36,34 @@ public sealed class ContentRegistry
         AddSprite(key, () => new Sprite(key, width, height,
             () => Cache is { } c ? c.GetOrMake(key, width, height, paint) : paint(), pixelsPerUnit, pivot));
 
-    /// <summary>A generated sound whose samples are kept in the disk cache when there is one.</summary>
-    public void AddClip(string key, int sampleRate, Func<short[]> make) =>
-        AddClip(key, () => new AudioClip(key, Cache is { } c ? c.GetOrMake(key, sampleRate, make) : make(), sampleRate));
+    /// <summary>
+    /// A generated sound whose samples are kept in the disk cache when there is one. A <paramref name="slow"/>
+    /// one (music) is made on a worker thread when <see cref="MakesSlowClipsInBackground"/> is set, so that
+    /// nothing waits for it; the audio system starts it once it is ready.
+    /// </summary>
+    public void AddClip(string key, int sampleRate, Func<short[]> make, bool slow = false)
+    {
+        short[] Make() => Cache is { } c ? c.GetOrMake(key, sampleRate, make) : make();
+        lock (gate) if (slow) slowClips.Add(key);
+        AddClip(key, () =>
+        {
+            if (!slow || !MakesSlowClipsInBackground) return new AudioClip(key, Make(), sampleRate);
+            var clip = new AudioClip(key, sampleRate, Make);
+            clip.MakeInBackground();
+            return clip;
+        });
+    }
+
+    /// <summary>Whether slow sounds are made on a worker thread rather than when first asked for (the window sets it).</summary>
+    public bool MakesSlowClipsInBackground { get; set; }
+
+    /// <summary>Starts making every slow sound on a worker thread now, ahead of the first scene.</summary>
+    public void StartSlowClips()
+    {
+        string[] keys;
+        lock (gate) keys = slowClips.ToArray();
+        foreach (var key in keys) TryGetClip(key);
+    }
 
     /// <summary>
     /// What identifies the generators (a hash of their code); asked for once, when the disk cache is first

@@ -39,14 +39,14 @@ public sealed class GameRuntime
         Content = services.Content;
         Scenes = services.Scenes;
         SortingLayers = services.SortingLayers ?? SortingLayers.OnlyDefault;
-        Audio = new AudioSystem(this, services.AudioBackend);
+        Audio = new AudioSystem(Time, Log, services.AudioBackend);
         Device = services.Input;
         Touch = new TouchService(services.Input, services.Log);
         Keys = new FilteredKeys(services.Input, InputFilters);
         AdOptions = services.Ads ?? new OfflineAdOptions();
-        Physics = new PhysicsWorld(this);
-        Routines = new RoutineScheduler(this);
-        Invokes = new InvokeScheduler(this);
+        Physics = new PhysicsWorld(Time, Log);
+        Routines = new RoutineScheduler(Time, Log);
+        Invokes = new InvokeScheduler(Time, Log);
         ActiveScene = new Scene("(empty)");
         Ui = new UiEventSystem(this);
         InputSteps.Add(Ui);

@@ -4,6 +4,7 @@ using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using World = nkast.Aether.Physics2D.Dynamics.World;
+using Beadball.Platform.Services;
 
 namespace Beadball.Platform.Physics;
 
@@ -14,7 +15,8 @@ namespace Beadball.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly GameRuntime runtime;
+    private readonly GameTime time;
+    private readonly Log log;
     private readonly World world = new(AetherVector2.Zero);
     private readonly List<BodyLink> links = new();
     private readonly List<Collider2D> colliders = new();
@@ -27,10 +29,11 @@ public sealed class PhysicsWorld
     private long nextColliderId;
     private long handlerBytes;
 
-    internal PhysicsWorld(GameRuntime runtime)
+    internal PhysicsWorld(GameTime time, Log log)
     {
-        this.runtime = runtime;
-        guard = new PhysicsGuard(runtime.Log);
+        this.time = time;
+        this.log = log;
+        guard = new PhysicsGuard(log);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
     }
@@ -81,7 +84,7 @@ public sealed class PhysicsWorld
     public PhysicsCopy Copy()
     {
         SyncFromTransforms();
-        return new PhysicsCopy(world.BodyList, runtime.Time.FixedDeltaTime);
+        return new PhysicsCopy(world.BodyList, time.FixedDeltaTime);
     }
 
     // ---------- step ----------
@@ -164,7 +167,7 @@ public sealed class PhysicsWorld
                 catch (Exception ex)
                 {
                     // One broken callback must not take the step down.
-                    runtime.Log.Error($"{component}: {ex}");
+                    log.Error($"{component}: {ex}");
                 }
             }
         }

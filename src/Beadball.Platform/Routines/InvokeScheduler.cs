@@ -1,5 +1,6 @@
 using System.Reflection;
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 
 namespace Beadball.Platform.Routines;
 
@@ -10,19 +11,26 @@ public sealed class InvokeScheduler
 
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly List<Pending> pending = new();
-    private readonly GameRuntime runtime;
+    // The entry RunDue looked at last, or -1 outside it: a call may cancel others while the list is walked.
+    private int cursor = -1;
+    private readonly GameTime time;
+    private readonly Log log;
 
-    internal InvokeScheduler(GameRuntime runtime) => this.runtime = runtime;
+    internal InvokeScheduler(GameTime time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
 
     internal void Schedule(Component owner, string methodName, float delaySeconds)
     {
         var method = Lookup(owner.GetType(), methodName);
         if (method == null)
         {
-            runtime.Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{methodName}'.");
+            log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{methodName}'.");
             return;
         }
-        pending.Add(new Pending(owner, methodName, method, runtime.Time.Time + Math.Max(0f, delaySeconds)));
+        pending.Add(new Pending(owner, methodName, method, time.Time + Math.Max(0f, delaySeconds)));
     }
 
     private static MethodInfo? Lookup(Type type, string name)
@@ -38,10 +46,24 @@ public sealed class InvokeScheduler
         }
     }
 
-    internal void Cancel(Component owner, string? name) =>
-        pending.RemoveAll(p => p.Owner == owner && (name == null || p.Name == name));
+    internal void Cancel(Component owner, string? name)
+    {
+        for (var i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner && (name == null || pending[i].Name == name)) RemoveAt(i);
+    }
 
-    internal void CancelAllOf(GameObject obj) => pending.RemoveAll(p => p.Owner.GameObject == obj);
+    internal void CancelAllOf(GameObject obj)
+    {
+        for (var i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner.GameObject == obj) RemoveAt(i);
+    }
+
+    /// <summary>Removes one entry; one before the walk's place moves the walk back with the list, so none is skipped.</summary>
+    private void RemoveAt(int index)
+    {
+        pending.RemoveAt(index);
+        if (index <= cursor) cursor--;
+    }
 
     internal bool IsPending(Component owner, string name)
     {
@@ -52,22 +74,23 @@ public sealed class InvokeScheduler
 
     internal void RunDue()
     {
-        var now = runtime.Time.Time;
-        for (var i = 0; i < pending.Count; i++)
+        var now = time.Time;
+        for (cursor = 0; cursor < pending.Count; cursor++)
         {
-            var p = pending[i];
+            var p = pending[cursor];
             if (p.Due > now + 1e-9) continue;
-            if (p.Owner.IsDestroyed) { pending.RemoveAt(i--); continue; }
+            if (p.Owner.IsDestroyed) { RemoveAt(cursor); continue; }
             if (!p.Owner.GameObject.ActiveInHierarchy) continue;
-            pending.RemoveAt(i--);
+            RemoveAt(cursor);
             try
             {
                 p.Method.Invoke(p.Owner, null);
             }
             catch (TargetInvocationException e)
             {
-                runtime.Log.Error($"Invoke of {p.Name} on {p.Owner} failed: {e.InnerException}");
+                log.Error($"Invoke of {p.Name} on {p.Owner} failed: {e.InnerException}");
             }
         }
+        cursor = -1;
     }
 }

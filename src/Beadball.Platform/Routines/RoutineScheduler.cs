@@ -1,5 +1,6 @@
 using System.Collections;
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 
 namespace Beadball.Platform.Routines;
 
@@ -7,13 +8,18 @@ namespace Beadball.Platform.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> routines = new();
-    private readonly GameRuntime runtime;
+    private readonly GameTime time;
+    private readonly Log log;
 
-    internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;
+    internal RoutineScheduler(GameTime time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
 
-    internal double Now => runtime.Time.Time;
-    internal long FrameCount => runtime.Time.FrameCount;
-    internal long FixedStepCount => runtime.Time.FixedStepCount;
+    internal double Now => time.Time;
+    internal long FrameCount => time.FrameCount;
+    internal long FixedStepCount => time.FixedStepCount;
     public int Count => routines.Count;
 
     internal Routine Start(Component owner, IEnumerator body)
@@ -54,5 +60,5 @@ public sealed class RoutineScheduler
     internal void Compact() => routines.RemoveAll(static r => !r.IsRunning);
 
     internal void Report(Routine routine, Exception e) =>
-        runtime.Log.Error($"Routine on {routine.Owner} failed: {e}");
+        log.Error($"Routine on {routine.Owner} failed: {e}");
 }

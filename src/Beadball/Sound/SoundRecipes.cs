@@ -36,5 +36,5 @@ internal static class SoundRecipes
         content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, EffectLoudness).Samples);
 
     private static void Music(ContentRegistry content, string key, Func<SoundBuffer> make) =>
-        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, MusicLoudness, byMean: true).Samples);
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, MusicLoudness, byMean: true).Samples, slow: true);
 }

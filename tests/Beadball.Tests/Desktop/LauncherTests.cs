@@ -184,6 +184,33 @@ public class LauncherTests : IDisposable
         Assert.Single(Directory.GetFiles(settingsDir, "settings.json.corrupt-*"));
     }
 
+    [Fact]
+    public void A_scene_file_with_a_number_that_would_break_the_physics_exits_with_2_naming_it()
+    {
+        Directory.CreateDirectory(settingsDir);
+        var file = Path.Combine(settingsDir, "b.scene.json");
+        File.WriteAllText(file, """{"objects":[{"name":"B","components":[{"type":"Rigidbody2D","Deceleration":1},{"type":"CircleCollider2D","Radius":1e30}]}]}""");
+        var game = new RecordingGame();
+        var (code, _, _) = Run(game, $"--headless --scene {file} --quit-after 2 --settings-dir {settingsDir}");
+        Assert.Equal(2, code);
+        var error = Assert.Single(game.Runtime!.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("object 'B', member 'CircleCollider2D.Radius': 1e30 is out of range", error);
+        Assert.DoesNotContain("\n", error);
+    }
+
+    [Fact]
+    public void A_settings_folder_that_cannot_be_written_gets_one_warning_and_the_game_runs()
+    {
+        Directory.CreateDirectory(settingsDir);
+        File.WriteAllText(Path.Combine(settingsDir, "a-file"), "");
+        var game = new RecordingGame();
+        var (code, _, err) = Run(game, $"--headless --quit-after 0.5 --settings-dir {Path.Combine(settingsDir, "a-file", "beadball")}");
+        Assert.True(code == 0, err);
+        Assert.Single(game.Runtime!.Log.Lines, l => l.StartsWith("warning: Settings folder", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.True(game.Runtime.Settings.InMemoryOnly);
+    }
+
     private static void Shell(string command, string argument)
     {
         using var p = System.Diagnostics.Process.Start(command, argument);

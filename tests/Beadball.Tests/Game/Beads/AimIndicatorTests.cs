@@ -9,11 +9,7 @@ namespace Beadball.Tests.Game.Beads;
 
 public class AimIndicatorTests
 {
-    private static HeadlessHost Host() => TestGame.Host(rt =>
-    {
-        BeadTestScene.AddCamera(rt);
-        BeadTestScene.AddIndicator(rt);
-    });
+    private static HeadlessHost Host() => new BeadMatchScene().Load();
 
     private static PlayerController Player(HeadlessHost host) => host.Get<PlayerController>("Main Camera");
 

@@ -61,6 +61,17 @@ internal sealed class BeadMatchScene
 
     public Match Start(int turn = 0, float frameDuration = 0.02f)
     {
+        var host = Load(frameDuration);
+        var match = new Match(host);
+        match.Controller.currentPlayerTurn = turn;
+        match.Player.canPlayGame = true;
+        host.Step();
+        return match;
+    }
+
+    /// <summary>The scene loaded, not yet started (no frame has run).</summary>
+    public HeadlessHost Load(float frameDuration = 1f / 60f)
+    {
         var dir = Path.Combine(Path.GetTempPath(), "beadball-beads-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "BeadTest.scene.json");
@@ -75,12 +86,7 @@ internal sealed class BeadMatchScene
         var host = new HeadlessHost(game, new HeadlessOptions { Content = content, FrameDuration = frameDuration });
         host.Start(path);
         Directory.Delete(dir, recursive: true);
-
-        var match = new Match(host);
-        match.Controller.currentPlayerTurn = turn;
-        match.Player.canPlayGame = true;
-        host.Step();
-        return match;
+        return host;
     }
 
     public static readonly AudioClip BeadHit = new("bead_hit_test", new short[441]);

@@ -1,6 +1,6 @@
 using Beadball.Platform.Hosting;
 
-namespace Beadball.Tests.Desktop;
+namespace Beadball.Tests.Platform.Hosting;
 
 public class HostOptionsTests
 {

@@ -1,7 +1,7 @@
 using Beadball.Platform.Content;
 using Beadball.Platform.Hosting;
 
-namespace Beadball.Tests.Platform.Content;
+namespace Beadball.Tests.Game.Scenes;
 
 public class ShippedSceneTests
 {

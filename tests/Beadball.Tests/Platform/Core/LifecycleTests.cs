@@ -2,7 +2,7 @@ using System.Collections;
 using Beadball.Platform.Core;
 using Beadball.Platform.Routines;
 
-namespace Beadball.Tests.Platform;
+namespace Beadball.Tests.Platform.Core;
 
 public class LifecycleTests
 {
