@@ -79,7 +79,8 @@ internal sealed class DesktopHost
             // The runtime has logged what is wrong with the file; the user can fix it.
             if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
-            RunFrames(runtime, botFingers == null ? null : Demo(runtime, botFingers));
+            var (team0, team1) = HeadlessRun.Levels(options);
+            RunFrames(runtime, botFingers == null ? null : Demo(runtime, botFingers, team0, team1));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;
@@ -95,8 +96,10 @@ internal sealed class DesktopHost
     }
 
     // Started in the penalty challenge, the demo plays that; from anywhere else it plays matches.
-    private IAutoplayDemo Demo(GameRuntime runtime, ScriptedInput fingers) =>
-        setup.FirstScene == SceneNames.PenaltyGameplay ? new PenaltyAutoplayDemo(runtime, fingers) : new AutoplayDemo(runtime, fingers);
+    private IAutoplayDemo Demo(GameRuntime runtime, ScriptedInput fingers, BotLevel team0, BotLevel team1) =>
+        setup.FirstScene == SceneNames.PenaltyGameplay
+            ? new PenaltyAutoplayDemo(runtime, fingers)
+            : new AutoplayDemo(runtime, fingers, team0, team1);
 
     private void RunFrames(GameRuntime runtime, IAutoplayDemo? demo)
     {

@@ -42,7 +42,8 @@ internal static class HeadlessRun
         }
         else
         {
-            var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds);
+            var (team0, team1) = Levels(options);
+            var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
             (json, finished) = (report.ToJson(), report.Finished);
         }
         foreach (var line in host.Log.Lines)
@@ -55,6 +56,10 @@ internal static class HeadlessRun
         }
         return finished ? ExitCodes.Done : ExitCodes.Failed;
     }
+
+    /// <summary>The strengths --levels asks for (the launcher has checked them); Normal for both without it.</summary>
+    public static (BotLevel Team0, BotLevel Team1) Levels(HostOptions options) =>
+        options.Levels != null && BotLevels.TryParsePair(options.Levels, out var a, out var b, out _) ? (a, b) : (BotLevel.Normal, BotLevel.Normal);
 
     private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog) => new(setup.Game, new HeadlessOptions
     {

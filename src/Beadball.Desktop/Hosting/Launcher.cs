@@ -23,6 +23,11 @@ internal static class Launcher
             stdout.WriteLine(Usage(game));
             return ExitCodes.Done;
         }
+        if (options.Levels != null && !Beadball.Bots.BotLevels.TryParsePair(options.Levels, out _, out _, out var levelsProblem))
+        {
+            stderr.WriteLine($"error: {levelsProblem}");
+            return ExitCodes.Usage;
+        }
         if (options.ScreenshotPath != null && ScreenshotTarget.Check(options.ScreenshotPath) is { } screenshotProblem)
         {
             stderr.WriteLine($"error: {screenshotProblem}");

@@ -54,6 +54,8 @@ public sealed class HostOptions
     public float? QuitAfterSeconds { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? SettingsDirectory { get; private set; }
+    /// <summary>The autoplay players' strengths as given ("hard,easy"); the game reads them.</summary>
+    public string? Levels { get; private set; }
     /// <summary>Where generated content is cached; null for the user's cache folder.</summary>
     public string? CacheDirectory { get; private set; }
     public bool Stats { get; private set; }
@@ -121,6 +123,7 @@ public sealed class HostOptions
                 case "--screenshot":
                 case "--settings-dir":
                 case "--cache-dir":
+                case "--levels":
                     break;
                 default:
                     error = $"unknown option '{name}'";
@@ -172,6 +175,9 @@ public sealed class HostOptions
                 case "--cache-dir":
                     options.CacheDirectory = value;
                     break;
+                case "--levels":
+                    options.Levels = value;
+                    break;
             }
         }
 
@@ -184,5 +190,5 @@ public sealed class HostOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--scene" or "--seed"
-        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats";
+        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats" or "--levels";
 }

@@ -86,6 +86,8 @@ public class LauncherTests : IDisposable
     [InlineData("--headless --scene Nowhere", "error: no scene named 'Nowhere'")]
     [InlineData("--headless --scene /no/such/dir/pitch.scene.json", "error: no scene file at '/no/such/dir/pitch.scene.json'")]
     [InlineData("--headless --seed x", "error: --seed needs an integer, not 'x'")]
+    [InlineData("--headless --autoplay --levels hard", "error: --levels needs two strengths")]
+    [InlineData("--headless --autoplay --levels hard,tough", "error: --levels needs two strengths")]
     public void Missing_scenes_and_bad_arguments_exit_with_2_and_a_message(string line, string message)
     {
         var game = new FieldGame();

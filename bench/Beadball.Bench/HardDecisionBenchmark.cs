@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+using Beadball.Bots;
+using Beadball.Match;
+using Beadball.Platform.Hosting;
+using Beadball.Shared;
+
+namespace Beadball.Bench;
+
+/// <summary>
+/// One decision of the Hard computer player, from three fixed match states: the kick-off, and the pitch after a
+/// few and after many bot shots (seeded). The state is at rest; each decision plays its candidates on fresh copies.
+/// </summary>
+[MemoryDiagnoser]
+public class HardDecisionBenchmark
+{
+    private HeadlessHost host = null!;
+    private HardSearch search = null!;
+    private int team;
+
+    /// <summary>Bot shots played before the state is taken.</summary>
+    [Params(0, 4, 12)]
+    public int ShotsBefore { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = 11 });
+        host.Start(SceneNames.OfflineGameplay);
+        host.Step();
+        var bot = new MatchBot(host.Runtime, host.Input, BotLevel.Normal, BotLevel.Normal);
+        var match = host.Get<OfflineGameplayController>(OfflineGameplayController.ObjectPath);
+        while (bot.ShotsTaken < ShotsBefore && !match.isGameEnded)
+        {
+            bot.BeforeFrame();
+            host.Step();
+        }
+        // Wait for the next turn to be playable and the pitch to be still.
+        host.RunUntil(() => match.playerController!.canPlayGame && !match.isGoalScored && !Moving(match), 30f);
+        team = match.currentPlayerTurn;
+        search = new HardSearch(host.Runtime, match);
+        search.Decide(team);
+    }
+
+    private static bool Moving(OfflineGameplayController match)
+    {
+        if (match.ballRB!.Speed > 0) return true;
+        foreach (var b in match.player0Beads) if (b.GetComponent<Beadball.Platform.Physics.Rigidbody2D>()!.Speed > 0) return true;
+        foreach (var b in match.player1Beads) if (b.GetComponent<Beadball.Platform.Physics.Rigidbody2D>()!.Speed > 0) return true;
+        return false;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public ShotPlan Decide() => search.Decide(team);
+}
