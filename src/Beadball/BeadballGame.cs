@@ -44,7 +44,9 @@ public sealed class BeadballGame : IGameDefinition
         Shared.ValuesPasser.ResetAppState();
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
+        Ads.HouseAds.ResetAppState();
     }
 
-    public void Install(GameRuntime runtime) => OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts);
+    public void Install(GameRuntime runtime) =>
+        Ads.HouseAds.Install(runtime, OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
 }

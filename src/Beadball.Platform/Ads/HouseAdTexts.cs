@@ -9,6 +9,15 @@ public sealed class HouseAdTexts
     public IReadOnlyList<string> BannerLines { get; init; } = ["Your advert here"];
     public IReadOnlyList<HouseAdCard> Cards { get; init; } = [new("House ad", "Your advert here")];
 
+    /// <summary>
+    /// For each banner line, the action a press on the banner leads to, or null for a line that leads nowhere
+    /// (missing entries count as null).
+    /// </summary>
+    public IReadOnlyList<string?> BannerActions { get; init; } = [];
+
+    /// <summary>The label of a card's action button.</summary>
+    public string ActionLabel { get; init; } = "Play";
+
     /// <summary>The small mark in the card's corner that says it is an advert.</summary>
     public string Badge { get; init; } = "House ad";
 

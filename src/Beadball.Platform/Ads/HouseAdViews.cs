@@ -24,7 +24,8 @@ internal static class HouseAdViews
     private static readonly Color BannerArtEdge = new(58, 12, 163);
     private static readonly Color CardColor = new(24, 84, 48);
 
-    public static GameObject BuildBanner(GameRuntime rt, HouseAdTexts texts, AdSize size, AdPosition position, int variant)
+    public static GameObject BuildBanner(GameRuntime rt, HouseAdTexts texts, AdSize size, AdPosition position, int variant,
+        Action<string>? act = null)
     {
         var root = rt.CreateObject(BannerName);
         root.AddComponent<Canvas>().SortingOrder = BannerSortingOrder;
@@ -62,10 +63,22 @@ internal static class HouseAdViews
                 textLayout = new Layout(Vector2.Zero, Vector2.One, new Vector2(-width * 0.5f, 0f), new Vector2(-width, 0f));
         }
         Text(panel, "Text", Pick(texts.BannerLines, variant) ?? "", 26f, Color.White, textLayout);
+        // A line that names a place leads there when the strip is pressed; the others are only words.
+        var lineCount = texts.BannerLines.Count;
+        var index = lineCount > 0 ? variant % lineCount : -1;
+        var action = index >= 0 && index < texts.BannerActions.Count ? texts.BannerActions[index] : null;
+        if (action != null && act != null)
+        {
+            var button = panel.AddComponent<Button>();
+            button.HoverScale = 1f;
+            button.PressedScale = 1f;
+            button.Clicked += () => act(action);
+        }
         return root;
     }
 
-    public static GameObject BuildInterstitial(GameRuntime rt, HouseAdTexts texts, int variant, Action close)
+    public static GameObject BuildInterstitial(GameRuntime rt, HouseAdTexts texts, int variant, Action close,
+        Action<string>? act = null)
     {
         var root = rt.CreateObject(InterstitialName);
         root.AddComponent<Canvas>().SortingOrder = InterstitialSortingOrder;
@@ -83,7 +96,7 @@ internal static class HouseAdViews
         if (art != null) cardImage.Sprite = art;
         else Plain(rt.Content, cardImage, CardColor);
 
-        var (title, text) = texts.Cards.Count > 0 ? texts.Cards[variant % texts.Cards.Count] : default;
+        var (title, text, action) = texts.Cards.Count > 0 ? texts.Cards[variant % texts.Cards.Count] : default;
         Text(card, "Title", title, 48f, Color.White,
             new Layout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -42f), new Vector2(-360f, 72f)));
         Text(card, "Tip", text, 28f, Color.White,
@@ -96,6 +109,15 @@ internal static class HouseAdViews
         closeObj.AddComponent<Image>().Color = new Color(242, 242, 242);
         closeObj.AddComponent<Button>().Clicked += close;
         Text(closeObj, "Text", texts.Close, 30f, new Color(20, 40, 28), Stretch());
+
+        if (action != null && act != null)
+        {
+            var go = Child(card, "Action");
+            Place(go, new Layout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(300f, 70f)));
+            go.AddComponent<Image>().Color = new Color(255, 210, 63);
+            go.AddComponent<Button>().Clicked += () => act(action);
+            Text(go, "Text", texts.ActionLabel, 32f, new Color(20, 40, 28), Stretch());
+        }
         return root;
     }
 

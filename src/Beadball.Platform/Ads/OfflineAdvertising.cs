@@ -64,6 +64,24 @@ public sealed class OfflineAdvertising : IAdvertising, IFrameInputStep, IInputFi
 
     public HouseAdTexts Texts { get; }
 
+    /// <summary>
+    /// A house advert's button was pressed: the name of the action it leads to. Raised on the main thread, after a
+    /// card has been closed, so the game may change scenes at once.
+    /// </summary>
+    public event Action<string>? HouseAdAction;
+
+    internal void RaiseHouseAdAction(string action)
+    {
+        try
+        {
+            HouseAdAction?.Invoke(action);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"Advertising: the action '{action}' failed: {e}");
+        }
+    }
+
     public bool HoldsKeys => OwnsKeys;
 
     /// <summary>Guards the state of the stand-in and of every advert it made. Events are never raised under it.</summary>

@@ -20,7 +20,7 @@ public sealed class OfflineBannerAd : OfflineAd, IBannerAd
         lock (ads.Gate)
             if (state != AdState.Loaded) return; // destroyed while the change waited
         if (View != null) return;
-        view = HouseAdViews.BuildBanner(ads.Runtime, ads.Texts, Size, Position, ads.NextBannerVariant());
+        view = HouseAdViews.BuildBanner(ads.Runtime, ads.Texts, Size, Position, ads.NextBannerVariant(), ads.RaiseHouseAdAction);
     }
 
     public void Destroy()

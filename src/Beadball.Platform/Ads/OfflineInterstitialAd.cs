@@ -49,7 +49,7 @@ public sealed class OfflineInterstitialAd : OfflineAd, IInterstitialAd
             if (state != AdState.Opening) return; // destroyed while the change waited
             state = AdState.Showing;
         }
-        view = HouseAdViews.BuildInterstitial(ads.Runtime, ads.Texts, ads.NextInterstitialVariant(), Close);
+        view = HouseAdViews.BuildInterstitial(ads.Runtime, ads.Texts, ads.NextInterstitialVariant(), Close, CloseAndGo);
         ads.Worker.Post(RaiseOpening);
     }
 
@@ -70,6 +70,13 @@ public sealed class OfflineInterstitialAd : OfflineAd, IInterstitialAd
         }
         TakeDown();
         ads.Worker.Post(RaiseClosed);
+    }
+
+    /// <summary>The card's action button: the card closes as with Close, then the game goes where it said.</summary>
+    private void CloseAndGo(string action)
+    {
+        Close();
+        ads.RaiseHouseAdAction(action);
     }
 
     private void RaiseClosed()

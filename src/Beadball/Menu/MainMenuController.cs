@@ -76,6 +76,7 @@ public sealed partial class MainMenuController : Component
         ShowSwitch(musicButtonImage, musicButtonSprites, audioController?.isMusicEnabled ?? false);
         ShowSwitch(soundButtonImage, soundButtonSprites, audioController?.isSoundEnabled ?? false);
         langHash = ReadLanguageTable();
+        Ads.HouseAds.OpenPending(Runtime);
     }
 
     protected override void Update()

@@ -54,3 +54,42 @@ public class AdTimingScenarioTests
         Assert.Null(m.Runtime.Find("AdInterstitial"));
     }
 }
+
+public class HouseAdActionTests
+{
+    [Fact]
+    public void The_banner_that_promises_the_penalty_challenge_leads_to_it()
+    {
+        using var host = MenuHost.Start();
+        host.WaitFor(() => host.Runtime.Find("AdBanner/Panel") is { ActiveInHierarchy: true }, 5, "the banner");
+        Assert.Equal("Try the Penalty Challenge!", host.TextOf("AdBanner/Panel/Text"));
+        host.Click("AdBanner/Panel");
+        host.WaitFor(() => host.Runtime.ActiveScene.Name == "Penalty-Gameplay", 2, "the penalty challenge");
+    }
+
+    [Fact]
+    public void The_card_after_a_match_leads_to_the_penalty_challenge_by_way_of_the_menu()
+    {
+        using var m = MatchHost.Begin();
+        m.PlayToTheEnd();
+        var ads = m.Host.Get<InterstitialAds>("Ads");
+        m.Host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the match's interstitial to load");
+        m.Host.Click("Canvas/EndGameUI/MainMenuButton");
+        m.Host.Step();
+        Assert.Equal("Penalty Challenge", m.Host.Get<Beadball.Platform.UI.Label>("AdInterstitial/Shade/Card/Title").Text);
+        m.Host.Click("AdInterstitial/Shade/Card/Action");
+        m.Host.WaitFor(() => m.Runtime.ActiveScene.Name == "Penalty-Gameplay", 3, "the penalty challenge");
+    }
+
+    [Fact]
+    public void Only_the_lines_that_name_a_place_are_buttons()
+    {
+        foreach (var card in HouseAds.Texts.Cards)
+            Assert.Equal(card.Title.Contains("Penalty"), card.Action == HouseAds.PenaltyChallenge);
+        for (var i = 0; i < HouseAds.Texts.BannerLines.Count; i++)
+        {
+            var action = i < HouseAds.Texts.BannerActions.Count ? HouseAds.Texts.BannerActions[i] : null;
+            Assert.Equal(HouseAds.Texts.BannerLines[i].Contains("Penalty"), action == HouseAds.PenaltyChallenge);
+        }
+    }
+}
