@@ -60,4 +60,23 @@ public static class JsonChecks
         catch (JsonException) { }
         return null;
     }
+
+    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false, MaxDepth = 256 };
+
+    /// <summary>
+    /// Parses a text resource into nodes, refusing at once (with a <see cref="JsonException"/>) what the node model
+    /// would otherwise let through and throw about only when a value is read: a key given twice, a string whose
+    /// escapes make no text.
+    /// </summary>
+    public static System.Text.Json.Nodes.JsonNode? ParseNode(string text)
+    {
+        System.Text.Json.Nodes.JsonNode? node;
+        try { node = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: Strict); }
+        catch (JsonException) when (FindRepeatedKey(text) is { } repeated)
+        {
+            throw new JsonException($"key '{repeated.Key}' appears twice in one object, line {repeated.Line}");
+        }
+        if (FindBrokenString(text) is { } line) throw new JsonException($"a string on line {line} does not make text (a lone surrogate escape)");
+        return node;
+    }
 }

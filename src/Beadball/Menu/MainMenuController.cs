@@ -5,6 +5,7 @@ using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Routines;
+using Beadball.Platform.Services;
 using Beadball.Platform.UI;
 using Beadball.Penalty;
 using Beadball.Shared;
@@ -346,7 +347,7 @@ public sealed partial class MainMenuController : Component
         }
         try
         {
-            return JsonNode.Parse(text);
+            return JsonChecks.ParseNode(text);
         }
         catch (JsonException e)
         {

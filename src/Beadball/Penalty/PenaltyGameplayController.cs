@@ -8,6 +8,7 @@ using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Routines;
+using Beadball.Platform.Services;
 using Beadball.Platform.UI;
 using Beadball.Shared;
 
@@ -121,7 +122,7 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         if (text == null) return null;
         try
         {
-            return JsonNode.Parse(text);
+            return JsonChecks.ParseNode(text);
         }
         catch (JsonException e)
         {

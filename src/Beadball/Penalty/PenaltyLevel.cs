@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Beadball.Platform.Services;
 
 namespace Beadball.Penalty;
 
@@ -25,7 +26,7 @@ public static class PenaltyLevel
         }
         try
         {
-            if (JsonNode.Parse(text) is JsonObject root && root[RootKey] is JsonArray items)
+            if (JsonChecks.ParseNode(text) is JsonObject root && root[RootKey] is JsonArray items)
             {
                 if (items.Count == 0)
                 {

@@ -12,7 +12,9 @@ namespace Beadball.Tests.Game.DamagedFiles;
 /// </summary>
 public class ContentFuzzTests(ITestOutputHelper output)
 {
-    private const int MutantsPerFile = 50;
+    // About 300 mutants in all, however many files the game ships, so the test stays at a few seconds.
+    private const int Mutants = 300;
+    private const int MinMutantsPerFile = 16;
     private const int FramesPerMutant = 6;
 
     private static ContentCopy Copy => ContentCopy.Instance;
@@ -26,18 +28,19 @@ public class ContentFuzzTests(ITestOutputHelper output)
         var escaped = new List<string>();
         var outcomes = new Dictionary<string, int>();
         var files = Copy.DataFiles.Append("settings.json").ToArray();
+        var perFile = Math.Max(MinMutantsPerFile, Mutants / files.Length);
         var fileIndex = 0;
         foreach (var file in files)
         {
             var original = file == "settings.json" ? System.Text.Encoding.UTF8.GetBytes(SettingsSample) : Copy.ShippedBytes(file);
-            for (var i = 0; i < MutantsPerFile; i++)
+            for (var i = 0; i < perFile; i++)
             {
                 var seed = fileIndex * 1000 + i;
                 var (kind, bytes) = new JsonMutator(seed).Mutate(original);
                 string outcome;
                 try
                 {
-                    outcome = file == "settings.json" ? RunSettings(bytes) : RunContent(file, bytes, seed);
+                    outcome = file == "settings.json" ? RunSettings(bytes) : RunContent(file, bytes, seed, i);
                 }
                 catch (Exception e)
                 {
@@ -48,19 +51,19 @@ public class ContentFuzzTests(ITestOutputHelper output)
             }
             fileIndex++;
         }
-        output.WriteLine($"{files.Length * MutantsPerFile} mutants of {files.Length} files in {clock.Elapsed.TotalSeconds:0.0} s: "
+        output.WriteLine($"{files.Length * perFile} mutants of {files.Length} files in {clock.Elapsed.TotalSeconds:0.0} s: "
                          + string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key} {o.Value}")));
         Assert.True(escaped.Count == 0, string.Join("\n\n", escaped));
     }
 
     /// <summary>"refused" for a clear load error, "ran" for a scene that loaded and ran its frames.</summary>
-    private static string RunContent(string file, byte[] bytes, int seed)
+    private static string RunContent(string file, byte[] bytes, int seed, int index)
     {
         using var damaged = Copy.Damage(file, bytes);
         using var host = Copy.Host(seed);
         try
         {
-            host.Start(SceneFor(file));
+            host.Start(SceneFor(file, index));
         }
         catch (SceneLoadException e)
         {
@@ -76,12 +79,13 @@ public class ContentFuzzTests(ITestOutputHelper output)
         return "ran";
     }
 
-    private static string SceneFor(string file) => file switch
+    /// <summary>A scene file is started itself; a prefab or a text resource in each shipped scene in turn (any may use it).</summary>
+    private static string SceneFor(string file, int index)
     {
-        _ when file.StartsWith("scenes/", StringComparison.Ordinal) => Path.GetFileName(file)[..^SceneFileSource.SceneSuffix.Length],
-        _ when file.StartsWith("prefabs/", StringComparison.Ordinal) => "Offline-Gameplay",
-        _ => "MainMenu",
-    };
+        if (file.StartsWith("scenes/", StringComparison.Ordinal)) return Path.GetFileName(file)[..^SceneFileSource.SceneSuffix.Length];
+        var scenes = Copy.DataFiles.Where(f => f.StartsWith("scenes/", StringComparison.Ordinal)).ToArray();
+        return Path.GetFileName(scenes[index % scenes.Length])[..^SceneFileSource.SceneSuffix.Length];
+    }
 
     /// <summary>The file is used as it is, or set aside with one warning; the store works either way.</summary>
     private static string RunSettings(byte[] bytes)

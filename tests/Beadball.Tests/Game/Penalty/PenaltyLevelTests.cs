@@ -71,6 +71,8 @@ public class PenaltyLevelTests
     [InlineData("{ \"penalty_details\": [ {", "is not valid JSON")]
     [InlineData("[ 1, 2 ]", "has no \"penalty_details\" array")]
     [InlineData("{ \"penalty_details\": [] }", "has no items")]
+    [InlineData("{ \"penalty_details\": [ { \"level\": \"a\", \"level\": \"b\" } ] }", "is not valid JSON (key 'level' appears twice")]
+    [InlineData("{ \"penalty_details\": [ { \"level\": \"\\ud800\" } ] }", "is not valid JSON (a string on line 1")]
     public void An_unusable_file_is_refused_with_the_reason(string? text, string problem)
     {
         Assert.Null(PenaltyLevel.ParseItems(text, out var reason));
