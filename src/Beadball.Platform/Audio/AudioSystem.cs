@@ -7,7 +7,7 @@ namespace Beadball.Platform.Audio;
 /// Keeps the logical voices (what plays and until when, in unscaled time) so that "is playing"
 /// and clip lengths behave the same with or without a device; the backend only makes the noise.
 /// The mix rules live here: starts of one clip from one source a moment apart are one voice, not a
-/// doubled one (two beads that touch both ask for the knock), and stops fade out.
+/// doubled one (two bodies that touch both ask for the knock), and stops fade out.
 /// Starting and stopping allocate nothing once the voice pool has grown to what the game plays at once.
 /// </summary>
 public sealed class AudioSystem

@@ -3,7 +3,7 @@ namespace Beadball.Platform.Audio;
 /// <summary>
 /// A backend with no device that still mixes: it renders the same <see cref="Mixer"/> the desktop plays,
 /// in step with the game clock, and measures what would come out of the speakers. The bench rebuilds the mix
-/// of whole bot matches with it; tests listen to a goal with it.
+/// of whole games played by bots with it; tests listen to a moment of play with it.
 /// </summary>
 public sealed class OfflineMixBackend : IAudioBackend
 {

@@ -1,7 +1,7 @@
 namespace Beadball.Platform.Core;
 
 /// <summary>
-/// The component reaches a child of its object by number (a bead's head is child 0): that child must exist,
+/// The component reaches a child of its object by number (its picture is child 0, say): that child must exist,
 /// with a component of <see cref="Component"/> when one is given. Checked by the scene loader once the
 /// scene is built; <see cref="Role"/> names the child in the error.
 /// </summary>
