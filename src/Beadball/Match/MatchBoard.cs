@@ -20,7 +20,7 @@ public sealed class MatchBoard : Component
 
     /// <summary>How much of the waiting side still shows.</summary>
     public const float WaitingAlpha = 0.45f;
-    public const float CueSeconds = 1.8f;
+    public const float CueSeconds = 2.2f;
     public const float FoulSeconds = 2.4f;
     private const float FadeSeconds = 0.2f;
 
