@@ -46,7 +46,7 @@ public sealed class MatchBoard : Component
 
     protected override void Start()
     {
-        offlineGameplayController ??= Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        offlineGameplayController ??= Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
         for (var team = 0; team < 2; team++)
         {
             var side = Find(string.Format(SidePath, team));
