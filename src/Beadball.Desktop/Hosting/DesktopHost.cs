@@ -118,8 +118,9 @@ internal sealed class DesktopHost
         {
             drawer.SaveScreenshot(full);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Checked at start, but the folder may have gone or turned read-only during the session.
             log.Error(e.Message);
             return false;
         }
