@@ -377,6 +377,7 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         if (isGameEnded) yield break;
         isGameEnded = true;
         timerRoutine?.Stop();
+        statistics.ShotEnded(Time.Time);
         audioController?.PlayOneShotAudio(endGameWhistleClip, 1f);
         RemoveBeadsTouchHandlers();
         if (resultTitleText != null) resultTitleText.Text = currentCountDown <= 0 ? "TIME'S UP" : "ALL SET-UPS PLAYED";
@@ -523,12 +524,14 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         if (isPerformTurn) return;
         isPerformTurn = true;
         statistics.itemsPlayed++;
+        statistics.shotReleasedAt = Time.Time;
     }
 
     bool IBeadMode.ShotOver(BeadBase bead)
     {
         if (bead is not PenaltyBeadController { isPlayerBead: true } || !isPerformTurn) return false;
         Runtime.Log.Info("CheckBeadsSituation");
+        statistics.ShotEnded(Time.Time);
         LoadNextPenaltyItem();
         return true;
     }
