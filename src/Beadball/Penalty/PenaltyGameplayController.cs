@@ -266,6 +266,9 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
 
     protected override void Update()
     {
+        // The back key asks before leaving, as in the match; pressed again it takes the question back.
+        if (Runtime.Keys.BackPressed && messageDialog is not { ActiveSelf: true }) OnClickExitButton();
+
         if (!isInPenaltyItemGame && isPlayerPlaced && isBallPlaced && isAllOpponentsPlaced && !isGameEnded)
         {
             StartRoutine(BeginPenaltyItemGame(ShotPhaseDelay));
