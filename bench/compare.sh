@@ -5,7 +5,7 @@
 #   bench/compare.sh [PAIRS]          PAIRS paired runs (default 5), headless matches over 10 seeds
 #
 # GAME and REFERENCE may point at ready-built executables; otherwise both are built in Release into a
-# temporary folder. The cache of generated content is a fresh folder: the first window run starts cold,
+# temporary folder, the game as ./beadball builds it: NativeAOT, or ReadyToRun with BUILD=ready-to-run. The cache of generated content is a fresh folder: the first window run starts cold,
 # the others warm. Run it on a quiet machine if you can; on a loaded one take the medians with care.
 set -euo pipefail
 
@@ -15,7 +15,8 @@ work=$(mktemp -d /tmp/beadball-compare.XXXXXX)
 trap 'rm -rf "$work"' EXIT
 
 if [[ -z "${GAME:-}" ]]; then
-  dotnet publish -c Release "$here/src/Beadball.Desktop" -o "$work/game" >/dev/null
+  if [[ "${BUILD:-native}" == native ]]; then flags=(-p:PublishAot=true); else flags=(--self-contained false); fi
+  dotnet publish -c Release -r linux-x64 "${flags[@]}" "$here/src/Beadball.Desktop" -o "$work/game" >/dev/null
   GAME="$work/game/Beadball.Desktop"
 fi
 if [[ -z "${REFERENCE:-}" ]]; then

@@ -23,8 +23,9 @@ public sealed class BeadballGame : IGameDefinition
 
     public string AutoplayHelp =>
         """
-        bots play both teams of a match: a demo in the window; with
-        --headless a whole match as fast as possible, then one JSON line;
+        bots play both teams of a match (with --scene Penalty-Gameplay,
+        the penalty challenge): a demo in the window; with --headless
+        one whole match or challenge as fast as possible, then one JSON line;
         --levels A,B sets team 0's and team 1's strengths, each easy,
         normal or hard (as in --levels hard,easy; default normal,normal)
         """;

@@ -7,6 +7,7 @@ using Beadball.Platform.Hosting;
 using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Services;
+using Beadball.Shared;
 using Raylib_cs;
 
 namespace Beadball.Desktop.Hosting;
@@ -79,7 +80,7 @@ internal sealed class DesktopHost
             if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
             var (team0, team1) = HeadlessRun.Levels(options);
-            RunFrames(runtime, botFingers == null ? null : new AutoplayDemo(runtime, botFingers, team0, team1));
+            RunFrames(runtime, botFingers == null ? null : Demo(runtime, botFingers, team0, team1));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;
@@ -94,7 +95,13 @@ internal sealed class DesktopHost
         }
     }
 
-    private void RunFrames(GameRuntime runtime, AutoplayDemo? demo)
+    // Started in the penalty challenge, the demo plays that; from anywhere else it plays matches.
+    private IAutoplayDemo Demo(GameRuntime runtime, ScriptedInput fingers, BotLevel team0, BotLevel team1) =>
+        setup.FirstScene == SceneNames.PenaltyGameplay
+            ? new PenaltyAutoplayDemo(runtime, fingers)
+            : new AutoplayDemo(runtime, fingers, team0, team1);
+
+    private void RunFrames(GameRuntime runtime, IAutoplayDemo? demo)
     {
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
         var elapsed = 0.0;
@@ -118,8 +125,9 @@ internal sealed class DesktopHost
         {
             drawer.SaveScreenshot(full);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Checked at start, but the folder may have gone or turned read-only during the session.
             log.Error(e.Message);
             return false;
         }

@@ -1,5 +1,6 @@
 using Beadball.Bots;
 using Beadball.Platform.Hosting;
+using Beadball.Shared;
 
 namespace Beadball.Desktop.Hosting;
 
@@ -31,17 +32,29 @@ internal static class HeadlessRun
         using var host = CreateHost(setup, options, echoLog: false);
         var stats = options.Stats ? new RunStats() : null;
         stats?.Begin();
-        var (team0, team1) = Levels(options);
-        var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
+        // The scene asked for says what is played: the penalty challenge, or (from anywhere else) a match.
+        string json;
+        bool finished;
+        if (setup.FirstScene == SceneNames.PenaltyGameplay)
+        {
+            var penalty = PenaltyAutoplayRunner.Run(host, options.QuitAfterSeconds ?? PenaltyAutoplayRunner.DefaultMaxGameSeconds);
+            (json, finished) = (penalty.ToJson(), penalty.Finished);
+        }
+        else
+        {
+            var (team0, team1) = Levels(options);
+            var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
+            (json, finished) = (report.ToJson(), report.Finished);
+        }
         foreach (var line in host.Log.Lines)
             if (line.StartsWith("error:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-        stdout.WriteLine(report.ToJson());
+        stdout.WriteLine(json);
         if (stats != null)
         {
             stats.End(host.Time.FrameCount);
             stdout.WriteLine(stats.Line());
         }
-        return report.Finished ? ExitCodes.Done : ExitCodes.Failed;
+        return finished ? ExitCodes.Done : ExitCodes.Failed;
     }
 
     /// <summary>The strengths --levels asks for (the launcher has checked them); Normal for both without it.</summary>

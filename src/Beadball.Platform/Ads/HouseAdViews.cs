@@ -72,6 +72,7 @@ internal static class HouseAdViews
             var button = panel.AddComponent<Button>();
             button.HoverScale = 1f;
             button.PressedScale = 1f;
+            button.Navigable = false; // the arrows are for the game's own buttons
             button.Clicked += () => act(action);
         }
         return root;

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.Numerics;
 using System.Text;
 
 namespace Beadball.Platform.Content;
@@ -13,8 +13,8 @@ namespace Beadball.Platform.Content;
 /// </summary>
 public sealed class ContentCache
 {
-    private const int HeaderSize = 8 + 4 + 4 + 4 + 32;
-    private static readonly byte[] Magic = "BBCACHE1"u8.ToArray();
+    private const int HeaderSize = 8 + 4 + 4 + 4 + 8;
+    private static readonly byte[] Magic = "BBCACHE2"u8.ToArray();
 
     private readonly string folder;
     private int cleaned;
@@ -52,10 +52,30 @@ public sealed class ContentCache
     }
 
     /// <summary>A short hex hash of the given parts; for versions made of several inputs.</summary>
-    public static string Hash(params string[] parts)
+    public static string Hash(params string[] parts) =>
+        Checksum(Encoding.UTF8.GetBytes(string.Join("\n", parts))).ToString("x16");
+
+    /// <summary>
+    /// A 64-bit checksum that catches damaged files (any changed, lost or swapped bytes), not tampering: the
+    /// cache is the user's own. Cheap enough to run over every file read, with nothing to load for it.
+    /// </summary>
+    public static ulong Checksum(ReadOnlySpan<byte> data)
     {
-        var text = string.Join("\n", parts);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)), 0, 12).ToLowerInvariant();
+        const ulong prime1 = 0x9E3779B185EBCA87UL, prime2 = 0xC2B2AE3D27D4EB4FUL;
+        ulong a = prime1 ^ (ulong)data.Length, b = prime2;
+        var i = 0;
+        for (; i + 16 <= data.Length; i += 16)
+        {
+            a = BitOperations.RotateLeft(a ^ BinaryPrimitives.ReadUInt64LittleEndian(data[i..]) * prime2, 31) * prime1;
+            b = BitOperations.RotateLeft(b ^ BinaryPrimitives.ReadUInt64LittleEndian(data[(i + 8)..]) * prime2, 31) * prime1;
+        }
+        for (; i < data.Length; i++) a = BitOperations.RotateLeft(a ^ data[i] * prime1, 11) * prime2;
+        var h = a ^ BitOperations.RotateLeft(b, 27);
+        h ^= h >> 33;
+        h *= prime2;
+        h ^= h >> 29;
+        h *= prime1;
+        return h ^ (h >> 32);
     }
 
     /// <summary>The file that holds an entry; keys are sprite or sound keys and a kind.</summary>
@@ -108,9 +128,7 @@ public sealed class ContentCache
                 || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height
                 || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != into.Length) return false;
             file.ReadExactly(into);
-            Span<byte> sum = stackalloc byte[32];
-            SHA256.HashData(into, sum);
-            return sum.SequenceEqual(header[20..]);
+            return Checksum(into) == BinaryPrimitives.ReadUInt64LittleEndian(header[20..]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,9 +152,7 @@ public sealed class ContentCache
             if (rate != sampleRate || count < 0 || length != count * 2 || file.Length != HeaderSize + length) return false;
             var bytes = new byte[length];
             file.ReadExactly(bytes);
-            Span<byte> sum = stackalloc byte[32];
-            SHA256.HashData(bytes, sum);
-            if (!sum.SequenceEqual(header[20..])) return false;
+            if (Checksum(bytes) != BinaryPrimitives.ReadUInt64LittleEndian(header[20..])) return false;
             samples = new short[count];
             for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2));
             return true;
@@ -159,7 +175,7 @@ public sealed class ContentCache
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], a);
             BinaryPrimitives.WriteInt32LittleEndian(header[12..], b);
             BinaryPrimitives.WriteInt32LittleEndian(header[16..], length);
-            SHA256.HashData(payload.AsSpan(0, length), header[20..]);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[20..], Checksum(payload.AsSpan(0, length)));
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
                 file.Write(header);

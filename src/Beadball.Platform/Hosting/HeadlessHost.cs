@@ -17,10 +17,12 @@ namespace Beadball.Platform.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedSettingsDir;
+    private readonly IGameDefinition game;
 
     public HeadlessHost(IGameDefinition game, HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
+        this.game = game;
         game.ResetAppState();
         FrameDuration = options.FrameDuration;
         if (options.SettingsDirectory == null)
@@ -152,6 +154,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // A host that is done leaves no app-wide state behind for whatever runs next (a holder it made, say).
+        game.ResetAppState();
         if (Runtime.HasAds) (Runtime.Ads as IDisposable)?.Dispose();
         if (ownedSettingsDir != null)
         {

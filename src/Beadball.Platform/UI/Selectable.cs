@@ -18,6 +18,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False keeps the arrow keys from ever landing on it (the pointer still presses it).</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic tinted by state; the object's own graphic when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

@@ -217,7 +217,7 @@ public sealed class UiEventSystem : IFrameInputStep
     /// What the keyboard may reach: a shown control within the frontmost dialog, if one is open, that nothing covers.
     /// A dialog is what holds the frontmost graphic that takes the pointer over the whole screen (its dimmer).
     /// </summary>
-    public bool IsKeyboardReachable(Selectable s) => IsReachable(s) && IsWithin(s.Transform, ModalScope());
+    public bool IsKeyboardReachable(Selectable s) => s.Navigable && IsReachable(s) && IsWithin(s.Transform, ModalScope());
 
     private Transform? ModalScope()
     {

@@ -6,7 +6,7 @@ using Beadball.Shared;
 namespace Beadball.Bots;
 
 /// <summary>The watchable demo: bots play both teams, and a few seconds after a match ends the next one starts.</summary>
-public sealed class AutoplayDemo
+public sealed class AutoplayDemo : IAutoplayDemo
 {
     private const float PauseAfterMatch = 6f;
 

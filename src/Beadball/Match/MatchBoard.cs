@@ -20,7 +20,7 @@ public sealed class MatchBoard : Component
 
     /// <summary>How much of the waiting side still shows.</summary>
     public const float WaitingAlpha = 0.45f;
-    public const float CueSeconds = 1.8f;
+    public const float CueSeconds = 2.2f;
     public const float FoulSeconds = 2.4f;
     private const float FadeSeconds = 0.2f;
 
@@ -46,7 +46,7 @@ public sealed class MatchBoard : Component
 
     protected override void Start()
     {
-        offlineGameplayController ??= Find("OfflineGameplay")?.GetComponent<OfflineGameplayController>();
+        offlineGameplayController ??= Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
         for (var team = 0; team < 2; team++)
         {
             var side = Find(string.Format(SidePath, team));

@@ -266,6 +266,9 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
 
     protected override void Update()
     {
+        // The back key asks before leaving, as in the match; pressed again it takes the question back.
+        if (Runtime.Keys.BackPressed && messageDialog is not { ActiveSelf: true }) OnClickExitButton();
+
         if (!isInPenaltyItemGame && isPlayerPlaced && isBallPlaced && isAllOpponentsPlaced && !isGameEnded)
         {
             StartRoutine(BeginPenaltyItemGame(ShotPhaseDelay));
@@ -377,6 +380,7 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         if (isGameEnded) yield break;
         isGameEnded = true;
         timerRoutine?.Stop();
+        statistics.ShotEnded(Time.Time);
         audioController?.PlayOneShotAudio(endGameWhistleClip, 1f);
         RemoveBeadsTouchHandlers();
         if (resultTitleText != null) resultTitleText.Text = currentCountDown <= 0 ? "TIME'S UP" : "ALL SET-UPS PLAYED";
@@ -523,12 +527,14 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         if (isPerformTurn) return;
         isPerformTurn = true;
         statistics.itemsPlayed++;
+        statistics.shotReleasedAt = Time.Time;
     }
 
     bool IBeadMode.ShotOver(BeadBase bead)
     {
         if (bead is not PenaltyBeadController { isPlayerBead: true } || !isPerformTurn) return false;
         Runtime.Log.Info("CheckBeadsSituation");
+        statistics.ShotEnded(Time.Time);
         LoadNextPenaltyItem();
         return true;
     }

@@ -14,7 +14,7 @@ public static class DesktopProcess
     public static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, "Beadball.Desktop.dll");
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
-        TimeSpan? timeout = null)
+        TimeSpan? timeout = null, Action? whileRunning = null)
     {
         var info = new ProcessStartInfo(DotnetPath())
         {
@@ -37,6 +37,7 @@ public static class DesktopProcess
         using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + info.FileName);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke();
         if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
