@@ -127,7 +127,7 @@ internal sealed class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Checked at start, but the folder may have gone or turned read-only during the session.
+            // Checked at start, but the folder may have gone or turned read-only during the run.
             log.Error(e.Message);
             return false;
         }

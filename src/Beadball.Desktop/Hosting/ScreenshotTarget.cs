@@ -1,7 +1,7 @@
 namespace Beadball.Desktop.Hosting;
 
 /// <summary>
-/// Checks the --screenshot path before the session starts, so that a path that cannot be written
+/// Checks the --screenshot path before the game starts, so that a path that cannot be written
 /// is reported at once instead of failing after the whole run.
 /// </summary>
 internal static class ScreenshotTarget

@@ -151,7 +151,7 @@ public class LauncherTests : IDisposable
     [InlineData("under-a-file/shot.png", "--screenshot cannot write")]
     [InlineData("a-folder", "is a folder")]
     [InlineData("shot.jpg", "--screenshot saves a PNG")]
-    public void A_screenshot_path_that_cannot_be_written_exits_with_2_before_the_session(string relative, string message)
+    public void A_screenshot_path_that_cannot_be_written_exits_with_2_before_the_game_starts(string relative, string message)
     {
         Directory.CreateDirectory(Path.Combine(settingsDir, "a-folder"));
         File.WriteAllText(Path.Combine(settingsDir, "under-a-file"), "");
