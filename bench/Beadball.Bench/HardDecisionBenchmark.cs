@@ -54,4 +54,12 @@ public class HardDecisionBenchmark
 
     [Benchmark]
     public ShotPlan Decide() => search.Decide(team);
+
+    /// <summary>The first slice, as the window runs it in one frame: candidates found, then a frame's budget of steps.</summary>
+    [Benchmark]
+    public bool FirstSlice()
+    {
+        search.Begin(team);
+        return search.Advance(HardSearch.StepsPerSlice);
+    }
 }

@@ -43,8 +43,10 @@ public sealed partial class MainMenuController
         var row = Find(StrengthRowPath);
         row?.SetActive(computer != null);
         if (computer != null && Find(StrengthRowPath + "/Value")?.GetComponent<Label>() is { } value)
-            value.Text = BotLevels.Title(computer.Value);
+            value.Text = StrengthText(computer.Value);
     }
+
+    public static string StrengthText(BotLevel level) => "Strength: " + BotLevels.Title(level);
 
     /// <summary>An arrow of the strength picker: one step, wrapping, stored at once.</summary>
     private void StepComputerLevel(int direction)

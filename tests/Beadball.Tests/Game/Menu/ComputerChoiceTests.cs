@@ -18,7 +18,7 @@ public class ComputerChoiceTests
         Assert.True(host.Shown(BeadPage));
         Assert.Equal(BotLevel.Normal, host.Details().Player2Computer);
         Assert.True(host.Shown(Strength));
-        Assert.Equal("Normal", host.TextOf(Strength + "/Value"));
+        Assert.Equal("Strength: Normal", host.TextOf(Strength + "/Value"));
         Assert.Equal("Computer", host.TextOf(BeadPage + "/Player2Panel/Title"));
         Assert.False(host.Shown(BeadPage + "/Player2TeamCaption"));
         // The skins and formations are picked as for two players.
@@ -54,13 +54,13 @@ public class ComputerChoiceTests
                 host.Click(Computer);
                 for (var i = 0; i < presses; i++) host.Click($"{Strength}/{arrow}");
                 Assert.Equal(expected, host.Details().Player2Computer);
-                Assert.Equal(BotLevels.Title(expected), host.TextOf(Strength + "/Value"));
+                Assert.Equal(MainMenuController.StrengthText(expected), host.TextOf(Strength + "/Value"));
             }
             using (var again = Start(dir))
             {
                 again.Click(Computer);
                 Assert.Equal(expected, again.Details().Player2Computer);
-                Assert.Equal(BotLevels.Title(expected), again.TextOf(Strength + "/Value"));
+                Assert.Equal(MainMenuController.StrengthText(expected), again.TextOf(Strength + "/Value"));
                 Assert.Equal((int)expected, again.Runtime.Settings.GetInt(MainMenuController.ComputerLevelKey));
             }
         }
