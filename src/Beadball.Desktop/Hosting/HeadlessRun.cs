@@ -7,7 +7,7 @@ namespace Beadball.Desktop.Hosting;
 /// <summary>--headless: the same game with no window, sound or input, frames as fast as they go.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(GameSetup setup, HostOptions options)
+    public static int Run(GameSetup setup, HostOptions options, TextWriter stdout)
     {
         using var host = CreateHost(setup, options, echoLog: true);
         if (!GameSetup.TryLoadFirstScene(host.Runtime, setup.FirstScene)) return ExitCodes.Usage;
@@ -21,7 +21,7 @@ internal static class HeadlessRun
             if (quitAfter is { } q && host.Time.UnscaledTime >= q - 1e-6) break;
         }
         host.Log.Info($"Headless run ended after {host.Time.FrameCount} frames, {host.Time.UnscaledTime:0.###} s of game time.");
-        if (stats != null) Console.Out.WriteLine(stats.Line());
+        if (stats != null) stdout.WriteLine(stats.Line());
         return ExitCodes.Done;
     }
 

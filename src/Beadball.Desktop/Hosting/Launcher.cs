@@ -48,7 +48,7 @@ internal static class Launcher
         }
         try
         {
-            if (options.Headless) return options.Autoplay ? HeadlessRun.Autoplay(setup, options, stdout) : HeadlessRun.Run(setup, options);
+            if (options.Headless) return options.Autoplay ? HeadlessRun.Autoplay(setup, options, stdout) : HeadlessRun.Run(setup, options, stdout);
             return new DesktopHost(setup, options).Run();
         }
         catch (Exception e)

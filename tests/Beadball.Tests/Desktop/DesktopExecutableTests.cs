@@ -118,6 +118,26 @@ public class DesktopExecutableTests : IDisposable
             result.ToString());
     }
 
+    [DisplayFact]
+    public void A_second_start_reads_the_menu_from_the_cache_and_stats_reports_the_start()
+    {
+        var cache = Path.Combine(temp, "cache");
+        string[] Line() => ["--quit-after", "1", "--stats", "--cache-dir", cache, "--settings-dir", Path.Combine(temp, "settings")];
+
+        var first = DesktopProcess.Run(Line());
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Matches(@"^first_frame_ms=\d+ cpu_ms_per_frame=\d+\.\d\d peak_rss_mib=\d+ frames=\d+$", first.StandardOutput.Trim());
+        var files = Directory.GetFiles(cache, "rgba.*", SearchOption.AllDirectories);
+        Assert.Contains(files, f => Path.GetFileName(f) == "rgba.menu_background");
+        // The menu shows no bead: nothing it does not draw is painted.
+        Assert.DoesNotContain(files, f => Path.GetFileName(f).StartsWith("rgba.bead_head_", StringComparison.Ordinal));
+        var written = files.ToDictionary(f => f, File.GetLastWriteTimeUtc);
+
+        var second = DesktopProcess.Run(Line());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        foreach (var (file, time) in written) Assert.Equal(time, File.GetLastWriteTimeUtc(file));
+    }
+
     // Our log writes errors as lines that start with "error:"; ALSA's own chatter about a missing card is not ours.
     private static void AssertNoErrorLines(string standardError)
     {

@@ -255,4 +255,13 @@ public class LauncherTests : IDisposable
         Assert.Contains("--quit-after SECONDS", stdout);
         Assert.Null(game.Runtime);
     }
+
+    [Fact]
+    public void Stats_prints_one_line_that_compares_with_the_reference_frame()
+    {
+        var (code, output, err) = Run(new FieldGame(), $"--headless --quit-after 1 --stats --settings-dir {settingsDir}");
+        Assert.True(code == 0, err);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^first_frame_ms=\d+ cpu_ms_per_frame=\d+\.\d\d peak_rss_mib=\d+ frames=60$", line.Trim());
+    }
 }

@@ -21,7 +21,7 @@ public class HostOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var args = "--scene Offline-Gameplay --headless --autoplay --seed -12 --quit-after 2.5 --settings-dir /tmp/s".Split(' ');
+        var args = "--scene Offline-Gameplay --headless --autoplay --seed -12 --quit-after 2.5 --settings-dir /tmp/s --cache-dir /tmp/c --stats".Split(' ');
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal("Offline-Gameplay", o.Scene);
         Assert.False(o.SceneIsFile);
@@ -30,6 +30,8 @@ public class HostOptionsTests
         Assert.Equal(-12, o.Seed);
         Assert.Equal(2.5f, o.QuitAfterSeconds);
         Assert.Equal("/tmp/s", o.SettingsDirectory);
+        Assert.Equal("/tmp/c", o.CacheDirectory);
+        Assert.True(o.Stats);
     }
 
     [Theory]
@@ -66,6 +68,8 @@ public class HostOptionsTests
     [InlineData("--quit-after NaN", "--quit-after needs a number of seconds (0 or more), not 'NaN'")]
     [InlineData("--quit-after 1,5", "--quit-after needs a number of seconds (0 or more), not '1,5'")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--stats=1", "--stats takes no value")]
+    [InlineData("--cache-dir", "--cache-dir needs a value")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; it cannot be combined with --headless")]
     public void Bad_lines_say_what_is_wrong(string line, string expected)
