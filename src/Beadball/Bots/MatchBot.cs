@@ -234,7 +234,8 @@ public sealed class MatchBot
         if (input.IsDown(0)) input.Release(0);
     }
 
-    private static bool AllStill(OfflineGameplayController match)
+    /// <summary>Nothing on the pitch moves.</summary>
+    internal static bool AllStill(OfflineGameplayController match)
     {
         if (match.ballRB!.Speed > 0f) return false;
         foreach (var b in match.player0Beads)

@@ -22,12 +22,13 @@ public sealed class ShotHint : Component
     private SpriteRenderer? arrowRenderer;
     private Transform? arrow, head;
     private int askedTurn = -1;
-    private bool shown;
+    private bool shown, begun;
+    private float askedAt;
 
     /// <summary>The shot on show, or <see cref="ShotPlan.None"/>.</summary>
     public ShotPlan Shown { get; private set; } = ShotPlan.None;
 
-    public bool IsThinking => search is { IsRunning: true } && askedTurn >= 0;
+    public bool IsThinking => askedTurn >= 0 && !shown;
 
     protected override void Start()
     {
@@ -51,7 +52,8 @@ public sealed class ShotHint : Component
         search ??= new HardSearch(Runtime, match);
         Hide();
         askedTurn = match.currentPlayerTurn;
-        search.Begin(askedTurn);
+        askedAt = (float)Time.Time;
+        begun = false;
     }
 
     protected override void Update()
@@ -65,8 +67,15 @@ public sealed class ShotHint : Component
             Hide();
             return;
         }
-        if (search == null) return;
-        if (!shown && search.Advance(HardSearch.StepsPerSlice))
+        if (search == null || shown) return;
+        // Every candidate starts from the pitch as it is when it is played out, so let the knock-ons stop first.
+        if (!begun)
+        {
+            if (!MatchBot.AllStill(match) && Time.Time - askedAt < MatchBot.MaxSettleSeconds) return;
+            search.Begin(askedTurn);
+            begun = true;
+        }
+        if (search.Advance(HardSearch.StepsPerSlice))
         {
             if (search.Best.IsValid) Show(search.Best);
             else askedTurn = -1;
