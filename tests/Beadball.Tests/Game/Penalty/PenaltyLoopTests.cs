@@ -153,6 +153,22 @@ public class PenaltyLoopTests
     }
 
     [Fact]
+    public void A_goal_that_rolls_in_during_the_end_whistle_counts_and_the_card_shows_it_though_the_label_does_not()
+    {
+        using var p = Open(Straight(3));
+        var c = p.Controller;
+        p.Shoot(Goal, 300);
+        c.remainingTime = 0.1f; // the clock runs out with the ball on its way
+        p.Host.WaitFor(() => c.isGameEnded, 2, "the end");
+        Assert.Equal("0 goals", p.Host.Get<Label>("Canvas/ResultUI/GoalsText").Text);
+        p.Host.WaitFor(() => c.goalScorePoint == 1, 5, "the goal");
+        p.Host.Step();
+        Assert.Equal("1 goal", p.Host.Get<Label>("Canvas/ResultUI/GoalsText").Text);
+        Assert.Equal("Score : 0", p.Host.Get<Label>("UpBarCanvas/UpBar/GoalScorePointText").Text);
+        Assert.False(p.Runtime.Touch.HasSubscribers); // no aiming once the whistle has gone
+    }
+
+    [Fact]
     public void A_goal_shows_GOAL_and_plays_the_goal_sound_and_a_miss_shows_MISSED_before_the_next_set_up_glides_in()
     {
         using var p = Open(Straight(3));
