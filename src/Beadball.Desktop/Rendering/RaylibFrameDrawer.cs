@@ -67,13 +67,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
 
         Raylib.BeginTextureMode(target);
         var covered = world.CoversScreen(system);
-        if (!covered) Raylib.ClearBackground(system.BackgroundColor.ToRaylib(1f) with { A = 255 });
+        var uiCovers = !covered && system.Drawables.Count == 0 && ui.CoversScreen(system.UiGraphics);
+        if (!covered && !uiCovers) Raylib.ClearBackground(system.BackgroundColor.ToRaylib(1f) with { A = 255 });
         // Colours blend as usual, but alpha adds up towards opaque: the logical screen stays fully opaque, so it
         // neither darkens on the window's black nor leaves holes in screenshots.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         world.Draw(system, covered);
-        ui.Draw(system.UiGraphics);
+        ui.Draw(system.UiGraphics, uiCovers);
         if (system.FocusMark is { } focus) ui.DrawFocusMark(focus);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

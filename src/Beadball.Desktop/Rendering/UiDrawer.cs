@@ -27,10 +27,37 @@ internal sealed class UiDrawer
 
     public void SetFont(Font font) => this.font = font;
 
-    public void Draw(IReadOnlyList<Graphic> graphics)
+    /// <summary>
+    /// True when the first graphic is an opaque picture over the whole logical screen (the menu's backdrop):
+    /// what lies under it never shows, and it needs no blending.
+    /// </summary>
+    public bool CoversScreen(IReadOnlyList<Graphic> graphics)
+    {
+        if (graphics.Count == 0 || graphics[0] is not Image { Sprite: { } sprite } image) return false;
+        if (image.GetDrawnColor().A != 255 || !textures.IsOpaque(sprite)) return false;
+        if (image.FillMethod != FillMethod.None && image.FillAmount < 1f) return false;
+        if (MathF.Abs(image.RectTransform.GetDrawnRotation()) > 1e-3f) return false;
+        var rect = image.GetFilledRect(out var uv);
+        const float slack = 0.01f;
+        return uv.X <= slack && uv.Y <= slack && uv.XMax >= 1f - slack && uv.YMax >= 1f - slack
+            && rect.X <= slack && rect.Y <= slack
+            && rect.XMax >= Camera.ScreenWidth - slack && rect.YMax >= Camera.ScreenHeight - slack;
+    }
+
+    public void Draw(IReadOnlyList<Graphic> graphics, bool firstIsOpaque = false)
     {
         for (var i = 0; i < graphics.Count; i++)
         {
+            if (i == 0 && firstIsOpaque)
+            {
+                // Written straight into the target rather than blended over a clear that never shows.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                DrawImage((Image)graphics[0], graphics[0].GetDrawnColor());
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                continue;
+            }
             var g = graphics[i];
             var color = g.GetDrawnColor();
             if (color.A == 0) continue;
