@@ -47,6 +47,9 @@ public static class PenaltySoak
         if (reports.Count > 0)
         {
             Console.WriteLine($"goals per challenge: mean {reports.Average(r => r.Goals):0.00}, min {reports.Min(r => r.Goals)}, max {reports.Max(r => r.Goals)}");
+            var byClock = reports.Count(r => r.ClockLeft < 1);
+            Console.WriteLine($"ended by the clock: {byClock}, by playing every set-up: {reports.Count - byClock}; clock left: "
+                              + $"mean {reports.Average(r => r.ClockLeft):0.0} s, max {reports.Max(r => r.ClockLeft):0.0} s");
             Console.WriteLine($"set-ups played: mean {reports.Average(r => r.ItemsPlayed):0.0}, min {reports.Min(r => r.ItemsPlayed)}, max {reports.Max(r => r.ItemsPlayed)}");
             Console.WriteLine($"longest shot: {reports.Max(r => r.LongestShotSeconds):0.00} s; game seconds: mean {reports.Average(r => r.GameSeconds):0.0}, "
                               + $"max {reports.Max(r => r.GameSeconds):0.0}; wall seconds per challenge: mean {reports.Average(r => r.WallSeconds):0.000}");
@@ -120,7 +123,7 @@ public static class PenaltySoak
                 var o = JsonNode.Parse(line[(colon + 1)..])!.AsObject();
                 var r = o["report"]?.AsObject();
                 var report = r == null ? null : new PenaltyReport((int)r["goals"]!, (int)r["itemsPlayed"]!, (int)r["shots"]!,
-                    (double)r["longestShotSeconds"]!, (double)r["gameSeconds"]!, (double)r["wallSeconds"]!, (bool)r["finished"]!);
+                    (double)r["longestShotSeconds"]!, (double)r["clockLeft"]!, (double)r["gameSeconds"]!, (double)r["wallSeconds"]!, (bool)r["finished"]!);
                 lock (outcomes) outcomes.Add(new Outcome(int.Parse(line[5..colon]), report, (int)o["errorLines"]!, (string?)o["exception"]));
             };
             child.BeginOutputReadLine();

@@ -56,7 +56,7 @@ public sealed class AudioSystem
     /// <summary>Seconds within which starts of one clip merge; 0 lets every start sound on its own.</summary>
     public double MergeWindow { get; set; } = DefaultMergeWindow;
 
-    /// <summary>Whether <see cref="Played"/> keeps every request; a long desktop session turns it off.</summary>
+    /// <summary>Whether <see cref="Played"/> keeps every request; the window, which may run for hours, turns it off.</summary>
     public bool KeepsHistory { get; set; } = true;
 
     /// <summary>Every sound asked for since the runtime began (tests read it), merged requests included.</summary>

@@ -26,7 +26,7 @@ public static class PenaltyAutoplayRunner
             host.Step();
         }
         var stats = challenge.statistics;
-        return new PenaltyReport(challenge.goalScorePoint, stats.itemsPlayed, bot.ShotsTaken, stats.longestShotSeconds,
+        return new PenaltyReport(challenge.goalScorePoint, stats.itemsPlayed, bot.ShotsTaken, stats.longestShotSeconds, Math.Max(0f, challenge.remainingTime),
             host.Time.Time, clock.Elapsed.TotalSeconds, challenge.isGameEnded);
     }
 }

@@ -30,7 +30,7 @@ public sealed class PenaltyBot
     private readonly ScriptedInput input;
     private Phase phase = Phase.Waiting;
     private Vector2 touchDown, dragDirection;
-    private float dragged, targetLength, waited;
+    private float dragged, targetLength, waited, lookFor = -1f;
 
     public PenaltyBot(GameRuntime runtime, ScriptedInput input)
     {
@@ -59,11 +59,13 @@ public sealed class PenaltyBot
                 if (!challenge.isShotPhaseOpen || challenge.isPerformTurn || pc.selectedBead != null)
                 {
                     waited = 0f;
+                    lookFor = -1f;
                     return;
                 }
-                // A person looks at the set-up for a moment before shooting.
+                // A person looks at the set-up for a moment before shooting, and the clock runs meanwhile.
+                if (lookFor < 0f) lookFor = runtime.Random.Range(0.6f, 1.4f);
                 waited += runtime.Time.DeltaTime;
-                if (waited < 0.3f) return;
+                if (waited < lookFor) return;
                 Plan(challenge, pc, camera);
                 input.Press(0, touchDown);
                 dragged = 0f;

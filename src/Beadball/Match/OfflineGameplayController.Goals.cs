@@ -29,6 +29,9 @@ public sealed partial class OfflineGameplayController
     public int player0Score, player1Score;
     public bool isGameEnded;
     public bool isGoalScored;
+
+    // Both reports of the deciding goal's animation end the match; its work (whistle, end screen) is done once.
+    private bool hasEndedGame;
     public bool isPlayer0GoalEffectEnded, isPlayer1GoalEffectEnded;
     public bool isPlayer0SetFormation, isPlayer1SetFormation;
 
@@ -237,6 +240,8 @@ public sealed partial class OfflineGameplayController
 
     public void GameEnded(int player0Score, int player1Score)
     {
+        if (hasEndedGame) return;
+        hasEndedGame = true;
         UpdateGoalScores(player0Score, player1Score);
         matchBoard?.ShowWinner(player0Score, player1Score);
         Ads.AdPacing.MatchFinished();

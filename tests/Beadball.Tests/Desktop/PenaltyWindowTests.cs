@@ -23,7 +23,7 @@ public class PenaltyWindowTests : IDisposable
         var shot = Path.Combine(temp, "penalty.png");
         var result = DesktopProcess.Run(new[]
         {
-            "--quit-after", "9", "--screenshot", shot, "--settings-dir", Path.Combine(temp, "settings"),
+            "--quit-after", "16", "--screenshot", shot, "--settings-dir", Path.Combine(temp, "settings"),
         }, whileRunning: () => ClickWhenTheWindowIsUp(x, y));
 
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -58,13 +58,18 @@ public class PenaltyWindowTests : IDisposable
             window = Xdotool("search", "--name", "^Beadball$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         }
         Assert.False(string.IsNullOrEmpty(window), "the window never came up");
-        // Let the menu settle, then press for a few frames and let go.
-        Thread.Sleep(2500);
-        Xdotool("mousemove", "--window", window!, x.ToString(), y.ToString());
-        Thread.Sleep(200);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
+        // Let the menu settle, then press for a few frames and let go. A busy machine may miss a press, so
+        // press a few times: once the challenge is up, a press there lands on empty pitch and takes nothing.
+        Thread.Sleep(3000);
+        for (var press = 0; press < 4; press++)
+        {
+            Xdotool("mousemove", "--window", window!, x.ToString(), y.ToString());
+            Thread.Sleep(200);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(150);
+            Xdotool("mouseup", "1");
+            Thread.Sleep(1200);
+        }
     }
 
     private static bool HasXdotool()

@@ -173,7 +173,8 @@ public class GoalSequenceTests
         Assert.Equal("0", m.Host.Get<Label>("Canvas/EndGameUI/Player1Result/ScoreText").Text);
         Assert.Equal("bead_preview_3", m.Host.Get<Image>("Canvas/EndGameUI/Player0Result/AvatarImage").Sprite!.Key);
         Assert.Equal("bead_preview_24", m.Host.Get<Image>("Canvas/EndGameUI/Player1Result/AvatarImage").Sprite!.Key);
-        Assert.Contains(m.Host.SoundsPlayed, s => s.ClipKey == "end_game_whistle");
+        // Both reports of the last goal's animation end the match, but its work runs once: one end whistle.
+        Assert.Equal(1, m.PlayedCount("end_game_whistle"));
         Assert.False(m.Host.Runtime.Touch.HasSubscribers);
         Assert.NotEqual(OfflineGameplayController.KickOffSpot, m.Ball().Position); // no glide, no kick-off
     }
