@@ -39,6 +39,7 @@ internal sealed class DesktopHost
 
         // Made first: it rasterises the font while the window opens.
         var drawer = new RaylibFrameDrawer(log.Warn);
+        SoftwareRenderer.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
         if (!Raylib.IsWindowReady())
