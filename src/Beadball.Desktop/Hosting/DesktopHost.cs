@@ -73,8 +73,9 @@ internal sealed class DesktopHost
                 Input = input,
                 AudioBackend = audio,
             });
-            // Nobody reads the list of sounds asked for in the window, and over hours it would only grow.
+            // Nobody reads the sounds asked for or the log's lines in the window, and over hours they would only grow.
             runtime.Audio.KeepsHistory = false;
+            log.KeepsLines = false;
             setup.Game.Install(runtime);
             runtime.Drawer = drawer;
             // The runtime has logged what is wrong with the file; the user can fix it.

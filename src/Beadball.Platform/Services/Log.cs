@@ -11,6 +11,12 @@ public sealed class Log
 
     public bool EchoToStandardError { get; set; }
 
+    /// <summary>
+    /// Whether lines are kept for reading back. Tests and headless tools read them; a window left open for hours
+    /// would only grow the list, so it turns this off and the lines are echoed alone.
+    /// </summary>
+    public bool KeepsLines { get; set; } = true;
+
     /// <summary>A copy of the lines so far (the advertising thread may log too).</summary>
     public IReadOnlyList<string> Lines
     {
@@ -20,10 +26,7 @@ public sealed class Log
     public void Info(string message) => Write(message);
 
     /// <summary>A line for the record (tests, tools that read the log) that a player has no use for: kept, never echoed.</summary>
-    public void Debug(string message)
-    {
-        lock (gate) lines.Add(message);
-    }
+    public void Debug(string message) => Keep(message);
     public void Warn(string message) => Write("warning: " + message);
     public void Error(string message) => Write("error: " + message);
 
@@ -37,8 +40,14 @@ public sealed class Log
 
     private void Write(string line)
     {
-        lock (gate) lines.Add(line);
+        Keep(line);
         if (EchoToStandardError) Console.Error.WriteLine(line);
+    }
+
+    private void Keep(string line)
+    {
+        if (!KeepsLines) return;
+        lock (gate) lines.Add(line);
     }
 
     public bool Contains(string line)
