@@ -108,7 +108,7 @@ public class SoundLevelTests(GeneratedContent content)
     {
         var kick = Samples("ball_kick");
         Assert.True(EnergyShare(kick, 0, 44100 * 80 / 1000) > 0.97, "The kick rings past 80 ms.");
-        var bands = Spectrum.Shares(kick, 44100, (0, 100), (150, 400), (1000, 3000));
+        var bands = FrequencyBands.Shares(kick, 44100, (0, 100), (150, 400), (1000, 3000));
         Assert.True(bands[0] < 0.05, $"{bands[0]:P0} of the kick is below 100 Hz.");
         Assert.True(bands[1] > 0.5, $"Only {bands[1]:P0} of the kick is its 150-400 Hz body.");
         Assert.True(bands[2] > 0.03, $"Only {bands[2]:P0} of the kick is its 1-3 kHz contact tick.");
@@ -123,14 +123,14 @@ public class SoundLevelTests(GeneratedContent content)
         Assert.InRange(onset, 0, 44100 * 15 / 1000);
         Assert.True(Loudness.LoudestWindowDb(goal.AsSpan(0, 4410).ToArray(), 44100) > Loudness.LoudestWindowDb(goal, 44100) - 6.0,
             "The first 100 ms are much quieter than the cheer.");
-        var bands = Spectrum.Shares(goal, 44100, (150, 1000), (1000, 3000), (3000, 8000));
+        var bands = FrequencyBands.Shares(goal, 44100, (150, 1000), (1000, 3000), (3000, 8000));
         Assert.True(bands[1] > 0.1 && bands[2] > 0.04, $"The crowd is narrow: 1-3 kHz {bands[1]:P0}, 3-8 kHz {bands[2]:P0}.");
     }
 
     [Fact]
     public void The_menu_click_is_bright()
     {
-        var centroid = Spectrum.Centroid(Samples("click"), 44100);
+        var centroid = FrequencyBands.Centroid(Samples("click"), 44100);
         Assert.True(centroid > 2500, $"The click centres on {centroid:0} Hz.");
     }
 

@@ -1,7 +1,7 @@
 namespace Beadball.Tests.Game.Sound;
 
 /// <summary>Power every 10 Hz by Goertzel's recursion: slow, plain and enough for short clips.</summary>
-internal static class Spectrum
+internal static class FrequencyBands
 {
     public static double[] Power(float[] s, int rate, int maxSamples = 44100)
     {
