@@ -7,13 +7,15 @@ namespace Beadball.Tests.Game.Ads;
 /// <summary>When the full-screen advert comes in the real scenes: at a pause after a match, never on the way into one.</summary>
 public class AdTimingScenarioTests
 {
-    [Fact]
-    public void No_interstitial_comes_between_pressing_a_mode_button_and_its_first_page()
+    [Theory]
+    [InlineData(MenuHost.TwoPlayers)]
+    [InlineData(MenuHost.AgainstComputer)]
+    public void No_interstitial_comes_between_pressing_a_mode_button_and_its_first_page(string modeButton)
     {
         using var host = MenuHost.Start();
         var ads = host.Get<InterstitialAds>("Ads");
         host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the menu's interstitial to load");
-        host.Click(MenuHost.TwoPlayers);
+        host.Click(modeButton);
         host.Step(3);
         Assert.Null(host.Runtime.Find("AdInterstitial"));
         Assert.True(host.Shown(MenuHost.BeadPage));

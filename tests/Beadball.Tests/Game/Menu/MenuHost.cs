@@ -75,6 +75,7 @@ public static class MenuHost
 
     // The menu's buttons by what they do.
     public const string TwoPlayers = "Canvas/MainMenuUI/MiddleMainMenu/OfflineGameButton";
+    public const string AgainstComputer = "Canvas/MainMenuUI/MiddleMainMenu/ComputerGameButton";
     public const string Penalty = "Canvas/MainMenuUI/MiddleMainMenu/PenaltyShootsButton";
     public const string Settings = "Canvas/MainMenuDownUI/SettingsButton";
     public const string Exit = "Canvas/MainMenuDownUI/ExitButton";
