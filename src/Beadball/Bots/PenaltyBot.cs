@@ -52,6 +52,8 @@ public sealed class PenaltyBot
             phase = Phase.Waiting;
             return;
         }
+        // The player's best score is the player's own, not the bot's.
+        challenge.recordsBestScore = false;
 
         switch (phase)
         {

@@ -27,6 +27,9 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     public const string LanguageTableName = Menu.MainMenuController.LanguageTableName;
     /// <summary>The best score so far, in the settings store.</summary>
     public const string BestScoreKey = "penalty_best_score";
+
+    /// <summary>Whether this challenge's score may become the best score; a computer playing it clears this.</summary>
+    public bool recordsBestScore = true;
     public const int CountdownSeconds = 180;
     public const float GlideSpeed = 10f;
     /// <summary>Opponents an item does not use wait here, below the visible pitch.</summary>
@@ -412,7 +415,7 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
 
     private void SaveBestScore()
     {
-        if (goalScorePoint <= bestScore) return;
+        if (!recordsBestScore || goalScorePoint <= bestScore) return;
         bestScore = goalScorePoint;
         Runtime.Settings.SetInt(BestScoreKey, bestScore);
     }

@@ -20,6 +20,8 @@ public class PenaltyAutoplayTests
         Assert.Equal(report.ItemsPlayed, report.Shots);
         Assert.InRange(report.LongestShotSeconds, 0.1, 30);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("error:"));
+        // The best score is the player's: a computer's challenge leaves it as it was.
+        Assert.Equal(0, host.Runtime.Settings.GetInt(Beadball.Penalty.PenaltyGameplayController.BestScoreKey, 0));
     }
 
     [Fact]
