@@ -21,6 +21,9 @@ public sealed class HouseAdTexts
     /// <summary>The small mark in the card's corner that says it is an advert.</summary>
     public string Badge { get; init; } = "House ad";
 
+    /// <summary>The sprite key of the card's buttons, so they look like the game's own; plain boxes when null.</summary>
+    public string? ButtonSprite { get; init; }
+
     /// <summary>The card's close button.</summary>
     public string Close { get; init; } = "Close";
 }

@@ -107,7 +107,8 @@ internal static class HouseAdViews
 
         var closeObj = Child(card, "Close");
         Place(closeObj, new Layout(Vector2.One, Vector2.One, new Vector2(-95f, -47f), new Vector2(150f, 64f)));
-        closeObj.AddComponent<Image>().Color = new Color(242, 242, 242);
+        var buttonArt = texts.ButtonSprite != null ? rt.Content.TryGetSprite(texts.ButtonSprite) : null;
+        ButtonFace(closeObj.AddComponent<Image>(), buttonArt, new Color(242, 242, 242));
         closeObj.AddComponent<Button>().Clicked += close;
         Text(closeObj, "Text", texts.Close, 30f, new Color(20, 40, 28), Stretch());
 
@@ -115,11 +116,17 @@ internal static class HouseAdViews
         {
             var go = Child(card, "Action");
             Place(go, new Layout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(300f, 70f)));
-            go.AddComponent<Image>().Color = new Color(255, 210, 63);
+            ButtonFace(go.AddComponent<Image>(), buttonArt, new Color(255, 210, 63));
             go.AddComponent<Button>().Clicked += () => act(action);
             Text(go, "Text", texts.ActionLabel, 32f, new Color(20, 40, 28), Stretch());
         }
         return root;
+    }
+
+    private static void ButtonFace(Image image, Sprite? art, Color plain)
+    {
+        if (art != null) image.Sprite = art;
+        else image.Color = plain;
     }
 
     /// <summary>Hides a view now and destroys it at the end of the frame; a view gone with its scene is left alone.</summary>

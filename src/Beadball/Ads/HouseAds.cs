@@ -28,6 +28,7 @@ public static class HouseAds
             new("Pick your team", "Tip: each player chooses a bead skin and a formation."),
         ],
         ActionLabel = "Play it",
+        ButtonSprite = "button",
     };
 
     /// <summary>Lets the house adverts' buttons lead where they say.</summary>

@@ -69,12 +69,7 @@ internal static class AdPainter
         CelebrationPainter.Confetti(canvas, new SeededRandom(4321), 60, new HalfPlane(0, 380f, 0, 1f));
         Stars(canvas, [(120f, 90f, 22f), (860f, 110f, 26f), (180f, 300f, 14f), (820f, 300f, 16f)]);
 
-        // Play button.
-        var pill = new RoundedBox(w * 0.5f, 452f, 150f, 46f, 46f);
-        canvas.Fill(pill.Move(0, 8f), Rgba.Black.WithAlpha(0.45f), BlendMode.Normal, 12f);
-        canvas.Fill(pill, LinearGradient.Vertical(406f, 498f, Palette.Go.Lighter(0.25f), Palette.GoDark));
-        canvas.Fill(pill.Grow(-6f).Intersect(new HalfPlane(0, 446f, 0, 1f)), Rgba.White.WithAlpha(0.2f), BlendMode.Normal, 4f);
-        canvas.Fill(new Polygon((w * 0.5f - 16f, 430f), (w * 0.5f + 22f, 452f), (w * 0.5f - 16f, 474f)).Grow(3f), Rgba.White);
+        // No painted play button: the card gets a real one when its advert leads somewhere.
         canvas.Fill(RoundedBox.FromEdges(0, 0, w, h, 0).Outline(10f), Palette.Accent);
         return canvas;
     }
