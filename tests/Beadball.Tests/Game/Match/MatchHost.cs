@@ -2,7 +2,6 @@ using System.Numerics;
 using Beadball.Beads;
 using Beadball.Match;
 using Beadball.Platform.Audio;
-using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Physics;
@@ -14,15 +13,6 @@ namespace Beadball.Tests.Game.Match;
 internal sealed class MatchHost : IDisposable
 {
     public const string Scene = "Offline-Gameplay";
-
-    // Painting every sprite again for each host would make the scenarios slow; the art is deterministic, so one registry serves all.
-    private static readonly Lazy<ContentRegistry> SharedContent = new(() =>
-    {
-        var game = new BeadballGame();
-        var content = new ContentRegistry(game.ContentRoot);
-        game.RegisterContent(content);
-        return content;
-    });
 
     private MatchHost(HeadlessHost host) => Host = host;
 
@@ -40,7 +30,7 @@ internal sealed class MatchHost : IDisposable
     {
         var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions
         {
-            Seed = seed, SettingsDirectory = settingsDir, Content = SharedContent.Value, AudioBackend = audio,
+            Seed = seed, SettingsDirectory = settingsDir, Content = SceneContent.Registry, AudioBackend = audio,
         });
         if (audio is OfflineMixBackend mix) mix.Clock = () => host.Time.UnscaledTime;
         if (details != null)

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Beadball.Beads;
 using Beadball.Penalty;
-using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Physics;
@@ -14,15 +13,6 @@ namespace Beadball.Tests.Game.Penalty;
 internal sealed class PenaltyHost : IDisposable
 {
     public const string Scene = PenaltyGameplayController.SceneName;
-
-    // The art is deterministic: one registry serves every host.
-    private static readonly Lazy<ContentRegistry> SharedContent = new(() =>
-    {
-        var game = new BeadballGame();
-        var content = new ContentRegistry(game.ContentRoot);
-        game.RegisterContent(content);
-        return content;
-    });
 
     private PenaltyHost(HeadlessHost host) => Host = host;
 
@@ -42,7 +32,7 @@ internal sealed class PenaltyHost : IDisposable
     public static PenaltyHost Load(string? level = null, int seed = 1, string? settingsDir = null, bool soundOff = false)
     {
         var host = new HeadlessHost(new BeadballGame(),
-            new HeadlessOptions { Seed = seed, SettingsDirectory = settingsDir, Content = SharedContent.Value });
+            new HeadlessOptions { Seed = seed, SettingsDirectory = settingsDir, Content = SceneContent.Registry });
         if (soundOff) host.Runtime.Settings.SetInt(AudioController.SoundKey, 0);
         if (level != null)
         {
