@@ -1,3 +1,4 @@
+using Beadball.Session;
 using Beadball.Platform.Ads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
@@ -9,7 +10,7 @@ namespace Beadball;
 /// <summary>The game as the hosts see it: first scene, content, app-wide state.</summary>
 public sealed class BeadballGame : IGameDefinition
 {
-    public string FirstScene => Shared.SceneNames.MainMenu;
+    public string FirstScene => Session.SceneNames.MainMenu;
 
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -30,7 +31,7 @@ public sealed class BeadballGame : IGameDefinition
         normal or hard (as in --levels hard,easy; default normal,normal)
         """;
 
-    public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);
+    public void RegisterContent(ContentRegistry content) => GameContent.Register(content);
 
     public ISceneSource CreateSceneSource(ContentRegistry content) =>
         new SceneFileSource(
@@ -41,12 +42,17 @@ public sealed class BeadballGame : IGameDefinition
 
     public void ResetAppState()
     {
-        Shared.ValuesPasser.ResetAppState();
+        Session.ValuesPasser.ResetAppState();
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
-        Ads.HouseAds.ResetAppState();
+        Session.SessionEvents.ResetAppState();
     }
 
-    public void Install(GameRuntime runtime) =>
-        Ads.HouseAds.Install(runtime, OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
+    public void Install(GameRuntime runtime)
+    {
+        Ads.HouseAds.Install(OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
+        // The advert pacing counts finished matches; the match itself knows nothing of adverts.
+        Session.SessionEvents.MatchFinished -= Ads.AdPacing.MatchFinished;
+        Session.SessionEvents.MatchFinished += Ads.AdPacing.MatchFinished;
+    }
 }

@@ -7,7 +7,8 @@ using Beadball.Platform.Hosting;
 using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Services;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Raylib_cs;
 
 namespace Beadball.Desktop.Hosting;

@@ -1,6 +1,7 @@
 using Beadball.Bots;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Desktop.Hosting;
 

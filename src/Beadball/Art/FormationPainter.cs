@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Art;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
 using Beadball.Platform.Content;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Art;
 

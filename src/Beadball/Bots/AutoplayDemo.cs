@@ -1,7 +1,8 @@
 using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Bots;
 

@@ -1,6 +1,7 @@
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Bots;
 

@@ -3,6 +3,8 @@ using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 
+using Beadball.Table;
+
 namespace Beadball.Bots;
 
 /// <summary>
@@ -29,14 +31,15 @@ public sealed class ShotSimulator
         }
     }
 
-    /// <summary>A shot of bead <paramref name="bead"/> (0–9) with <paramref name="force"/>, from the state as it is now.</summary>
-    public SimulatedShot Begin(PitchState facts, int bead, Vector2 force, bool firstPass, int maxSteps = DefaultMaxSteps)
+    /// <summary><paramref name="shot"/>, pushed as a release pushes it, from the state as it is now.</summary>
+    public SimulatedShot Begin(PitchState facts, Shot shot, bool firstPass, int maxSteps = DefaultMaxSteps)
     {
+        var bead = PitchState.FirstBead(shot.Team) + shot.Bead;
         var copy = physics.Copy();
         var indices = new int[PitchState.BeadCount];
         for (var i = 0; i < indices.Length; i++) indices[i] = beads[i] is { } rb ? copy.IndexOf(rb) : -1;
-        var shot = new SimulatedShot(copy, copy.IndexOf(ball), indices, bead, facts, firstPass, maxSteps);
-        if (indices[bead] >= 0) copy.AddForce(indices[bead], force);
-        return shot;
+        var simulated = new SimulatedShot(copy, copy.IndexOf(ball), indices, bead, facts, firstPass, maxSteps);
+        if (indices[bead] >= 0) copy.AddForce(indices[bead], facts.Tuning.ForceOf(shot));
+        return simulated;
     }
 }

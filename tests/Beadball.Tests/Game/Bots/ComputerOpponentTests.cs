@@ -2,7 +2,8 @@ using Beadball.Beads;
 using Beadball.Bots;
 using Beadball.Platform.Input;
 using Beadball.Tests.Platform.Physics;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Match;
 
 namespace Beadball.Tests.Game.Bots;

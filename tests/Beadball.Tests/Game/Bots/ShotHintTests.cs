@@ -1,7 +1,8 @@
 using System.Numerics;
 using Beadball.Bots;
 using Beadball.Platform.Input;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Match;
 using Beadball.Tests.Platform.Physics;
 

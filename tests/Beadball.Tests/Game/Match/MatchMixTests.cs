@@ -2,7 +2,8 @@ using System.Numerics;
 using Beadball.Match;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Physics;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Match;
 

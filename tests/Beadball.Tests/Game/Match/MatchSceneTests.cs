@@ -2,7 +2,8 @@ using Beadball.Art;
 using Beadball.Match;
 using Beadball.Platform.Physics;
 using Beadball.Platform.UI;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Match;
 
