@@ -32,14 +32,20 @@ public sealed class ShotSimulator
     }
 
     /// <summary><paramref name="shot"/>, pushed as a release pushes it, from the state as it is now.</summary>
-    public SimulatedShot Begin(PitchState facts, Shot shot, bool firstPass, int maxSteps = DefaultMaxSteps)
+    public SimulatedShot Begin(PitchState facts, Shot shot, bool firstPass, int maxSteps = DefaultMaxSteps) =>
+        Start(facts, PitchState.FirstBead(shot.Team) + shot.Bead, shot, firstPass, maxSteps);
+
+    /// <summary>The shot of bead <paramref name="bead"/> (0–9) already released on the pitch: the copy carries its push.</summary>
+    public SimulatedShot Watch(PitchState facts, int bead, bool firstPass, int maxSteps = DefaultMaxSteps) =>
+        Start(facts, bead, null, firstPass, maxSteps);
+
+    private SimulatedShot Start(PitchState facts, int bead, Shot? shot, bool firstPass, int maxSteps)
     {
-        var bead = PitchState.FirstBead(shot.Team) + shot.Bead;
         var copy = physics.Copy();
         var indices = new int[PitchState.BeadCount];
         for (var i = 0; i < indices.Length; i++) indices[i] = beads[i] is { } rb ? copy.IndexOf(rb) : -1;
         var simulated = new SimulatedShot(copy, copy.IndexOf(ball), indices, bead, facts, firstPass, maxSteps);
-        if (indices[bead] >= 0) copy.AddForce(indices[bead], facts.Tuning.ForceOf(shot));
+        if (shot is { } s && indices[bead] >= 0) copy.AddForce(indices[bead], facts.Tuning.ForceOf(s));
         return simulated;
     }
 }

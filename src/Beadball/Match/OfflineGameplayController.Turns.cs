@@ -139,8 +139,8 @@ public sealed partial class OfflineGameplayController
 
     // ----- gate clearing -----
 
-    /// <summary>End of a shot: beads left in a gate are moved out before the turn passes.</summary>
-    public void CheckBeadsSituation() => CheckGates();
+    /// <summary>End of a shot: beads left in a gate are moved out (<see cref="CheckGates"/>), then the turn passes.</summary>
+    public void CheckBeadsSituation() => Rules.EndShot();
 
     /// <summary>Collects the beads that ended beyond the inner edge of a gate and has each gate move its own out.</summary>
     public void CheckGates()

@@ -37,6 +37,9 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     public FormationsList[] formations { get; } = FormationLayouts.OnPitch(KickOffSpot.Y);
 
     private SoundTable? sounds;
+
+    /// <summary>The table's sounds by name.</summary>
+    public SoundTable Sounds => sounds ??= new SoundTable(Runtime.Content);
     private readonly List<Gate> gates = new(2);
 
     /// <summary>The match as data; its rules raise the events the scene follows.</summary>
@@ -58,7 +61,6 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         loadingUI = Find("Canvas/LoadingUI");
         loadingUI?.SetActive(true);
         audioController = Find("AudioController")?.GetComponent<AudioController>();
-        sounds = new SoundTable(Runtime.Content);
 
         SetUpGoals();
         SetUpTurns();
@@ -75,11 +77,7 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
 
         Rules.TurnStarted += team => SetTurn(team, true);
         Rules.KickedOff += _ => PlayAudio("whistle");
-        Rules.ShotReleased += _ =>
-        {
-            if (playerController != null) playerController.canPlayGame = false;
-        };
-        Rules.ShotEnded += CheckBeadsSituation;
+        Rules.ShotEnded += CheckGates;
         Rules.Goal += (_, _) => OnGoal();
         Rules.Foul += (_, _) => HoldPlayUntilKickOff();
         Rules.TimeOut += _ => TurnTimesUp();
@@ -190,7 +188,10 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         var tuning = bead.Player?.Tuning;
         if (tuning == null || !Rules.Accepts(shot)) return false;
         bead.Push(shot, tuning.Value);
-        return Rules.ReleaseShot(shot);
+        if (!Rules.ReleaseShot(shot)) return false;
+        // No bead can be taken until the turn passes.
+        if (bead.Player != null) bead.Player.canPlayGame = false;
+        return true;
     }
 
     bool IBeadMode.ShotOver(BeadBase bead) => Rules.EndShot();
@@ -202,8 +203,11 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     private bool IsTurnOf(BeadBase bead) => bead is BeadController b && b.playerID == State.Turn;
 
     /// <summary>Plays a match sound by name, once, through the audio controller; an unknown name plays nothing.</summary>
-    public void PlayAudio(string audioClipName) => sounds?.Play(audioController, audioClipName);
+    public void PlayAudio(string audioClipName) => Sounds.Play(AudioOut, audioClipName);
 
     /// <summary>A contact's sound by name, as loud as the impact was hard, with a little variation of its own.</summary>
-    public void PlayAudio(string audioClipName, float impactSpeed) => sounds?.PlayImpact(audioController, audioClipName, impactSpeed);
+    public void PlayAudio(string audioClipName, float impactSpeed) => Sounds.PlayImpact(AudioOut, audioClipName, impactSpeed);
+
+    // Found on first use, so that a scene whose controller never starts (a bead test) still sounds.
+    private AudioController? AudioOut => audioController ??= Find("AudioController")?.GetComponent<AudioController>();
 }
