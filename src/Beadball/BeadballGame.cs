@@ -1,8 +1,8 @@
-using Beadball.Session;
 using Beadball.Platform.Ads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
 
 namespace Beadball;
@@ -30,6 +30,32 @@ public sealed class BeadballGame : IGameDefinition
         --levels A,B sets team 0's and team 1's strengths, each easy,
         normal or hard (as in --levels hard,easy; default normal,normal)
         """;
+
+    public string? CheckAutoplayLevels(string levels) => Bots.BotLevels.TryParsePair(levels, out _, out _, out var problem) ? null : problem;
+
+    // Started in the penalty challenge, the computer plays that; from anywhere else it plays matches.
+    public IAutoplayDemo? CreateAutoplayDemo(GameRuntime runtime, ScriptedInput fingers, string firstScene, string? levels)
+    {
+        if (firstScene == Session.SceneNames.PenaltyGameplay) return new Bots.PenaltyAutoplayDemo(runtime, fingers);
+        var (team0, team1) = Levels(levels);
+        return new Bots.AutoplayDemo(runtime, fingers, team0, team1);
+    }
+
+    public (string Json, bool Finished)? RunAutoplay(HeadlessHost host, string firstScene, string? levels, double? maxGameSeconds)
+    {
+        if (firstScene == Session.SceneNames.PenaltyGameplay)
+        {
+            var penalty = Bots.PenaltyAutoplayRunner.Run(host, maxGameSeconds ?? Bots.PenaltyAutoplayRunner.DefaultMaxGameSeconds);
+            return (penalty.ToJson(), penalty.Finished);
+        }
+        var (team0, team1) = Levels(levels);
+        var report = Bots.AutoplayRunner.Run(host, maxGameSeconds ?? Bots.AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
+        return (report.ToJson(), report.Finished);
+    }
+
+    /// <summary>The strengths --levels asks for (checked at start); Normal for both without it.</summary>
+    private static (Session.BotLevel Team0, Session.BotLevel Team1) Levels(string? levels) =>
+        levels != null && Bots.BotLevels.TryParsePair(levels, out var a, out var b, out _) ? (a, b) : (Session.BotLevel.Normal, Session.BotLevel.Normal);
 
     public void RegisterContent(ContentRegistry content) => GameContent.Register(content);
 

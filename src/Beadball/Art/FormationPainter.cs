@@ -1,6 +1,5 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
-using Beadball.Session;
 using Beadball.Table;
 
 namespace Beadball.Art;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
 using Beadball.Platform.Content;
-using Beadball.Session;
 using Beadball.Table;
 
 namespace Beadball.Art;

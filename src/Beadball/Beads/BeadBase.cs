@@ -3,7 +3,6 @@ using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
-using Beadball.Session;
 using Beadball.Table;
 
 namespace Beadball.Beads;

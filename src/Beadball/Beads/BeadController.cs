@@ -1,5 +1,4 @@
 using Beadball.Platform.Core;
-using Beadball.Session;
 using Beadball.Table;
 
 namespace Beadball.Beads;

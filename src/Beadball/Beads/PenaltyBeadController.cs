@@ -1,4 +1,3 @@
-using Beadball.Session;
 using Beadball.Table;
 
 namespace Beadball.Beads;

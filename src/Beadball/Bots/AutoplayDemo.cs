@@ -4,6 +4,8 @@ using Beadball.Platform.Input;
 using Beadball.Session;
 using Beadball.Table;
 
+using Beadball.Platform.Hosting;
+
 namespace Beadball.Bots;
 
 /// <summary>The watchable demo: bots play both teams, and a few seconds after a match ends the next one starts.</summary>

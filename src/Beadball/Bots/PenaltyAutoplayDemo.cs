@@ -3,6 +3,8 @@ using Beadball.Platform.Input;
 using Beadball.Session;
 using Beadball.Table;
 
+using Beadball.Platform.Hosting;
+
 namespace Beadball.Bots;
 
 /// <summary>The penalty challenge as a demo: the bot plays it, and a few seconds after it ends the next one starts.</summary>

@@ -196,6 +196,20 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
 
     bool IBeadMode.ShotOver(BeadBase bead) => Rules.EndShot();
 
+    /// <summary>
+    /// Plays a shot value as a release would (a replay, a peer, a script): the bead it names is pushed if the rules
+    /// take the shot now. False, with nothing pushed, when they refuse it or the bead is not on the pitch.
+    /// </summary>
+    public bool Play(Shot shot)
+    {
+        var beads = shot.Team == 0 ? player0Beads : shot.Team == 1 ? player1Beads : Array.Empty<GameObject>();
+        if ((uint)shot.Bead >= (uint)beads.Length || beads[shot.Bead].GetComponent<BeadController>() is not { } bead) return false;
+        if (!((IBeadMode)this).Shoot(bead, shot)) return false;
+        // As after a finger's release: this is the shot bead, whose rest ends the shot.
+        if (playerController != null) playerController.previousSelectedBead = bead.GameObject;
+        return true;
+    }
+
     IReadOnlyList<Gate> ITableMode.Gates => gates;
     bool ITableMode.ShotInPlay => true;
     bool ITableMode.IsGoalScored => isGoalScored;

@@ -1,4 +1,3 @@
-using Beadball.Bots;
 
 namespace Beadball.Session;
 
