@@ -103,12 +103,12 @@ public sealed class MatchBot
                 }
                 if (levels[turn] == BotLevel.Hard)
                 {
-                    SearchFor(match).Begin(turn, runtime.Random);
+                    SearchFor(match).Begin(turn, RandomStreams.Players(runtime));
                     phase = Phase.Thinking;
                 }
                 else
                 {
-                    plan = HeuristicPlanner.Plan(state, turn, levels[turn]!.Value, runtime.Random);
+                    plan = HeuristicPlanner.Plan(state, turn, levels[turn]!.Value, RandomStreams.Players(runtime));
                     StartDrawing(match, pc, camera, now);
                 }
                 break;
@@ -117,7 +117,7 @@ public sealed class MatchBot
                 if (!StillOurTurn(match, pc, turn)) return;
                 var s = SearchFor(match);
                 if (!s.Advance(HardSearch.StepsPerSlice)) return;
-                plan = s.Best.IsValid ? s.Best : HeuristicPlanner.Plan(state, turn, BotLevel.Normal, runtime.Random);
+                plan = s.Best.IsValid ? s.Best : HeuristicPlanner.Plan(state, turn, BotLevel.Normal, RandomStreams.Players(runtime));
                 StartDrawing(match, pc, camera, now);
                 break;
 

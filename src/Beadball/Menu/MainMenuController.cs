@@ -263,7 +263,7 @@ public sealed partial class MainMenuController : Component
     private void PlayRandomMenuTrack()
     {
         if (audioController == null || menuSounds.Length == 0) return;
-        audioController.PlayBGAudio(menuSounds[Runtime.Random.Range(0, menuSounds.Length)]);
+        audioController.PlayBGAudio(menuSounds[RandomStreams.Looks(Runtime).Range(0, menuSounds.Length)]);
     }
 
     private static void ShowSwitch(Image? image, Sprite[] sprites, bool on)

@@ -155,7 +155,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
             return;
         }
         int index;
-        do index = Runtime.Random.Range(0, penaltyItems.Count);
+        do index = RandomStreams.Rules(Runtime).Range(0, penaltyItems.Count);
         while (State.Played.Contains(index));
         Rules.LayOut(index);
     }
