@@ -65,8 +65,6 @@ public sealed class MatchBot
     /// <summary>Called just before the finger lifts to shoot, with the plan and the bead (tests compare the physics here).</summary>
     public Action<ShotPlan, GameObject>? BeforeRelease { get; set; }
 
-    public BotLevel? LevelOf(int team) => levels[team & 1];
-
     /// <summary>Call once per frame, before it runs: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
     {
