@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadball.Ads;
+using Beadball.Tests.Game.Ads;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.UI;
 using static Beadball.Tests.Game.Menu.MenuHost;
@@ -120,7 +121,7 @@ public class MenuKeyboardTests
     {
         using var host = Start();
         var ads = host.Get<InterstitialAds>("Ads");
-        host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the interstitial to load");
+        AdsScene.WaitFor(host, () => ads.adInterstitial!.IsLoaded(), "the interstitial to load", 5);
         ads.ShowInterstitialAd(); // the first card names the penalty challenge
         host.Step();
         Assert.True(host.Ads.HoldsKeys); // the menu behind it hears none of them

@@ -6,6 +6,7 @@ using Beadball.Platform.Input;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.UI;
+using Beadball.Tests.Game.Ads;
 using Beadball.Tests.Game.Match;
 using Beadball.Tests.Game.Menu;
 using Beadball.Tests.Game.Penalty;
@@ -51,7 +52,7 @@ public class DialogCoverTests
             case "menu: message":
             {
                 var host = MenuHost.Start();
-                host.WaitFor(() => host.Runtime.Find("AdBanner") != null, 5, "the banner");
+                AdsScene.WaitFor(host, () => host.Runtime.Find("AdBanner") != null, "the banner", 5);
                 host.Controller().ShowMessage("Something went wrong.");
                 host.Step();
                 return new Opened(host, "Canvas/MessageDialogUI", null, host);
@@ -87,7 +88,7 @@ public class DialogCoverTests
                 var m = MatchHost.Begin();
                 m.PlayToTheEnd();
                 var ads = m.Host.Get<InterstitialAds>("Ads");
-                m.Host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the match's interstitial to load");
+                AdsScene.WaitFor(m.Host, () => ads.adInterstitial!.IsLoaded(), "the match's interstitial to load", 5);
                 m.Host.Click("Canvas/EndGameUI/MainMenuButton");
                 m.Host.Step();
                 return new Opened(m.Host, Card, null, m);
@@ -120,7 +121,7 @@ public class DialogCoverTests
     private static Opened Menu(string? page, string opener, string dialog)
     {
         var host = MenuHost.Start();
-        host.WaitFor(() => host.Runtime.Find("AdBanner") != null, 5, "the banner");
+        AdsScene.WaitFor(host, () => host.Runtime.Find("AdBanner") != null, "the banner", 5);
         if (page != null) host.Click(MenuHost.AgainstComputer);
         if (page == "formations") host.Click(MenuHost.BeadPage + "/OkButton");
         host.Click(opener);
@@ -130,7 +131,7 @@ public class DialogCoverTests
     private static void ShowCard(HeadlessHost host)
     {
         var ads = host.Get<InterstitialAds>("Ads");
-        host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the interstitial to load");
+        AdsScene.WaitFor(host, () => ads.adInterstitial!.IsLoaded(), "the interstitial to load", 5);
         ads.ShowInterstitialAd();
         host.Step();
         Assert.True(host.Runtime.Find(Card) is { ActiveInHierarchy: true });
