@@ -103,7 +103,7 @@ public class DialogCoverTests
             case "penalty: result card":
             {
                 var p = PenaltyHost.Open();
-                p.Controller.remainingTime = 0.5f;
+                p.Controller.State.Clock.Remaining = 0.5f;
                 p.Host.WaitFor(() => p.Controller.isGameEnded, 3, "the end");
                 p.Host.Step();
                 return new Opened(p.Host, "Canvas/ResultUI", PenaltyExit, p);
