@@ -25,17 +25,20 @@ internal sealed class DesktopHost
     private readonly HostOptions options;
     private readonly RunStats? stats;
 
-    public DesktopHost(GameSetup setup, HostOptions options)
+    private readonly Log log;
+
+    /// <param name="log">The run's log (the launcher has given it its file).</param>
+    public DesktopHost(GameSetup setup, HostOptions options, Log log)
     {
         this.setup = setup;
         this.options = options;
+        this.log = log;
         if (options.Stats) stats = new RunStats();
     }
 
     public int Run()
     {
-        var log = new Log(echoToStandardError: true);
-        RaylibLog.Install();
+        RaylibLog.Install(log);
 
         // Made first: it rasterises the font while the window opens.
         var drawer = new RaylibFrameDrawer(log.Warn);
@@ -60,7 +63,7 @@ internal sealed class DesktopHost
             // In the demo the bots' fingers replace the mouse; the keyboard still works.
             var botFingers = options.Autoplay ? new ScriptedInput() : null;
             if (botFingers != null) input = new OverlayInput(input, botFingers);
-            var settingsDir = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(setup.Game.FolderName);
+            var settingsDir = setup.Folders.Settings;
             setup.Game.ResetAppState();
             var runtime = new GameRuntime(new RuntimeServices
             {
