@@ -18,7 +18,8 @@ public sealed record AppFolders(string Settings, string Data, string Cache, stri
     /// <summary>The folders for this machine and user.</summary>
     public static AppFolders ForThisMachine(string folderName) =>
         For(CurrentSystem, folderName, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            // Not verified: a home that does not exist yet is still the home (verified, it would read as "").
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
 
     public static HostSystem CurrentSystem =>
         OperatingSystem.IsWindows() ? HostSystem.Windows

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Beadball.Tests.Desktop;
 
 /// <summary>What the machine lacks for a test, as one line; null when it has everything. Shared by the facts below.</summary>
-internal static class Needs
+public static class Needs
 {
     public static string? Display() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
