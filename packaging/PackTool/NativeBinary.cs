@@ -3,10 +3,11 @@ using System.Buffers.Binary;
 namespace Beadball.Packaging;
 
 /// <summary>What a program or library file is, read from its header: enough to tell a package holds the right kind.</summary>
-public sealed record NativeBinary(string Format, string Architecture, Version? MinimumMacOS = null, bool Signed = false)
+public sealed record NativeBinary(string Format, string Architecture, Version? MinimumMacOS = null, bool Signed = false, string? Subsystem = null)
 {
     public override string ToString() =>
-        $"{Format} {Architecture}" + (MinimumMacOS != null ? $", macOS {MinimumMacOS}+" : "") + (Format == "Mach-O" ? (Signed ? ", signed" : ", unsigned") : "");
+        $"{Format} {Architecture}" + (Subsystem != null ? $", {Subsystem}" : "") + (MinimumMacOS != null ? $", macOS {MinimumMacOS}+" : "")
+        + (Format == "Mach-O" ? (Signed ? ", signed" : ", unsigned") : "");
 
     /// <summary>Null when the bytes are none of PE, ELF or 64-bit Mach-O.</summary>
     public static NativeBinary? Read(ReadOnlySpan<byte> file)
@@ -15,7 +16,17 @@ public sealed record NativeBinary(string Format, string Architecture, Version? M
         {
             var pe = BinaryPrimitives.ReadInt32LittleEndian(file[0x3C..]);
             if (pe < 0 || pe + 6 > file.Length || !file.Slice(pe, 4).SequenceEqual("PE\0\0"u8)) return null;
-            return new NativeBinary("PE", Machine(BinaryPrimitives.ReadUInt16LittleEndian(file[(pe + 4)..])));
+            // A program (not a library) says in its optional header whether Windows gives it a console.
+            var characteristics = pe + 24 <= file.Length ? BinaryPrimitives.ReadUInt16LittleEndian(file[(pe + 22)..]) : 0;
+            string? subsystem = null;
+            if ((characteristics & 0x2000) == 0 && pe + 24 + 70 <= file.Length)
+                subsystem = BinaryPrimitives.ReadUInt16LittleEndian(file[(pe + 24 + 68)..]) switch
+                {
+                    2 => "GUI",
+                    3 => "console",
+                    var n => $"subsystem {n}",
+                };
+            return new NativeBinary("PE", Machine(BinaryPrimitives.ReadUInt16LittleEndian(file[(pe + 4)..])), Subsystem: subsystem);
         }
         if (file.Length >= 20 && file[0] == 0x7F && file[1] == 'E' && file[2] == 'L' && file[3] == 'F')
             return new NativeBinary("ELF", BinaryPrimitives.ReadUInt16LittleEndian(file[18..]) switch

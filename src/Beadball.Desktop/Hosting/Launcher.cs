@@ -104,5 +104,8 @@ internal static class Launcher
         stderr.WriteLine(report != null
             ? $"error: the game stopped on an unexpected error ({e.GetType().Name}: {e.Message}). A report for the developers is in {report}"
             : $"error: the game stopped: {e}");
+        CrashNotice.Show(report != null
+            ? $"Beadball stopped on an unexpected error.\n\nA report for a bug report is in:\n{report}\n\n(The log of the run is {logName} beside it.)"
+            : $"Beadball stopped on an unexpected error:\n{e.Message}");
     }
 }

@@ -192,7 +192,8 @@ public sealed class PackageTests : IDisposable
         var files = Entries(zip, Packages.Name("win-x64") + "/");
         foreach (var file in Common.Concat(Content()).Concat(["coreclr.dll", "hostfxr.dll", "System.Private.CoreLib.dll", "Beadball.ico", "README.txt"]))
             Assert.True(files.ContainsKey(file), "missing " + file);
-        Assert.Equal(new NativeBinary("PE", "x64"), Header(files["Beadball.Desktop.exe"]));
+        // A game: Windows opens no console window beside it.
+        Assert.Equal(new NativeBinary("PE", "x64", Subsystem: "GUI"), Header(files["Beadball.Desktop.exe"]));
         Assert.Equal(new NativeBinary("PE", "x64"), Header(files["raylib.dll"]));
         Assert.DoesNotContain(files.Keys, f => f.EndsWith(".pdb", StringComparison.Ordinal));
         output.WriteLine($"{Path.GetFileName(Packages.Archive("win-x64"))}: {new FileInfo(Packages.Archive("win-x64")).Length / 1e6:0.0} MB");
