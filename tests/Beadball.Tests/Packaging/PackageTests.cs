@@ -184,6 +184,28 @@ public sealed class PackageTests : IDisposable
         return NativeBinary.Read(bytes);
     }
 
+    /// <summary>Every file that the program's deps.json names (managed and native, its own and the runtime's) is in the folder.</summary>
+    private static void AssertDependenciesPresent(IReadOnlyDictionary<string, ZipArchiveEntry> folder, string prefix)
+    {
+        using var stream = folder[prefix + "Beadball.Desktop.deps.json"].Open();
+        using var deps = System.Text.Json.JsonDocument.Parse(stream);
+        var target = deps.RootElement.GetProperty("runtimeTarget").GetProperty("name").GetString()!;
+        var missing = new List<string>();
+        var count = 0;
+        foreach (var library in deps.RootElement.GetProperty("targets").GetProperty(target).EnumerateObject())
+            foreach (var kind in new[] { "runtime", "native" })
+                if (library.Value.TryGetProperty(kind, out var assets))
+                    foreach (var asset in assets.EnumerateObject())
+                    {
+                        count++;
+                        var name = Path.GetFileName(asset.Name);
+                        // Debug symbols are left out of the download on purpose.
+                        if (!folder.ContainsKey(prefix + name) && !name.EndsWith(".pdb", StringComparison.Ordinal)) missing.Add(library.Name + ": " + name);
+                    }
+        Assert.True(count > 100, $"deps.json names only {count} files");
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+    }
+
     [PackageFact("win-x64")]
     public void The_windows_archive_holds_a_64_bit_program_its_runtime_raylib_the_font_and_the_icon()
     {
@@ -196,6 +218,7 @@ public sealed class PackageTests : IDisposable
         Assert.Equal(new NativeBinary("PE", "x64", Subsystem: "GUI"), Header(files["Beadball.Desktop.exe"]));
         Assert.Equal(new NativeBinary("PE", "x64"), Header(files["raylib.dll"]));
         Assert.DoesNotContain(files.Keys, f => f.EndsWith(".pdb", StringComparison.Ordinal));
+        AssertDependenciesPresent(files, "");
         output.WriteLine($"{Path.GetFileName(Packages.Archive("win-x64"))}: {new FileInfo(Packages.Archive("win-x64")).Length / 1e6:0.0} MB");
     }
 
@@ -213,6 +236,7 @@ public sealed class PackageTests : IDisposable
         foreach (var file in Common.Concat(Content()).Concat(["libcoreclr.dylib", "libhostfxr.dylib", "System.Private.CoreLib.dll"]))
             Assert.True(app.ContainsKey("MacOS/" + file), "missing MacOS/" + file);
         Assert.True(app.ContainsKey("Resources/beadball.icns"));
+        AssertDependenciesPresent(app, "MacOS/");
         Assert.NotNull(zip.GetEntry(Packages.Name(rid) + "/README.txt"));
 
         var program = Header(app["MacOS/Beadball.Desktop"])!;
