@@ -42,6 +42,7 @@ internal sealed class DesktopHost
 
         // Made first: it rasterises the font while the window opens.
         var drawer = new RaylibFrameDrawer(log.Warn);
+        var icon = Task.Run(() => Beadball.Art.AppIcon.Paint(WindowIconSize));
         SoftwareRenderer.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
@@ -57,6 +58,7 @@ internal sealed class DesktopHost
 
         var audio = new RaylibAudioBackend(log);
         drawer.Load();
+        SetWindowIcon(icon.Result);
         try
         {
             IInputSource input = new RaylibInput(drawer.WindowToLogical);
@@ -121,6 +123,22 @@ internal sealed class DesktopHost
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }
+    }
+
+    // The title bar's and task bar's picture (macOS takes the app bundle's instead).
+    private const int WindowIconSize = 64;
+
+    private static unsafe void SetWindowIcon(Platform.Content.ImageData icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
     }
 
     private static bool SaveScreenshot(RaylibFrameDrawer drawer, string path, Log log)
