@@ -4,6 +4,8 @@
 #   win-x64     beadball-VERSION-win-x64.zip        a self-contained ReadyToRun folder with Beadball.Desktop.exe
 #   osx-arm64   beadball-VERSION-osx-arm64.zip      Beadball.app, self-contained ReadyToRun (Apple silicon)
 #   osx-x64     beadball-VERSION-osx-x64.zip        the same for Intel Macs
+# The self-contained builds are trimmed as the native one is: the game's assemblies whole (scene files reach their
+# members by reflection), of .NET only what they use.
 # and SHA256SUMS for the archives there. Each carries raylib's library for its system, the font DejaVu Sans Bold with
 # its licence (from Debian's fonts-dejavu-core, installed here) and the icon the game's painters draw.
 set -euo pipefail
@@ -76,7 +78,7 @@ for rid in "${rids[@]}"; do
       tar -C "$work/$rid" --owner=0 --group=0 --mode=u+rwX,go+rX,go-w -czf "$archive" "$name"
       ;;
     win-x64)
-      publish "$rid" "$top" --self-contained true
+      publish "$rid" "$top" --self-contained true -p:PublishTrimmed=true
       cp "$work/icons/beadball.ico" "$top/Beadball.ico"
       readme README-windows.txt "$top/README.txt"
       sed -i 's/$/\r/' "$top/README.txt"
@@ -86,7 +88,7 @@ for rid in "${rids[@]}"; do
       ;;
     osx-arm64 | osx-x64)
       app=$top/Beadball.app
-      publish "$rid" "$app/Contents/MacOS" --self-contained true
+      publish "$rid" "$app/Contents/MacOS" --self-contained true -p:PublishTrimmed=true
       mkdir -p "$app/Contents/Resources"
       cp "$work/icons/beadball.icns" "$app/Contents/Resources/"
       minimum=$(tool macos-minimum "$app/Contents/MacOS"/*.dylib "$app/Contents/MacOS/Beadball.Desktop")

@@ -191,18 +191,18 @@ public sealed class PackageTests : IDisposable
         using var deps = System.Text.Json.JsonDocument.Parse(stream);
         var target = deps.RootElement.GetProperty("runtimeTarget").GetProperty("name").GetString()!;
         var missing = new List<string>();
-        var count = 0;
-        foreach (var library in deps.RootElement.GetProperty("targets").GetProperty(target).EnumerateObject())
+        var libraries = deps.RootElement.GetProperty("targets").GetProperty(target).EnumerateObject().ToList();
+        // Self-contained: .NET itself is one of the libraries.
+        Assert.Contains(libraries, l => l.Name.StartsWith("runtimepack.Microsoft.NETCore.App.Runtime.", StringComparison.Ordinal));
+        foreach (var library in libraries)
             foreach (var kind in new[] { "runtime", "native" })
                 if (library.Value.TryGetProperty(kind, out var assets))
                     foreach (var asset in assets.EnumerateObject())
                     {
-                        count++;
                         var name = Path.GetFileName(asset.Name);
                         // Debug symbols are left out of the download on purpose.
                         if (!folder.ContainsKey(prefix + name) && !name.EndsWith(".pdb", StringComparison.Ordinal)) missing.Add(library.Name + ": " + name);
                     }
-        Assert.True(count > 100, $"deps.json names only {count} files");
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
     }
 
