@@ -79,7 +79,7 @@ internal static class Launcher
         var logName = Path.GetFileName(LogFile.PathOf(logs, setup.Game.FolderName, 0));
         UnhandledExceptionEventHandler onOtherThread = (_, e) =>
         {
-            if (e.ExceptionObject is Exception ex) ReportCrash(ex, logs, logName, log, stderr);
+            if (e.ExceptionObject is Exception ex) ReportCrash(ex, logs, logName, log, stderr, CrashNotice.Show);
         };
         AppDomain.CurrentDomain.UnhandledException += onOtherThread;
         try
@@ -88,7 +88,7 @@ internal static class Launcher
         }
         catch (Exception e)
         {
-            ReportCrash(e, logs, logName, log, stderr);
+            ReportCrash(e, logs, logName, log, stderr, CrashNotice.Show);
             return ExitCodes.Failed;
         }
         finally
@@ -97,14 +97,15 @@ internal static class Launcher
         }
     }
 
-    private static void ReportCrash(Exception e, string logs, string logName, Log log, TextWriter stderr)
+    /// <summary>Writes the crash report, says on standard error where it is, and shows <paramref name="notice"/> the same.</summary>
+    internal static void ReportCrash(Exception e, string logs, string logName, Log log, TextWriter stderr, Action<string>? notice)
     {
         log.File?.Write("The game stopped on an unexpected error: " + e);
         var report = CrashReport.Write(logs, e, DateTime.UtcNow, logName);
         stderr.WriteLine(report != null
             ? $"error: the game stopped on an unexpected error ({e.GetType().Name}: {e.Message}). A report for the developers is in {report}"
             : $"error: the game stopped: {e}");
-        CrashNotice.Show(report != null
+        notice?.Invoke(report != null
             ? $"Beadball stopped on an unexpected error.\n\nA report for a bug report is in:\n{report}\n\n(The log of the run is {logName} beside it.)"
             : $"Beadball stopped on an unexpected error:\n{e.Message}");
     }

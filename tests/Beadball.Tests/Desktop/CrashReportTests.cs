@@ -35,6 +35,25 @@ public sealed class CrashReportTests : IDisposable
         Assert.Equal(expected, CrashReport.Scrub(text, home, user));
 
     [Fact]
+    public void A_crash_is_logged_reported_and_the_player_told_where_the_report_is()
+    {
+        var log = new Beadball.Platform.Services.Log(echoToStandardError: false);
+        using var file = Beadball.Platform.Services.LogFile.Open(folder, "beadball", out _);
+        log.File = file;
+        var stderr = new StringWriter();
+        string? told = null;
+        Launcher.ReportCrash(Thrown("the pitch fell over"), folder, "beadball.log", log, stderr, text => told = text);
+        file!.Dispose();
+
+        var report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
+        Assert.StartsWith("error: the game stopped on an unexpected error (InvalidOperationException: the pitch fell over). ", stderr.ToString());
+        Assert.Contains(report, stderr.ToString());
+        Assert.Contains(report, told);
+        Assert.Contains("The game stopped on an unexpected error: System.InvalidOperationException: the pitch fell over",
+            File.ReadAllText(Path.Combine(folder, "beadball.log")));
+    }
+
+    [Fact]
     public void A_report_names_the_build_and_the_exception_and_only_the_last_five_are_kept()
     {
         var start = new DateTime(2026, 12, 25, 10, 0, 0, DateTimeKind.Utc);
