@@ -1,7 +1,9 @@
 using Beadball.Bots;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
+using Beadball.Match;
 using Beadball.Platform.Hosting;
+using Beadball.Shared;
 
 namespace Beadball.Bench;
 
@@ -24,14 +26,23 @@ public static class MixRebuild
         var lowestGain = 1f;
         var worst = (Seed: 0, Peak: 0f);
         var byClip = new SortedDictionary<string, (int Asked, int Voices)>(StringComparer.Ordinal);
+        var whole = new LoudnessMeter(Mixer.OutputRate);
+        var loudestMoments = new Dictionary<string, int>(StringComparer.Ordinal);
+        var eventLevels = new Dictionary<string, List<double>>(StringComparer.Ordinal) { ["goal_scored"] = [], ["near_miss"] = [], ["goal_post"] = [] };
+        int shots = 0, nearMissShots = 0, nearMissOnGoals = 0, loudestIsGoal = 0;
+        var gaspsOnGoals = new List<string>();
         for (var seed = firstSeed; seed < firstSeed + count; seed++)
         {
-            var backend = new OfflineMixBackend(limit: !plain);
+            var run = new LoudnessMeter(Mixer.OutputRate);
+            var backend = new OfflineMixBackend(limit: !plain) { Meter = run };
+            var starts = new List<(long At, AudioClip Clip)>();
+            backend.Started = (at, clip) => starts.Add((at, clip));
             using var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed, Content = content, AudioBackend = backend });
             backend.Clock = () => host.Time.UnscaledTime;
             if (plain) host.Runtime.Audio.MergeWindow = 0;
-            var report = AutoplayRunner.Run(host);
+            var (finished, runShots) = PlayWatchingShots(host);
             backend.RenderSeconds(3f);
+            whole.Append(run);
 
             var played = host.SoundsPlayed;
             var merged = 0;
@@ -41,6 +52,30 @@ public static class MixRebuild
                 var (asked, heard) = byClip.GetValueOrDefault(p.ClipKey);
                 byClip[p.ClipKey] = (asked + 1, heard + (p.Merged ? 0 : 1));
             }
+            foreach (var shot in runShots)
+            {
+                shots++;
+                if (!shot.NearMiss) continue;
+                nearMissShots++;
+                if (!shot.Scored) continue;
+                nearMissOnGoals++;
+                gaspsOnGoals.Add($"seed {seed} at {shot.GaspAt:0.00} s");
+            }
+
+            // The loudest moment of the match, and what was sounding in it.
+            var at = run.MomentaryMaxAt;
+            var from = (long)(at * Mixer.OutputRate);
+            var to = from + (long)(LoudnessMeter.MomentarySeconds * Mixer.OutputRate);
+            var sounding = starts.Where(s => s.At < to && s.At + s.Clip.Samples.Length > from).Select(s => s.Clip.Key)
+                .Distinct().Where(k => k is not ("ball_kick" or "bead_hit")).Order().ToList();
+            var label = sounding.Count == 0 ? "hits only" : string.Join("+", sounding);
+            loudestMoments[label] = loudestMoments.GetValueOrDefault(label) + 1;
+            if (sounding.Contains("goal_scored")) loudestIsGoal++;
+            // Each event's loudest 400 ms while its clip sounds, a voice at a time.
+            foreach (var (start, clip) in starts)
+                if (eventLevels.TryGetValue(clip.Key, out var list))
+                    list.Add(run.MomentaryMaxBetween(start / (double)Mixer.OutputRate, (start + clip.Samples.Length) / (double)Mixer.OutputRate - 0.4));
+
             requests += played.Count;
             voices += played.Count - merged;
             samples += backend.SamplesRendered;
@@ -50,10 +85,9 @@ public static class MixRebuild
             lowestGain = MathF.Min(lowestGain, backend.Mixer.Limiter?.LowestGain ?? 1f);
             peak = MathF.Max(peak, backend.Peak);
             if (backend.Peak > worst.Peak) worst = (seed, backend.Peak);
-            Console.WriteLine($"seed {seed}: {(report.Finished ? "finished" : "unfinished")}, {played.Count} sounds asked for, " +
-                $"{played.Count - merged} voices, peak {Db(backend.Peak):+0.0;-0.0} dBFS, " +
-                $"{Share(backend.SamplesNearFullScale, backend.SamplesRendered)} above -1 dBFS, " +
-                $"{Share(backend.SamplesOverFullScale, backend.SamplesRendered)} past full scale");
+            Console.WriteLine($"seed {seed}: {(finished ? "finished" : "unfinished")}, {played.Count} sounds asked for, " +
+                $"{played.Count - merged} voices, peak {Db(backend.Peak):+0.0;-0.0} dBFS, true peak {run.TruePeakDb:+0.00;-0.00} dBTP, " +
+                $"integrated {run.Integrated:0.0} LUFS, loudest 400 ms {run.MomentaryMax:0.0} LUFS at {at:0.0} s ({label})");
         }
 
         Console.WriteLine();
@@ -61,27 +95,88 @@ public static class MixRebuild
             $"{requests} sounds asked for, {voices} voices, {samples / (double)Mixer.OutputRate:0} s of sound");
         Console.WriteLine($"peak {Db(peak):+0.00;-0.00} dBFS (seed {worst.Seed}), {Share(near, samples)} of samples above -1 dBFS, " +
             $"{Share(over, samples)} past full scale");
+        Console.WriteLine($"loudness (BS.1770): integrated {whole.Integrated:0.0} LUFS, range {whole.Range:0.0} LU, " +
+            $"true peak {whole.TruePeakDb:+0.00;-0.00} dBTP, momentary max {whole.MomentaryMax:0.0} LUFS, " +
+            $"short-term max {whole.ShortTermMax:0.0} LUFS; {Share(whole.SilentSamples, whole.Samples)} of samples exact silence");
+        Console.WriteLine($"loudest moment of each match: a goal in {loudestIsGoal} of {count}; " +
+            string.Join(", ", loudestMoments.OrderByDescending(m => m.Value).Select(m => $"{m.Key} {m.Value}")));
+        Console.WriteLine("momentary max while each event sounds (median, LUFS): " +
+            string.Join(", ", eventLevels.Where(e => e.Value.Count > 0).Select(e => $"{e.Key} {Median(e.Value):0.0} ({e.Value.Count})")));
+        Console.WriteLine($"near misses: {nearMissShots} shots of {shots} gasped, {nearMissOnGoals} of them went on to score" +
+            (gaspsOnGoals.Count > 0 ? $" ({string.Join(", ", gaspsOnGoals)})" : ""));
         Console.WriteLine("by sound (asked for / voices): " + string.Join(", ", byClip.Select(c => $"{c.Key} {c.Value.Asked}/{c.Value.Voices}")));
         if (!plain)
             Console.WriteLine($"limiter: {Share(limited, samples)} of samples turned down, at most by {-Db(lowestGain):0.0} dB");
         return 0;
     }
 
-    /// <summary>Prints each registered sound's peak, loudest 100 ms and mean, A-weighted.</summary>
+    private readonly record struct Shot(bool NearMiss, bool Scored, double GaspAt);
+
+    /// <summary>
+    /// A bot match as <see cref="AutoplayRunner"/> plays it, cut into shots (from one bot shot to the next):
+    /// whether each one made the crowd gasp and whether it scored.
+    /// </summary>
+    private static (bool Finished, List<Shot> Shots) PlayWatchingShots(HeadlessHost host)
+    {
+        host.Start(SceneNames.OfflineGameplay);
+        var bot = new MatchBot(host.Runtime, host.Input, BotLevel.Normal, BotLevel.Normal);
+        var shots = new List<Shot>();
+        OfflineGameplayController? match = null;
+        var taken = 0;
+        var from = 0;
+        void Close()
+        {
+            var sounds = host.SoundsPlayed;
+            bool gasp = false, goal = false;
+            var gaspAt = 0.0;
+            for (var i = from; i < sounds.Count; i++)
+            {
+                if (sounds[i].ClipKey == "near_miss" && !gasp) (gasp, gaspAt) = (true, sounds[i].Time);
+                goal |= sounds[i].ClipKey == "goal_scored";
+            }
+            shots.Add(new Shot(gasp, goal, gaspAt));
+            from = sounds.Count;
+        }
+        while (host.Time.Time < AutoplayRunner.DefaultMaxGameSeconds && !host.Runtime.QuitRequested)
+        {
+            match ??= host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
+            if (match is { isGameEnded: true }) break;
+            bot.BeforeFrame();
+            host.Step();
+            if (bot.ShotsTaken == taken) continue;
+            if (taken > 0) Close();
+            else from = host.SoundsPlayed.Count;
+            taken = bot.ShotsTaken;
+        }
+        host.StepSeconds(0.5f);
+        if (taken > 0) Close();
+        return (match is { isGameEnded: true }, shots);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>Prints each registered sound's peak and loudness: A-weighted (loudest 100 ms, mean) and BS.1770 (momentary and short-term maximum).</summary>
     public static int Levels()
     {
         var game = new BeadballGame();
         var content = new ContentRegistry(game.ContentRoot);
         game.RegisterContent(content);
-        Console.WriteLine($"{"sound",-20} {"seconds",8} {"peak",8} {"loudest",8} {"mean",8}  (dBFS, A-weighted, loudest 100 ms)");
+        Console.WriteLine($"{"sound",-20} {"seconds",8} {"peak",8} {"loudest",8} {"mean",8} {"momentary",10} {"short",8} {"true peak",10}");
+        Console.WriteLine($"{"",-20} {"",8} {"dBFS",8} {"dB(A)",8} {"dB(A)",8} {"max LUFS",10} {"max LUFS",8} {"dBTP",10}");
         foreach (var key in content.ClipKeys.Order())
         {
             var clip = content.GetClip(key);
             var f = Loudness.ToFloat(clip.Samples);
             var dc = 0.0;
             foreach (var s in f) dc += s;
+            var meter = LoudnessMeter.Of(f, clip.SampleRate);
             Console.WriteLine($"{key,-20} {clip.Length,8:0.000} {Loudness.PeakDb(f),8:0.0} {Loudness.LoudestWindowDb(f, clip.SampleRate),8:0.0} " +
-                $"{Loudness.MeanDb(f, clip.SampleRate),8:0.0}  mean value {dc / Math.Max(1, f.Length):0.0000}, onset {Onset(f, clip.SampleRate) * 1000:0} ms");
+                $"{Loudness.MeanDb(f, clip.SampleRate),8:0.0} {meter.MomentaryMax,10:0.0} {meter.ShortTermMax,8:0.0} {meter.TruePeakDb,10:0.0}" +
+                $"  mean value {dc / Math.Max(1, f.Length):0.0000}, onset {Onset(f, clip.SampleRate) * 1000:0} ms");
             Console.WriteLine($"{"",-20} energy by band: {Bands(f, clip.SampleRate)}");
         }
         return 0;

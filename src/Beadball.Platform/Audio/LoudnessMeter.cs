@@ -52,6 +52,18 @@ public sealed class LoudnessMeter
         Samples += samples.Length;
     }
 
+    /// <summary>Adds what another meter measured, as if its sound had followed this one's (a mix of several runs).</summary>
+    public void Append(LoudnessMeter other)
+    {
+        if (other.Rate != Rate) throw new ArgumentException("The meters measure at different rates.", nameof(other));
+        if (currentCount > 0) Flush();
+        sums.AddRange(other.sums);
+        if (other.currentCount > 0) sums.Add(other.current);
+        peak = MathF.Max(peak, MathF.Max(other.peak, other.truePeak.PendingPeak()));
+        Samples += other.Samples;
+        SilentSamples += other.SilentSamples;
+    }
+
     private void Flush()
     {
         sums.Add(current);
@@ -67,6 +79,21 @@ public sealed class LoudnessMeter
 
     /// <summary>Where the loudest 400 ms begins, in seconds from the first sample.</summary>
     public double MomentaryMaxAt => LoudestWindowStart(MomentarySeconds) * step / (double)Rate;
+
+    /// <summary>The loudest 400 ms that begins between two moments (seconds from the first sample).</summary>
+    public double MomentaryMaxBetween(double fromSeconds, double toSeconds)
+    {
+        const int length = 40;
+        int first = Math.Max(0, (int)(fromSeconds * 100)), last = Math.Min(sums.Count - 1, (int)(toSeconds * 100));
+        double best = 0;
+        for (var start = first; start <= last; start++)
+        {
+            double sum = 0;
+            for (var i = start; i < Math.Min(sums.Count, start + length); i++) sum += sums[i];
+            best = Math.Max(best, sum);
+        }
+        return ToLufs(best / (length * (double)step));
+    }
 
     /// <summary>The true peak so far, in dB relative to full scale (dBTP).</summary>
     public double TruePeakDb => ToDb(MathF.Max(peak, truePeak.PendingPeak()));

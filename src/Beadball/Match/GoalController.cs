@@ -125,7 +125,7 @@ public sealed class GoalController : Component
         var match = offlineGameplayController;
         if (match == null || ballBody == null) return;
         var radius = ballCollider != null ? ballCollider.Bounds.Size.X * 0.5f : 0f;
-        if (nearMiss.Step(Mouth, ballBody.Position, ballBody.Velocity, radius, match.isGoalScored)) match.PlayAudio("near_miss");
+        if (nearMiss.Step(Mouth, ballBody.Position, ballBody.Velocity, radius, match.isGoalScored, Runtime.Time.DeltaTime)) match.PlayAudio("near_miss");
     }
 
     // Goal detection: the ball counts at the first physics step in which its bounds lie strictly inside the gate's box.

@@ -50,7 +50,7 @@ public sealed class PenaltyGoalController : Component
             return;
         }
         var radius = ballCollider != null ? ballCollider.Bounds.Size.X * 0.5f : 0f;
-        if (nearMiss.Step(Mouth, ballBody.Position, ballBody.Velocity, radius, challenge.isGoalScored)) challenge.PlayAudio("near_miss");
+        if (nearMiss.Step(Mouth, ballBody.Position, ballBody.Velocity, radius, challenge.isGoalScored, Runtime.Time.DeltaTime)) challenge.PlayAudio("near_miss");
     }
 
     protected override void OnTriggerStay(Collider2D other)
