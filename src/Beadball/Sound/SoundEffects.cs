@@ -97,6 +97,9 @@ internal static class SoundEffects
             s += click.Process(random.Range(-1f, 1f)) * Envelope.Hit(t, 0.0002f, 0.002f) * 2.5f;
             buffer.Samples[i] = s;
         }
+        // A gentle squeeze rounds the click's spike, so the knock is as loud as the rest within the same peak.
+        buffer.Normalise();
+        buffer.Saturate(1.3f);
         buffer.FadeEdges(0.0002f, 0.02f);
         return buffer;
     }
