@@ -21,6 +21,12 @@ internal static class SoundRecipes
     /// <summary>The music's integrated loudness: well under the effects, a bed the clicks cut through.</summary>
     public const double MusicLoudness = EffectLoudness - 7.0;
 
+    /// <summary>
+    /// The crowd bed's integrated loudness as made: at the bed's resting volume it plays at about −40 LUFS,
+    /// far under everything else, and it swells up to this as the ball nears a goal.
+    /// </summary>
+    public const double CrowdBedLoudness = -37.0;
+
     public static void Register(ContentRegistry content)
     {
         Effect(content, "whistle", SoundEffects.Whistle);
@@ -31,6 +37,8 @@ internal static class SoundRecipes
         Effect(content, "near_miss", SoundEffects.NearMiss);
         Effect(content, "goal_post", SoundEffects.GoalPost);
         Effect(content, "click", SoundEffects.Click);
+        content.AddClip("crowd_bed", SoundBuffer.Rate,
+            () => SoundEffects.CrowdBed().ToLevelledClip("crowd_bed", CrowdBedLoudness, integrated: true).Samples, slow: true);
         Music(content, "menu_music_0", MenuMusic.KickOff);
         Music(content, "menu_music_1", MenuMusic.Carnival);
     }
