@@ -67,7 +67,7 @@ public static class MixRebuild
             var from = (long)(at * Mixer.OutputRate);
             var to = from + (long)(LoudnessMeter.MomentarySeconds * Mixer.OutputRate);
             var sounding = starts.Where(s => s.At < to && s.At + s.Clip.Samples.Length > from).Select(s => s.Clip.Key)
-                .Distinct().Where(k => k is not ("ball_kick" or "bead_hit")).Order().ToList();
+                .Distinct().Where(k => k is not ("ball_kick" or "bead_hit" or "crowd_bed")).Order().ToList();
             var label = sounding.Count == 0 ? "hits only" : string.Join("+", sounding);
             loudestMoments[label] = loudestMoments.GetValueOrDefault(label) + 1;
             if (sounding.Contains("goal_scored")) loudestIsGoal++;
