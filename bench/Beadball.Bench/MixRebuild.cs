@@ -3,7 +3,7 @@ using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Match;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
 
 namespace Beadball.Bench;
 

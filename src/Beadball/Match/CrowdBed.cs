@@ -1,7 +1,7 @@
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Match;
 
@@ -16,8 +16,8 @@ public sealed class CrowdBed : Component
     [Authored] public AudioClip? bedClip;
     [Authored] public AudioController? audioController;
     [Authored] public GameObject? ball;
-    [Authored] public GoalController? leftGoal;
-    [Authored] public GoalController? rightGoal;
+    [Authored] public Gate? leftGoal;
+    [Authored] public Gate? rightGoal;
 
     /// <summary>The volume with the ball far from both goals: the bed at about −40 LUFS.</summary>
     [Authored, SceneRange(0, 1)] public float quietVolume = 0.7f;
@@ -72,7 +72,7 @@ public sealed class CrowdBed : Component
         if (ball == null) return quietVolume;
         var at = new System.Numerics.Vector2(ball.Transform.Position.X, ball.Transform.Position.Y);
         var distance = float.MaxValue;
-        foreach (var goal in (ReadOnlySpan<GoalController?>)[leftGoal, rightGoal])
+        foreach (var goal in (ReadOnlySpan<Gate?>)[leftGoal, rightGoal])
             if (goal != null && !goal.Mouth.IsEmpty) distance = MathF.Min(distance, goal.Mouth.DistanceToMouth(at));
         if (distance == float.MaxValue) return quietVolume;
         var closeness = Math.Clamp((farDistance - distance) / MathF.Max(0.01f, farDistance - closeDistance), 0f, 1f);

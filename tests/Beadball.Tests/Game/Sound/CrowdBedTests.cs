@@ -1,7 +1,8 @@
 using System.Numerics;
 using Beadball.Match;
 using Beadball.Platform.Audio;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Art;
 using Beadball.Tests.Game.Match;
 

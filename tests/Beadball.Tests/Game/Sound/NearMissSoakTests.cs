@@ -2,7 +2,8 @@ using Beadball.Bots;
 using Beadball.Match;
 using Beadball.Penalty;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Sound;
 
@@ -70,7 +71,7 @@ public class NearMissSoakTests
         host.Start(SceneNames.PenaltyGameplay);
         var bot = new PenaltyBot(host.Runtime, host.Input);
         bool Over() => host.Runtime.ActiveScene.Name != SceneNames.PenaltyGameplay
-            || host.Runtime.Find(ModeObjects.PenaltyGameplay)?.GetComponent<PenaltyGameplayController>() is { isGameEnded: true };
+            || host.Runtime.Find(PenaltyGameplayController.ObjectName)?.GetComponent<PenaltyGameplayController>() is { isGameEnded: true };
         AssertNoGaspOnAGoal(Shots(host, bot.BeforeFrame, () => bot.ShotsTaken, Over), $"challenge seed {seed}");
     }
 }

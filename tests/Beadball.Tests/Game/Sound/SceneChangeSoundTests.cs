@@ -1,5 +1,6 @@
 using Beadball.Platform.Audio;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Menu;
 
 namespace Beadball.Tests.Game.Sound;
