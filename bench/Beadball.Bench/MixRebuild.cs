@@ -2,6 +2,7 @@ using Beadball.Bots;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Match;
+using Beadball.Penalty;
 using Beadball.Platform.Hosting;
 using Beadball.Session;
 
@@ -15,7 +16,7 @@ namespace Beadball.Bench;
 /// </summary>
 public static class MixRebuild
 {
-    public static int Run(int firstSeed, int count, bool plain)
+    public static int Run(int firstSeed, int count, bool plain, int challenges = 0)
     {
         var game = new BeadballGame();
         var content = new ContentRegistry(game.ContentRoot);
@@ -31,8 +32,10 @@ public static class MixRebuild
         var eventLevels = new Dictionary<string, List<double>>(StringComparer.Ordinal) { ["goal_scored"] = [], ["near_miss"] = [], ["goal_post"] = [] };
         int shots = 0, nearMissShots = 0, nearMissOnGoals = 0, loudestIsGoal = 0;
         var gaspsOnGoals = new List<string>();
-        for (var seed = firstSeed; seed < firstSeed + count; seed++)
+        for (var index = 0; index < count + challenges; index++)
         {
+            var challenge = index >= count;
+            var seed = firstSeed + (challenge ? index - count : index);
             var run = new LoudnessMeter(Mixer.OutputRate);
             var backend = new OfflineMixBackend(limit: !plain) { Meter = run };
             var starts = new List<(long At, AudioClip Clip)>();
@@ -40,7 +43,7 @@ public static class MixRebuild
             using var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed, Content = content, AudioBackend = backend });
             backend.Clock = () => host.Time.UnscaledTime;
             if (plain) host.Runtime.Audio.MergeWindow = 0;
-            var (finished, runShots) = PlayWatchingShots(host);
+            var (finished, runShots) = challenge ? PlayChallengeWatchingShots(host) : PlayWatchingShots(host);
             backend.RenderSeconds(3f);
             whole.Append(run);
 
@@ -59,7 +62,7 @@ public static class MixRebuild
                 nearMissShots++;
                 if (!shot.Scored) continue;
                 nearMissOnGoals++;
-                gaspsOnGoals.Add($"seed {seed} at {shot.GaspAt:0.00} s");
+                gaspsOnGoals.Add($"{(challenge ? "challenge" : "match")} seed {seed} at {shot.GaspAt:0.00} s");
             }
 
             // The loudest moment of the match, and what was sounding in it.
@@ -85,20 +88,20 @@ public static class MixRebuild
             lowestGain = MathF.Min(lowestGain, backend.Mixer.Limiter?.LowestGain ?? 1f);
             peak = MathF.Max(peak, backend.Peak);
             if (backend.Peak > worst.Peak) worst = (seed, backend.Peak);
-            Console.WriteLine($"seed {seed}: {(finished ? "finished" : "unfinished")}, {played.Count} sounds asked for, " +
+            Console.WriteLine($"{(challenge ? "challenge" : "match")} seed {seed}: {(finished ? "finished" : "unfinished")}, {played.Count} sounds asked for, " +
                 $"{played.Count - merged} voices, peak {Db(backend.Peak):+0.0;-0.0} dBFS, true peak {run.TruePeakDb:+0.00;-0.00} dBTP, " +
                 $"integrated {run.Integrated:0.0} LUFS, loudest 400 ms {run.MomentaryMax:0.0} LUFS at {at:0.0} s ({label})");
         }
 
         Console.WriteLine();
-        Console.WriteLine($"{count} matches, {(plain ? "plain sum (no merging, no limiter)" : "merged voices and limiter")}: " +
+        Console.WriteLine($"{count} matches and {challenges} challenges, {(plain ? "plain sum (no merging, no limiter)" : "merged voices and limiter")}: " +
             $"{requests} sounds asked for, {voices} voices, {samples / (double)Mixer.OutputRate:0} s of sound");
         Console.WriteLine($"peak {Db(peak):+0.00;-0.00} dBFS (seed {worst.Seed}), {Share(near, samples)} of samples above -1 dBFS, " +
             $"{Share(over, samples)} past full scale");
         Console.WriteLine($"loudness (BS.1770): integrated {whole.Integrated:0.0} LUFS, range {whole.Range:0.0} LU, " +
             $"true peak {whole.TruePeakDb:+0.00;-0.00} dBTP, momentary max {whole.MomentaryMax:0.0} LUFS, " +
             $"short-term max {whole.ShortTermMax:0.0} LUFS; {Share(whole.SilentSamples, whole.Samples)} of samples exact silence");
-        Console.WriteLine($"loudest moment of each match: a goal in {loudestIsGoal} of {count}; " +
+        Console.WriteLine($"loudest moment of each run: a goal in {loudestIsGoal} of {count + challenges}; " +
             string.Join(", ", loudestMoments.OrderByDescending(m => m.Value).Select(m => $"{m.Key} {m.Value}")));
         Console.WriteLine("momentary max while each event sounds (median, LUFS): " +
             string.Join(", ", eventLevels.Where(e => e.Value.Count > 0).Select(e => $"{e.Key} {Median(e.Value):0.0} ({e.Value.Count})")));
@@ -120,8 +123,27 @@ public static class MixRebuild
     {
         host.Start(SceneNames.OfflineGameplay);
         var bot = new MatchBot(host.Runtime, host.Input, BotLevel.Normal, BotLevel.Normal);
-        var shots = new List<Shot>();
         OfflineGameplayController? match = null;
+        bool Ended() => (match ??= host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>()) is { isGameEnded: true };
+        var shots = WatchShots(host, bot.BeforeFrame, () => bot.ShotsTaken, Ended);
+        return (Ended(), shots);
+    }
+
+    /// <summary>The same for a bot's penalty challenge, as <see cref="PenaltyAutoplayRunner"/> plays it.</summary>
+    private static (bool Finished, List<Shot> Shots) PlayChallengeWatchingShots(HeadlessHost host)
+    {
+        host.Start(SceneNames.PenaltyGameplay);
+        var bot = new PenaltyBot(host.Runtime, host.Input);
+        PenaltyGameplayController? challenge = null;
+        bool Ended() => host.Runtime.ActiveScene.Name != SceneNames.PenaltyGameplay
+            || (challenge ??= host.Runtime.Find(PenaltyGameplayController.ObjectName)?.GetComponent<PenaltyGameplayController>()) is { isGameEnded: true };
+        var shots = WatchShots(host, bot.BeforeFrame, () => bot.ShotsTaken, Ended);
+        return (Ended(), shots);
+    }
+
+    private static List<Shot> WatchShots(HeadlessHost host, Action beforeFrame, Func<int> shotsTaken, Func<bool> ended)
+    {
+        var shots = new List<Shot>();
         var taken = 0;
         var from = 0;
         void Close()
@@ -137,20 +159,18 @@ public static class MixRebuild
             shots.Add(new Shot(gasp, goal, gaspAt));
             from = sounds.Count;
         }
-        while (host.Time.Time < AutoplayRunner.DefaultMaxGameSeconds && !host.Runtime.QuitRequested)
+        while (host.Time.Time < AutoplayRunner.DefaultMaxGameSeconds && !host.Runtime.QuitRequested && !ended())
         {
-            match ??= host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
-            if (match is { isGameEnded: true }) break;
-            bot.BeforeFrame();
+            beforeFrame();
             host.Step();
-            if (bot.ShotsTaken == taken) continue;
+            if (shotsTaken() == taken) continue;
             if (taken > 0) Close();
             else from = host.SoundsPlayed.Count;
-            taken = bot.ShotsTaken;
+            taken = shotsTaken();
         }
         host.StepSeconds(0.5f);
         if (taken > 0) Close();
-        return (match is { isGameEnded: true }, shots);
+        return shots;
     }
 
     private static double Median(List<double> values)
