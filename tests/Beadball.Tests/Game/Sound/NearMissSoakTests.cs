@@ -63,8 +63,9 @@ public class NearMissSoakTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void No_challenge_shot_that_scores_makes_the_crowd_gasp(int seed)
     {
         using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = seed, Content = SceneContent.Registry });
