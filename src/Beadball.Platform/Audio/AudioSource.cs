@@ -8,9 +8,21 @@ public sealed class AudioSource : Component
 {
     private int voice;
 
+    private float volume = 1f;
+
     public AudioClip? Clip { get; set; }
+
+    /// <summary>The source's volume; a change reaches the clip already playing (gliding, so it never clicks).</summary>
     [SceneRange(0, 1)]
-    public float Volume { get; set; } = 1f;
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = value;
+            if (voice != 0) Runtime.Audio.SetVolume(voice, value);
+        }
+    }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
 

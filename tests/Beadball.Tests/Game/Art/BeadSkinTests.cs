@@ -42,6 +42,32 @@ public class BeadSkinTests(GeneratedContent content)
     }
 
     [Theory]
+    [InlineData("Pink Polka", "Blossom", true)]         // two pink faces
+    [InlineData("Black Target", "Steel Dots", false)]   // red rings on black and red dots on grey
+    public void The_skins_players_mixed_up_now_differ_in_colour(string first, string second, bool byFace)
+    {
+        var a = Named(first);
+        var b = Named(second);
+        var difference = byFace ? ColourDifference.Of(a.Primary, b.Primary) : ColourDifference.Of(a.Secondary, b.Secondary);
+        Assert.True(difference >= 30, $"{first} and {second}: their {(byFace ? "faces" : "marks")} differ by only {difference:0.0}.");
+    }
+
+    [Fact]
+    public void No_skin_wears_the_ball_s_white_and_black()
+    {
+        Color white = Color.Parse("#F7F7F4"), black = Color.Parse("#1B1D22");
+        for (var i = 0; i < BeadSkins.Count; i++)
+        {
+            var skin = BeadSkins.Get(i);
+            var likeTheBall = ColourDifference.Of(skin.Primary, white) < 15 && ColourDifference.Of(skin.Secondary, black) < 15;
+            Assert.False(likeTheBall, $"Skin {i} ({skin.Name}) looks like the ball.");
+        }
+    }
+
+    private static BeadSkin Named(string name) =>
+        Enumerable.Range(0, BeadSkins.Count).Select(BeadSkins.Get).Single(s => s.Name == name);
+
+    [Theory]
     [InlineData(3)]
     [InlineData(24)]
     public void A_preview_badge_shows_its_skins_own_head_in_the_middle(int skin)
