@@ -8,11 +8,11 @@ public sealed class AudioSource : Component
 {
     private int voice;
 
-    public AudioClip? Clip { get; set; }
+    [Authored] public AudioClip? Clip { get; set; }
     [SceneRange(0, 1)]
-    public float Volume { get; set; } = 1f;
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; }
+    [Authored] public float Volume { get; set; } = 1f;
+    [Authored] public bool Loop { get; set; }
+    [Authored] public bool PlayOnAwake { get; set; }
 
     public bool IsPlaying => voice != 0 && Runtime.Audio.IsPlaying(voice);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Beadball.Platform.Content;
 using Beadball.Platform.Routines;
 
 namespace Beadball.Platform.Core;
@@ -33,6 +34,7 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Whether callbacks run; a disabled component keeps its state.</summary>
+    [Authored]
     public bool Enabled
     {
         get => enabled;

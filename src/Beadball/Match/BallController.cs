@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
@@ -13,7 +14,7 @@ public sealed class BallController : Component
     /// <summary>Slower strikers make no sound: a ball rolling into a resting bead is silent.</summary>
     public const float KickSpeedThreshold = 0.2f;
 
-    public OfflineGameplayController? offlineGameplayController;
+    [Authored] public OfflineGameplayController? offlineGameplayController;
     public TrailRenderer? tr;
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 
@@ -14,10 +15,10 @@ public sealed class GoalController : Component
     /// <summary>Spacing of that search.</summary>
     public const float SpotGridStep = 0.1f;
 
-    public GameObject? ball;
-    public float leftAreaMinX = -5f, leftAreaMaxX = -3f, leftAreaMinY = -3f, leftAreaMaxY = 2f;
-    public float rightAreaMinX = 5f, rightAreaMaxX = 3f, rightAreaMinY = 3f, rightAreaMaxY = 2f;
-    public GameObject? ballPrisoner;
+    [Authored] public GameObject? ball;
+    [Authored] public float leftAreaMinX = -5f, leftAreaMaxX = -3f, leftAreaMinY = -3f, leftAreaMaxY = 2f;
+    [Authored] public float rightAreaMinX = 5f, rightAreaMaxX = 3f, rightAreaMinY = 3f, rightAreaMaxY = 2f;
+    [Authored] public GameObject? ballPrisoner;
     public float rectMinX, rectMinY, rectMaxX, rectMaxY;
     public float circMinX, circMinY, circMaxX, circMaxY;
     public OfflineGameplayController? offlineGameplayController;

@@ -1,4 +1,5 @@
 using Beadball.Art;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.UI;
@@ -26,7 +27,7 @@ public sealed class MatchBoard : Component
 
     private static readonly Color FoulColor = new(255, 214, 10);
 
-    public OfflineGameplayController? offlineGameplayController;
+    [Authored] public OfflineGameplayController? offlineGameplayController;
 
     private readonly CanvasGroup?[] sides = new CanvasGroup?[2];
     private readonly GameObject?[] markers = new GameObject?[2];

@@ -23,13 +23,13 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
     public const int TeamSize = 5;
 
     // Set in the scene.
-    public GameObject? ball;
-    public Rigidbody2D? ballRB;
-    public GameObject[] player0Beads = Array.Empty<GameObject>();
-    public GameObject[] player1Beads = Array.Empty<GameObject>();
-    public Sprite[] beadHeadSprites = Array.Empty<Sprite>();
-    public Sprite[] beadSpritesPreview = Array.Empty<Sprite>();
-    public AudioClip? endGameWhistleClip, whistleClip, ballKickClip, beadHitClip, goalScoredClip, nearMissClip, goalPostClip;
+    [Authored] public GameObject? ball;
+    [Authored] public Rigidbody2D? ballRB;
+    [Authored] public GameObject[] player0Beads = Array.Empty<GameObject>();
+    [Authored] public GameObject[] player1Beads = Array.Empty<GameObject>();
+    [Authored] public Sprite[] beadHeadSprites = Array.Empty<Sprite>();
+    [Authored] public Sprite[] beadSpritesPreview = Array.Empty<Sprite>();
+    [Authored] public AudioClip? endGameWhistleClip, whistleClip, ballKickClip, beadHitClip, goalScoredClip, nearMissClip, goalPostClip;
 
     /// <summary>The formations the menu previews, on this pitch (centred on the kick-off spot's height).</summary>
     public FormationsList[] formations = FormationLayouts.OnPitch(KickOffSpot.Y);

@@ -24,12 +24,12 @@ public sealed partial class MainMenuController : Component
     public MenuState menuState = MenuState.Main;
     public MenuState menuPreviousState = MenuState.Main;
     public JsonNode? langHash;
-    public AudioClip[] menuSounds = Array.Empty<AudioClip>();
-    public AudioClip? clickSound;
-    public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
-    public Sprite[] musicButtonSprites = Array.Empty<Sprite>();
-    public Sprite[] formationSprites = Array.Empty<Sprite>();
-    public Sprite[] beadSprites = Array.Empty<Sprite>();
+    [Authored] public AudioClip[] menuSounds = Array.Empty<AudioClip>();
+    [Authored] public AudioClip? clickSound;
+    [Authored] public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
+    [Authored] public Sprite[] musicButtonSprites = Array.Empty<Sprite>();
+    [Authored] public Sprite[] formationSprites = Array.Empty<Sprite>();
+    [Authored] public Sprite[] beadSprites = Array.Empty<Sprite>();
 
     // Looked up when the scene starts.
     public GameObject? mainMenuUI;

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 
@@ -15,10 +16,10 @@ public sealed class PlayerName : Component
     public static string Player1 { get; private set; } = "";
     public static string Player2 { get; private set; } = "";
 
-    public Label? textPlayer1;
-    public Label? textPlayerInfo1;
-    public Label? textPlayer2;
-    public Label? textPlayerInfo2;
+    [Authored] public Label? textPlayer1;
+    [Authored] public Label? textPlayerInfo1;
+    [Authored] public Label? textPlayer2;
+    [Authored] public Label? textPlayerInfo2;
     public int indexPlayer1 = Player1StartIndex;
     public int indexPlayer2 = Player2StartIndex;
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Beadball.Beads;
 using Beadball.Platform.Audio;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
@@ -42,14 +43,14 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     public const float ResultCardHold = 2.5f;
 
     public Routine? timerRoutine;
-    public GameObject? tBall;
-    public Rigidbody2D? rg2DBall;
-    public GameObject? tPlayerBead;
-    public GameObject[] tOpponentBeads = Array.Empty<GameObject>();
+    [Authored] public GameObject? tBall;
+    [Authored] public Rigidbody2D? rg2DBall;
+    [Authored] public GameObject? tPlayerBead;
+    [Authored] public GameObject[] tOpponentBeads = Array.Empty<GameObject>();
     public bool isGoalScored;
     public bool isPerformTurn;
     public AudioController? audioController;
-    public AudioClip? endGameWhistleClip, whistleClip, ballKickClip, ClickClip, beadHitClip, goalScoredClip, nearMissClip, goalPostClip;
+    [Authored] public AudioClip? endGameWhistleClip, whistleClip, ballKickClip, ClickClip, beadHitClip, goalScoredClip, nearMissClip, goalPostClip;
     public int goalScorePoint;
     public int timerValue;
     public List<PenaltyItemObject> penaltyItems = new();

@@ -1,4 +1,5 @@
 using Beadball.Match;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 
@@ -10,8 +11,8 @@ namespace Beadball.Penalty;
 /// </summary>
 public sealed class PenaltyGoalController : Component
 {
-    public GameObject? ball;
-    public GameObject? ballPrisoner;
+    [Authored] public GameObject? ball;
+    [Authored] public GameObject? ballPrisoner;
     public float rectMinX, rectMinY, rectMaxX, rectMaxY;
     public float circMinX, circMinY, circMaxX, circMaxY;
     public PenaltyGameplayController? penaltyGameplayController;

@@ -159,7 +159,6 @@ internal sealed class BeadMatchScene
             ["Enabled"] = false,
             ["ball"] = "Ball",
             ["ballRB"] = "Ball",
-            ["audioController"] = "AudioController",
             ["beadHitClip"] = BeadHit.Key,
         }));
         return new JsonObject { ["objects"] = all };
@@ -173,6 +172,8 @@ internal sealed class BeadMatchScene
             Fingers = new BeadFingers(host);
             Player = host.Get<PlayerController>("Main Camera");
             Controller = host.Get<OfflineGameplayController>("OfflineGameplay");
+            // Disabled, the controller never starts, so it is handed the sound player its Start would find.
+            Controller.audioController = host.Get<Beadball.Shared.AudioController>("AudioController");
         }
 
         public HeadlessHost Host { get; }
