@@ -87,10 +87,6 @@ public abstract class Component
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
-
     /// <summary>Calls the parameterless method of this component named <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time.</summary>
     public void Invoke(string methodName, float delaySeconds) => Runtime.Invokes.Schedule(this, methodName, delaySeconds);
 

@@ -3,11 +3,9 @@ namespace Beadball.Platform.Services;
 /// <summary>The game's one source of randomness; seeded, it replays a run exactly.</summary>
 public sealed class GameRandom
 {
-    private Random random;
+    private readonly Random random;
 
     public GameRandom(int? seed = null) => random = seed is { } s ? new Random(s) : new Random();
-
-    public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>An integer in [minInclusive, maxExclusive).</summary>
     public int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);

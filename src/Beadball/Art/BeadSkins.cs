@@ -44,9 +44,6 @@ public static class BeadSkins
 
     public static BeadSkin Get(int index) => All[index];
 
-    /// <summary>The face colour of a skin, for tinting things that go with it (halo, bars).</summary>
-    public static Color PrimaryColor(int index) => All[index].Primary;
-
     public static string HeadKey(int index) => "bead_head_" + index;
 
     public static string PreviewKey(int index) => "bead_preview_" + index;
