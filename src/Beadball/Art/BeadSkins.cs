@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Rendering;
 
 namespace Beadball.Art;
@@ -47,6 +48,14 @@ public static class BeadSkins
     public static string HeadKey(int index) => "bead_head_" + index;
 
     public static string PreviewKey(int index) => "bead_preview_" + index;
+
+    /// <summary>Every skin's picker picture, in the table's order.</summary>
+    public static Sprite[] Previews(ContentRegistry content)
+    {
+        var sprites = new Sprite[Count];
+        for (var i = 0; i < Count; i++) sprites[i] = content.GetSprite(PreviewKey(i));
+        return sprites;
+    }
 
     private static Color Hex(string hex) => Color.Parse(hex);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Beadball.Art;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
@@ -29,7 +30,9 @@ public sealed partial class MainMenuController : Component
     [Authored] public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
     [Authored] public Sprite[] musicButtonSprites = Array.Empty<Sprite>();
     [Authored] public Sprite[] formationSprites = Array.Empty<Sprite>();
-    [Authored] public Sprite[] beadSprites = Array.Empty<Sprite>();
+
+    // The skins' picker pictures, from the skin table when the scene starts.
+    private Sprite[] beadSprites = Array.Empty<Sprite>();
 
     // Looked up when the scene starts.
     public GameObject? mainMenuUI;
@@ -48,6 +51,7 @@ public sealed partial class MainMenuController : Component
 
     protected override void Start()
     {
+        beadSprites = BeadSkins.Previews(Runtime.Content);
         mainMenuUI = Lookup("Canvas/MainMenuUI");
         middleMainMenuUI = Lookup("Canvas/MainMenuUI/MiddleMainMenu");
         middleMainMenuUI?.SetActive(true);
