@@ -22,9 +22,10 @@ public sealed partial class MainMenuController : Component
     public const string PenaltyLevelName = PenaltyLevel.ResourceName;
     public const string LanguageTableName = "Soccer_Local_En";
 
-    public MenuState menuState = MenuState.Main;
-    public MenuState menuPreviousState = MenuState.Main;
-    public JsonNode? langHash;
+    // Runtime state: read from outside, changed only here.
+    public MenuState menuState { get; private set; } = MenuState.Main;
+    public MenuState menuPreviousState { get; private set; } = MenuState.Main;
+    public JsonNode? langHash { get; private set; }
     [Authored] public AudioClip[] menuSounds = Array.Empty<AudioClip>();
     [Authored] public AudioClip? clickSound;
     [Authored] public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
@@ -35,19 +36,22 @@ public sealed partial class MainMenuController : Component
     private Sprite[] beadSprites = Array.Empty<Sprite>();
 
     // Looked up when the scene starts.
-    public GameObject? mainMenuUI;
-    public GameObject? middleMainMenuUI;
-    public GameObject? selectBeadMenuUI;
-    public Image? selectBeadPlayer1BeadImage, selectBeadPlayer2BeadImage;
-    public GameObject? formationMenuUI;
-    public Image? formationMenuPlayer1FormationImage, formationMenuPlayer2FormationImage;
-    public GameObject? loadingUI;
-    public AudioController? audioController;
-    public GameObject? settingsUI;
-    public Image? musicButtonImage, soundButtonImage;
-    public GameObject? exitDialogUI;
-    public GameObject? messageDialogUI;
-    public Label? messageDialogText;
+    public GameObject? mainMenuUI { get; private set; }
+    public GameObject? middleMainMenuUI { get; private set; }
+    public GameObject? selectBeadMenuUI { get; private set; }
+    public Image? selectBeadPlayer1BeadImage { get; private set; }
+    public Image? selectBeadPlayer2BeadImage { get; private set; }
+    public GameObject? formationMenuUI { get; private set; }
+    public Image? formationMenuPlayer1FormationImage { get; private set; }
+    public Image? formationMenuPlayer2FormationImage { get; private set; }
+    public GameObject? loadingUI { get; private set; }
+    public AudioController? audioController { get; private set; }
+    public GameObject? settingsUI { get; private set; }
+    public Image? musicButtonImage { get; private set; }
+    public Image? soundButtonImage { get; private set; }
+    public GameObject? exitDialogUI { get; private set; }
+    public GameObject? messageDialogUI { get; private set; }
+    public Label? messageDialogText { get; private set; }
 
     protected override void Start()
     {

@@ -20,10 +20,11 @@ public sealed class PlayerName : Component
     [Authored] public Label? textPlayerInfo1;
     [Authored] public Label? textPlayer2;
     [Authored] public Label? textPlayerInfo2;
-    public int indexPlayer1 = Player1StartIndex;
-    public int indexPlayer2 = Player2StartIndex;
+    public int indexPlayer1 { get; private set; } = Player1StartIndex;
+    public int indexPlayer2 { get; private set; } = Player2StartIndex;
 
-    public List<string> NamePlayer = new()
+    // The club table the arrows step through.
+    public IReadOnlyList<string> NamePlayer { get; } = new List<string>
     {
         "D.C. United", "New England Revolution", "Chicago Fire Fc", "New York Red Bulls", "Sporting Kansas City",
         "Columbus Crew", "FC Dallas", "Vancouver White Caps FC", "Los Angeles Galaxy", "San Jose Earthquakes",
