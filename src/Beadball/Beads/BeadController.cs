@@ -1,6 +1,6 @@
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Beads;
 
@@ -8,7 +8,7 @@ namespace Beadball.Beads;
 public sealed class BeadController : BeadBase
 {
     /// <summary>Where the match controller sits, the mode of these beads.</summary>
-    public const string ModePath = ModeObjects.OfflineGameplay;
+    public const string ModePath = "OfflineGameplay";
 
     [Authored] public int playerID;
 

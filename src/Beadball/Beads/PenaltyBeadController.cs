@@ -1,5 +1,5 @@
 using Beadball.Platform.Content;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Beads;
 
@@ -11,7 +11,7 @@ namespace Beadball.Beads;
 public sealed class PenaltyBeadController : BeadBase
 {
     /// <summary>Where the challenge's controller sits, the mode of these beads.</summary>
-    public const string ModePath = ModeObjects.PenaltyGameplay;
+    public const string ModePath = "PenaltyGameplayController";
 
     [Authored] public bool isPlayerBead;
 

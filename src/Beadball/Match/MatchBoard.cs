@@ -48,6 +48,14 @@ public sealed class MatchBoard : Component
     protected override void Start()
     {
         offlineGameplayController ??= Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
+        // The board follows the match: every turn, foul and end is an event of its rules.
+        if (offlineGameplayController != null)
+        {
+            var rules = offlineGameplayController.Rules;
+            rules.TurnStarted += ShowTurn;
+            rules.Foul += (_, _) => ShowFoul();
+            rules.Ended += _ => ShowWinner(rules.State.Score0, rules.State.Score1);
+        }
         for (var team = 0; team < 2; team++)
         {
             var side = Find(string.Format(SidePath, team));

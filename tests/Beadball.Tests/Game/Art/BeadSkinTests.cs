@@ -1,7 +1,7 @@
 using Beadball.Art;
 using Beadball.Platform.Content;
 using Beadball.Platform.Rendering;
-using Beadball.Shared;
+using Beadball.Session;
 
 namespace Beadball.Tests.Game.Art;
 
