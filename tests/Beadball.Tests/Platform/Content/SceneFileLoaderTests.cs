@@ -184,6 +184,8 @@ public class SceneFileLoaderTests : IDisposable
             new[] { "Broken.scene.json", "unknown key 'camera'" } },
         { "no objects", "{}",
             new[] { "Broken.scene.json", "\"objects\" array" } },
+        { "misspelt literal quoted over lines", "{'objects':[{'name':'A','active':fase,\n  'position':[0,0]},\n  {'name':'B'}]}",
+            new[] { "Broken.scene.json", "malformed JSON at line 1", "invalid JSON literal" } },
         { "malformed JSON", "{'objects':[\n  {'name':'A'}\n  {'name':'B'}\n]}",
             new[] { "Broken.scene.json", "malformed JSON at line 3" } },
         { "duplicate key", "{'objects':[\n{'name':'A',\n 'name':'B'}]}",
@@ -243,6 +245,7 @@ public class SceneFileLoaderTests : IDisposable
         using var host = folder.Host();
         var error = Assert.Throws<SceneLoadException>(() => host.Start("Broken"));
         Assert.StartsWith("Broken.scene.json", error.Message);
+        Assert.DoesNotContain('\n', error.Message); // one line, whatever the damage
         foreach (var part in expected)
             Assert.True(error.Message.Contains(part, StringComparison.Ordinal), $"{what}: '{part}' is not in: {error.Message}");
         // A failed load leaves nothing half-built behind.
