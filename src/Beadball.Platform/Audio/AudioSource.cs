@@ -10,10 +10,11 @@ public sealed class AudioSource : Component
 
     private float volume = 1f;
 
-    public AudioClip? Clip { get; set; }
+    [Authored] public AudioClip? Clip { get; set; }
 
     /// <summary>The source's volume; a change reaches the clip already playing (gliding, so it never clicks).</summary>
     [SceneRange(0, 1)]
+    [Authored]
     public float Volume
     {
         get => volume;
@@ -23,8 +24,8 @@ public sealed class AudioSource : Component
             if (voice != 0) Runtime.Audio.SetVolume(voice, value);
         }
     }
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; }
+    [Authored] public bool Loop { get; set; }
+    [Authored] public bool PlayOnAwake { get; set; }
 
     public bool IsPlaying => voice != 0 && Runtime.Audio.IsPlaying(voice);
 

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Rendering;
 
 namespace Beadball.Art;
@@ -44,12 +45,17 @@ public static class BeadSkins
 
     public static BeadSkin Get(int index) => All[index];
 
-    /// <summary>The face colour of a skin, for tinting things that go with it (halo, bars).</summary>
-    public static Color PrimaryColor(int index) => All[index].Primary;
-
     public static string HeadKey(int index) => "bead_head_" + index;
 
     public static string PreviewKey(int index) => "bead_preview_" + index;
+
+    /// <summary>Every skin's picker picture, in the table's order.</summary>
+    public static Sprite[] Previews(ContentRegistry content)
+    {
+        var sprites = new Sprite[Count];
+        for (var i = 0; i < Count; i++) sprites[i] = content.GetSprite(PreviewKey(i));
+        return sprites;
+    }
 
     private static Color Hex(string hex) => Color.Parse(hex);
 }

@@ -1,6 +1,7 @@
 using Beadball.Art;
 using Beadball.Platform.Content;
 using Beadball.Platform.Rendering;
+using Beadball.Session;
 
 namespace Beadball.Tests.Game.Art;
 
@@ -8,10 +9,21 @@ namespace Beadball.Tests.Game.Art;
 public class BeadSkinTests(GeneratedContent content)
 {
     [Fact]
-    public void There_are_enough_skins_for_the_menus_defaults_and_each_has_its_own_look()
+    public void The_skins_a_match_starts_with_are_in_the_table_with_their_pictures()
     {
-        // The menu's second player starts on skin 24.
-        Assert.Equal(28, BeadSkins.Count);
+        var defaults = OfflineGameDetails.Defaults();
+        foreach (var index in new[] { defaults.Player1BeadIndex, defaults.Player2BeadIndex })
+        {
+            Assert.InRange(index, 0, BeadSkins.Count - 1);
+            Assert.NotNull(BeadSkins.Get(index));
+            Assert.True(content.Registry.HasSprite(BeadSkins.HeadKey(index)), $"No head sprite for default skin {index}.");
+            Assert.True(content.Registry.HasSprite(BeadSkins.PreviewKey(index)), $"No preview sprite for default skin {index}.");
+        }
+    }
+
+    [Fact]
+    public void Each_skin_has_its_own_look()
+    {
         var pairs = new HashSet<(Color, Color)>();
         var patterns = new HashSet<BeadPattern>();
         for (var i = 0; i < BeadSkins.Count; i++)
