@@ -1,0 +1,136 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Beadball.Net;
+
+/// <summary>How a link is to behave on a bad line (tests and benchmarks only; the library drops and delays packets itself).</summary>
+public sealed record LineTrouble(int LossPercent, int MinLatencyMs, int MaxLatencyMs);
+
+/// <summary>
+/// One reliable, ordered channel to one other game over UDP. The host listens on one port, and only while hosting;
+/// packets without the game's connection key are refused before a peer exists. Only the game's own messages are sent.
+/// </summary>
+public sealed class NetLink : IDisposable
+{
+    /// <summary>Strangers' packets without this are refused at the door; it is no secret, only a filter.</summary>
+    public const string ConnectionKey = "beadball-match-1";
+
+    public const int DefaultPort = 47360;
+
+    private readonly EventBasedNetListener listener = new();
+    private readonly NetManager manager;
+    private readonly Queue<byte[]> received = new();
+    private NetPeer? peer;
+
+    private NetLink(LineTrouble? trouble)
+    {
+        manager = new NetManager(listener)
+        {
+            // A cut line is noticed after this long; the match waits for the peer far longer above.
+            DisconnectTimeout = 5000,
+            IPv6Enabled = false,
+        };
+        if (trouble != null)
+        {
+            manager.SimulatePacketLoss = trouble.LossPercent > 0;
+            manager.SimulationPacketLossChance = trouble.LossPercent;
+            manager.SimulateLatency = trouble.MaxLatencyMs > 0;
+            manager.SimulationMinLatency = trouble.MinLatencyMs;
+            manager.SimulationMaxLatency = trouble.MaxLatencyMs;
+        }
+        listener.PeerConnectedEvent += p => peer = p;
+        listener.PeerDisconnectedEvent += (p, info) =>
+        {
+            if (p == peer) peer = null;
+            LastDisconnect = info.Reason.ToString();
+        };
+        listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            // The library has already cut what is larger than a packet; still, read no more than a message can be.
+            var length = Math.Min(reader.AvailableBytes, NetMessage.MaxBytes + 1);
+            var data = new byte[length];
+            reader.GetBytes(data, length);
+            reader.Recycle();
+            received.Enqueue(data);
+            BytesReceived += length;
+        };
+    }
+
+    /// <summary>Listens on <paramref name="port"/> of every address for one peer with the game's key.</summary>
+    public static NetLink Host(int port, LineTrouble? trouble = null)
+    {
+        var link = new NetLink(trouble) { IsHost = true };
+        link.listener.ConnectionRequestEvent += request =>
+        {
+            // One opponent at a time; a second is turned away.
+            if (link.peer != null || link.manager.ConnectedPeersCount > 0) request.Reject();
+            else request.AcceptIfKey(ConnectionKey);
+        };
+        if (!link.manager.Start(IPAddress.Any, IPAddress.IPv6Any, port))
+        {
+            link.Dispose();
+            throw new InvalidOperationException($"cannot listen on UDP port {port} (is another game hosting there?)");
+        }
+        return link;
+    }
+
+    /// <summary>Reaches for the host at <paramref name="address"/>:<paramref name="port"/>.</summary>
+    public static NetLink Join(string address, int port, LineTrouble? trouble = null)
+    {
+        var link = new NetLink(trouble);
+        link.manager.Start();
+        link.Address = address;
+        link.Port = port;
+        link.manager.Connect(address, port, ConnectionKey);
+        return link;
+    }
+
+    public bool IsHost { get; private init; }
+    public string? Address { get; private set; }
+    public int Port { get; private set; }
+    public int LocalPort => manager.LocalPort;
+    public bool Connected => peer != null;
+    public string? LastDisconnect { get; private set; }
+    public long BytesSent { get; private set; }
+    public long BytesReceived { get; private set; }
+
+    /// <summary>The joiner tries again after the line was cut; the host simply waits for it.</summary>
+    public void Reconnect()
+    {
+        if (IsHost || peer != null || Address == null) return;
+        manager.Connect(Address, Port, ConnectionKey);
+    }
+
+    /// <summary>Hands over what has arrived; call once a frame.</summary>
+    public void Poll() => manager.PollEvents();
+
+    public bool TryReceive(out byte[] data) => received.TryDequeue(out data!);
+
+    public bool Send(NetMessage message) => SendRaw(NetCodec.Write(message));
+
+    /// <summary>Bytes as they are (the guard's tests send malformed ones).</summary>
+    public bool SendRaw(byte[] data)
+    {
+        if (peer == null) return false;
+        peer.Send(data, DeliveryMethod.ReliableOrdered);
+        BytesSent += data.Length;
+        return true;
+    }
+
+    /// <summary>Sends the peer away (too many bad messages, another build, the end).</summary>
+    public void Drop()
+    {
+        peer?.Disconnect();
+        peer = null;
+    }
+
+    /// <summary>Cuts the line as a pulled cable would, without a word to the peer (tests).</summary>
+    public void Cut()
+    {
+        if (peer == null) return;
+        manager.DisconnectPeerForce(peer);
+        peer = null;
+    }
+
+    public void Dispose() => manager.Stop();
+}

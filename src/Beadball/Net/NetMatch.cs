@@ -1,0 +1,344 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Beadball.Bots;
+using Beadball.Match;
+using Beadball.Platform.Core;
+using Beadball.Platform.Hosting;
+using Beadball.Platform.Services;
+using Beadball.Session;
+using Beadball.Table;
+
+namespace Beadball.Net;
+
+/// <summary>
+/// One side of a match over the network, played by a bot on this side's team in a headless host. The host plays team
+/// 0, draws the seed and keeps the pitch that wins; the joiner plays team 1. The side that waits for the other's shot
+/// stands still until the shot arrives, then plays it on the frame of its turn it was released on, so both pitches
+/// run the same steps. At the start of each turn the host sends the hash of its pitch; a joiner whose pitch differs
+/// asks for the host's and takes it.
+/// </summary>
+public sealed class NetMatch : IDisposable
+{
+    public const int Protocol = 1;
+
+    /// <summary>How long a cut line is waited for before the match ends for both.</summary>
+    public const double ResumeSeconds = 60;
+
+    /// <summary>How long to wait for the other side to answer at all (the hello, the welcome).</summary>
+    public const double HandshakeSeconds = 20;
+
+    private readonly NetLink link;
+    private readonly Func<int, HeadlessHost> makeHost;
+    private readonly BotLevel level;
+    private readonly Log log;
+    private readonly string buildId;
+    private readonly PeerGuard guard;
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private readonly Dictionary<int, ShotMessage> remoteShots = new();
+    private readonly HashSet<int> remoteTimeOuts = new();
+    private readonly Dictionary<int, ulong> hostHashes = new();
+    private readonly Dictionary<int, BodyBits[]> keptPitches = new();
+    private bool helloSent, helloReceived;
+    private double? cutSince;
+    private double lastReconnect;
+    private MatchBot? bot;
+    private long turnStartFrame, turnStartStep;
+    private ulong ownHash;
+    private bool verified = true, awaitingSnapshot;
+    private int settleFrames = -1;
+
+    public NetMatch(NetLink link, Func<int, HeadlessHost> makeHost, BotLevel level, Log log, string? buildId = null)
+    {
+        this.link = link;
+        this.makeHost = makeHost;
+        this.level = level;
+        this.log = log;
+        this.buildId = buildId ?? BuildInfo.Id;
+        LocalTeam = link.IsHost ? 0 : 1;
+        guard = new PeerGuard(LocalTeam ^ 1, peerIsHost: !link.IsHost, log);
+    }
+
+    public int LocalTeam { get; }
+    public HeadlessHost? Host { get; private set; }
+    public OfflineGameplayController? Match { get; private set; }
+    public PeerGuard Guard => guard;
+    /// <summary>The turn under way, counted from the first kick-off (-1 before it).</summary>
+    public int Turn { get; private set; } = -1;
+    public int Desyncs { get; private set; }
+    public bool Done { get; private set; }
+    /// <summary>Why the match ended early, for both players to read; null while it goes on or when it was played out.</summary>
+    public string? Failure { get; private set; }
+    /// <summary>Whether this side is standing still, waiting for the other (a shot, the host's hash, the line back).</summary>
+    public bool Waiting { get; private set; }
+
+    private MatchView View => new(Turn, Host != null);
+
+    /// <summary>One round: reads the line, then plays a frame unless it must wait. False once the match is over either way.</summary>
+    public bool Tick()
+    {
+        if (Done) return false;
+        link.Poll();
+        if (!link.Connected)
+        {
+            if (!TickCut()) return false;
+            Waiting = true;
+            return true;
+        }
+        cutSince = null;
+        if (!helloSent)
+        {
+            link.Send(new Hello(Protocol, buildId));
+            helloSent = true;
+        }
+        while (link.TryReceive(out var data))
+        {
+            var message = guard.Check(data, View);
+            if (guard.TooManyBad)
+            {
+                link.Send(new Refuse("too many bad messages"));
+                link.Drop();
+                return Fail("the other player sent too many bad messages and was disconnected");
+            }
+            if (message != null) Take(message);
+            if (Done) return false;
+        }
+        if (Host == null)
+        {
+            Waiting = true;
+            if (wall.Elapsed.TotalSeconds > HandshakeSeconds) return Fail("the other game did not answer");
+            return true;
+        }
+        Waiting = MustWait();
+        if (Waiting) return true;
+        if (Match is { isGameEnded: true })
+        {
+            // Let the end screen settle, as a local autoplay does, then stop.
+            if (settleFrames < 0) settleFrames = (int)MathF.Ceiling(0.5f / Host.FrameDuration);
+            if (settleFrames-- == 0)
+            {
+                Done = true;
+                return false;
+            }
+        }
+        bot?.BeforeFrame();
+        Host.Step();
+        Match ??= Host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
+        return true;
+    }
+
+    /// <summary>Runs <see cref="Tick"/> until the match is over, within <paramref name="maxWallSeconds"/>.</summary>
+    public void Run(double maxWallSeconds = 3600)
+    {
+        while (Tick())
+        {
+            if (wall.Elapsed.TotalSeconds > maxWallSeconds)
+            {
+                Fail("the match took too long");
+                return;
+            }
+            if (Waiting) Thread.Sleep(1);
+        }
+    }
+
+    private bool TickCut()
+    {
+        var now = wall.Elapsed.TotalSeconds;
+        if (!helloSent)
+        {
+            if (now > HandshakeSeconds) return Fail($"no game answered ({link.LastDisconnect ?? "no reply"})");
+            return true;
+        }
+        cutSince ??= now;
+        if (now - cutSince > ResumeSeconds) return Fail("the other player has been gone for a minute");
+        if (!link.IsHost && now - lastReconnect > 2)
+        {
+            lastReconnect = now;
+            link.Reconnect();
+        }
+        return true;
+    }
+
+    private bool Fail(string why)
+    {
+        Failure ??= why;
+        log.Warn($"Network: the match ends: {why}.");
+        Done = true;
+        return false;
+    }
+
+    private bool MustWait()
+    {
+        if (Match == null) return false;
+        if (!verified)
+        {
+            if (awaitingSnapshot) return true;
+            if (!hostHashes.TryGetValue(Turn, out var theirs)) return true;
+            if (theirs == ownHash) verified = true;
+            else
+            {
+                Desyncs++;
+                log.Info($"Network: the pitch differs from the host's at turn {Turn}; taking the host's.");
+                awaitingSnapshot = true;
+                link.Send(new SnapshotRequest(Turn));
+                return true;
+            }
+        }
+        var state = Match.State;
+        if (state.Phase != MatchPhase.Aiming || state.Turn == LocalTeam) return false;
+        return !remoteShots.ContainsKey(Turn) && !remoteTimeOuts.Contains(Turn);
+    }
+
+    private void Take(NetMessage message)
+    {
+        switch (message)
+        {
+            case Hello h:
+                helloReceived = true;
+                if (h.Protocol != Protocol || h.BuildId != buildId)
+                {
+                    var why = $"the other game is another build (theirs {h.BuildId}, protocol {h.Protocol}; ours {buildId}, protocol {Protocol})";
+                    link.Send(new Refuse($"another build: ours {buildId} protocol {Protocol}, theirs {h.BuildId} protocol {h.Protocol}"));
+                    link.Drop();
+                    Fail(why);
+                    return;
+                }
+                if (link.IsHost)
+                {
+                    var seed = Random.Shared.Next();
+                    link.Send(new Welcome(seed));
+                    StartMatch(seed);
+                }
+                break;
+            case Welcome w:
+                if (!helloReceived) return;
+                StartMatch(w.Seed);
+                break;
+            case Refuse r:
+                Fail($"the other game refused: {r.Reason}");
+                break;
+            case ShotMessage s:
+                if (!remoteShots.TryAdd(s.Turn, s)) log.Warn($"Network: dropped a second shot for turn {s.Turn}.");
+                break;
+            case TimeOutMessage t:
+                remoteTimeOuts.Add(t.Turn);
+                break;
+            case Rest r:
+                if (!link.IsHost) hostHashes[r.Turn] = r.Hash;
+                else if (hostHashesOwn.TryGetValue(r.Turn, out var own) && own != r.Hash) Desyncs++;
+                break;
+            case SnapshotRequest q:
+                if (keptPitches.TryGetValue(q.Turn, out var pitch)) link.Send(new Snapshot(q.Turn, pitch));
+                else log.Warn($"Network: asked for the pitch of turn {q.Turn}, which is no longer kept.");
+                break;
+            case Snapshot s:
+                if (!awaitingSnapshot || s.Turn != Turn || Match == null) return;
+                if (!PitchBits.Restore(Match, s.Bodies)) log.Warn("Network: the host's pitch does not fit this one.");
+                awaitingSnapshot = false;
+                verified = true;
+                break;
+        }
+    }
+
+    private readonly Dictionary<int, ulong> hostHashesOwn = new();
+
+    private void StartMatch(int seed)
+    {
+        Host = makeHost(seed);
+        Host.Start(SceneNames.OfflineGameplay);
+        var match = Host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>()
+            ?? throw new InvalidOperationException($"Scene '{SceneNames.OfflineGameplay}' has no match controller.");
+        Match = match;
+        bot = new MatchBot(Host.Runtime, Host.Input, LocalTeam == 0 ? level : null, LocalTeam == 1 ? level : null);
+        var player = match.GameObject.AddComponent<RemoteShotPlayer>();
+        player.Net = this;
+        match.Rules.TurnStarted += _ => OnTurnStarted();
+        match.Rules.ShotReleased += shot =>
+        {
+            if (shot.Team != LocalTeam) return;
+            var t = Host.Time;
+            link.Send(new ShotMessage(Turn, (int)(t.FixedStepCount - turnStartStep), (int)(t.FrameCount - turnStartFrame),
+                shot.Team, shot.Bead, shot.Direction, shot.Strength));
+        };
+        match.Rules.TimeOut += team =>
+        {
+            if (team == LocalTeam) link.Send(new TimeOutMessage(Turn));
+        };
+    }
+
+    private void OnTurnStarted()
+    {
+        Turn++;
+        turnStartFrame = Host!.Time.FrameCount;
+        turnStartStep = Host.Time.FixedStepCount;
+        var pitch = PitchBits.Capture(Match!);
+        ownHash = PitchBits.Hash(pitch);
+        remoteShots.Remove(Turn - 1);
+        if (link.IsHost)
+        {
+            keptPitches[Turn] = pitch;
+            keptPitches.Remove(Turn - 8);
+            hostHashesOwn[Turn] = ownHash;
+            link.Send(new Rest(Turn, ownHash));
+        }
+        else
+        {
+            verified = false;
+            link.Send(new Rest(Turn, ownHash));
+        }
+    }
+
+    /// <summary>Called from the scene's frame: plays the other side's shot on the frame of the turn it was released on.</summary>
+    internal void PlayRemoteShot()
+    {
+        if (Match == null || Host == null) return;
+        var state = Match.State;
+        if (state.Phase != MatchPhase.Aiming || state.Turn == LocalTeam || !remoteShots.TryGetValue(Turn, out var s)) return;
+        if (Host.Time.FrameCount - turnStartFrame < s.Frame) return;
+        remoteShots.Remove(Turn);
+        var step = Host.Time.FixedStepCount - turnStartStep;
+        if (step != s.Step) log.Info($"Network: turn {Turn}'s shot was released on step {s.Step}, played here on {step}.");
+        if (!Match.Play(new Shot(s.Team, s.Bead, s.Direction, s.Strength)))
+            log.Warn($"Network: the rules refused the other player's shot of turn {Turn}.");
+    }
+
+    /// <summary>What this side saw, as one JSON line; the fields above "role" must agree between the two sides.</summary>
+    public string ReportJson()
+    {
+        var s = Match?.State;
+        var finished = Failure == null && Match is { isGameEnded: true };
+        var hash = Match != null ? PitchBits.Hash(PitchBits.Capture(Match)) : 0UL;
+        return new JsonObject
+        {
+            ["score"] = new JsonArray(s?.Score0 ?? 0, s?.Score1 ?? 0),
+            ["winner"] = s == null || !finished ? -1 : s.Score0 > s.Score1 ? 0 : 1,
+            ["turns"] = s?.Turns ?? 0,
+            ["shots"] = s?.Shots ?? 0,
+            ["fouls"] = s?.Fouls ?? 0,
+            ["timeOuts"] = s?.TimeOuts ?? 0,
+            ["hash"] = hash.ToString("x16"),
+            ["finished"] = finished,
+            ["role"] = link.IsHost ? "host" : "joiner",
+            ["desyncs"] = Desyncs,
+            ["badMessages"] = guard.BadMessages,
+            ["bytesSent"] = link.BytesSent,
+            ["bytesReceived"] = link.BytesReceived,
+            ["gameSeconds"] = Math.Round(Host?.Time.Time ?? 0, 2),
+            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["failure"] = Failure,
+        }.ToJsonString();
+    }
+
+    public void Dispose()
+    {
+        Host?.Dispose();
+        link.Dispose();
+    }
+}
+
+/// <summary>Plays the other side's shot from inside a frame, where a finger's release would have played it.</summary>
+internal sealed class RemoteShotPlayer : Component
+{
+    public NetMatch? Net;
+
+    protected override void Update() => Net?.PlayRemoteShot();
+}

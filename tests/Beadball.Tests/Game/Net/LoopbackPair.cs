@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Beadball.Net;
+using Beadball.Platform.Hosting;
+using Beadball.Platform.Services;
+using Beadball.Session;
+
+namespace Beadball.Tests.Game.Net;
+
+/// <summary>A host and a joiner in one process over loopback, ticked in turn; every loop is bounded in rounds and time.</summary>
+internal sealed class LoopbackPair : IDisposable
+{
+    public LoopbackPair(LineTrouble? trouble = null, string? joinerBuild = null)
+    {
+        HostLink = NetLink.Host(0, trouble);
+        JoinLink = NetLink.Join("127.0.0.1", HostLink.LocalPort, trouble);
+        HostSide = new NetMatch(HostLink, MakeHost, BotLevel.Normal, HostLog);
+        JoinSide = new NetMatch(JoinLink, MakeHost, BotLevel.Normal, JoinLog, joinerBuild);
+    }
+
+    public Log HostLog { get; } = new();
+    public Log JoinLog { get; } = new();
+    public NetLink HostLink { get; }
+    public NetLink JoinLink { get; }
+    public NetMatch HostSide { get; }
+    public NetMatch JoinSide { get; }
+
+    private static HeadlessHost MakeHost(int seed) => new(new BeadballGame(), new HeadlessOptions { Seed = seed });
+
+    /// <summary>Ticks both sides until both are done or <paramref name="until"/> holds, within the bounds.</summary>
+    public void Run(double maxWallSeconds = 240, int maxRounds = 2_000_000, Func<bool>? until = null, Action? eachRound = null)
+    {
+        var wall = Stopwatch.StartNew();
+        for (var round = 0; round < maxRounds && wall.Elapsed.TotalSeconds < maxWallSeconds; round++)
+        {
+            var a = HostSide.Tick();
+            var b = JoinSide.Tick();
+            eachRound?.Invoke();
+            if ((!a && !b) || until?.Invoke() == true) return;
+            if (HostSide.Waiting && JoinSide.Waiting) Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        HostSide.Dispose();
+        JoinSide.Dispose();
+    }
+}

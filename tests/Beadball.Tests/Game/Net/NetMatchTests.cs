@@ -1,0 +1,33 @@
+using Xunit.Abstractions;
+using System.Text.Json.Nodes;
+using Beadball.Net;
+
+namespace Beadball.Tests.Game.Net;
+
+public class NetMatchTests(ITestOutputHelper output)
+{
+    // The fields both sides of one match must agree on.
+    private static string Common(string json)
+    {
+        var o = JsonNode.Parse(json)!.AsObject();
+        return string.Join(",", new[] { "score", "winner", "turns", "shots", "fouls", "timeOuts", "hash", "finished" }
+            .Select(k => $"{k}={o[k]?.ToJsonString()}"));
+    }
+
+    [Fact]
+    public void A_bot_match_over_loopback_ends_alike_on_both_sides()
+    {
+        using var pair = new LoopbackPair();
+        pair.Run();
+
+        Assert.Null(pair.HostSide.Failure);
+        Assert.Null(pair.JoinSide.Failure);
+        var host = pair.HostSide.ReportJson();
+        var join = pair.JoinSide.ReportJson();
+        output.WriteLine(host);
+        output.WriteLine(join);
+        Assert.Contains("\"finished\":true", host);
+        Assert.Equal(Common(host), Common(join));
+        Assert.Equal(0, pair.HostSide.Desyncs + pair.JoinSide.Desyncs);
+    }
+}
