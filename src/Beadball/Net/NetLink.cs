@@ -43,6 +43,13 @@ public sealed class NetLink : IDisposable
         {
             if (p == peer) peer = null;
             LastDisconnect = info.Reason.ToString();
+            // A peer that sends us away says why in its last words; they are read as any message is.
+            if (info.AdditionalData is { AvailableBytes: > 0 } last)
+            {
+                var data = new byte[Math.Min(last.AvailableBytes, NetMessage.MaxBytes + 1)];
+                last.GetBytes(data, data.Length);
+                received.Enqueue(data);
+            }
         };
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
@@ -117,10 +124,12 @@ public sealed class NetLink : IDisposable
         return true;
     }
 
-    /// <summary>Sends the peer away (too many bad messages, another build, the end).</summary>
-    public void Drop()
+    /// <summary>Sends the peer away (too many bad messages, another build, the end), with <paramref name="why"/> as its last words.</summary>
+    public void Drop(NetMessage? why = null)
     {
-        peer?.Disconnect();
+        if (peer == null) return;
+        if (why != null) peer.Disconnect(NetCodec.Write(why));
+        else peer.Disconnect();
         peer = null;
     }
 

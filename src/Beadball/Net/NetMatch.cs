@@ -78,6 +78,12 @@ public sealed class NetMatch : IDisposable
     {
         if (Done) return false;
         link.Poll();
+        if (!link.Connected && link.TryReceive(out var last))
+        {
+            // The last words of a peer that sent us away.
+            if (guard.Check(last, View) is Refuse r) Take(r);
+            if (Done) return false;
+        }
         if (!link.Connected)
         {
             if (!TickCut()) return false;
@@ -95,8 +101,7 @@ public sealed class NetMatch : IDisposable
             var message = guard.Check(data, View);
             if (guard.TooManyBad)
             {
-                link.Send(new Refuse("too many bad messages"));
-                link.Drop();
+                link.Drop(new Refuse("too many bad messages"));
                 return Fail("the other player sent too many bad messages and was disconnected");
             }
             if (message != null) Take(message);
@@ -197,8 +202,7 @@ public sealed class NetMatch : IDisposable
                 if (h.Protocol != Protocol || h.BuildId != buildId)
                 {
                     var why = $"the other game is another build (theirs {h.BuildId}, protocol {h.Protocol}; ours {buildId}, protocol {Protocol})";
-                    link.Send(new Refuse($"another build: ours {buildId} protocol {Protocol}, theirs {h.BuildId} protocol {h.Protocol}"));
-                    link.Drop();
+                    link.Drop(new Refuse($"another build: ours {buildId} protocol {Protocol}, theirs {h.BuildId} protocol {h.Protocol}"));
                     Fail(why);
                     return;
                 }
