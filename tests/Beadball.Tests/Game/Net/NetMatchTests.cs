@@ -30,4 +30,16 @@ public class NetMatchTests(ITestOutputHelper output)
         Assert.Equal(Common(host), Common(join));
         Assert.Equal(0, pair.HostSide.Desyncs + pair.JoinSide.Desyncs);
     }
+
+    [Fact]
+    public void Two_different_builds_refuse_each_other_with_a_clear_message_on_both_sides()
+    {
+        using var pair = new LoopbackPair(joinerBuild: "0000000000000000");
+        pair.Run(maxWallSeconds: 30);
+
+        Assert.Contains("another build", pair.HostSide.Failure ?? "");
+        Assert.Contains("another build", pair.JoinSide.Failure ?? "");
+        Assert.Null(pair.HostSide.Match);
+        Assert.Null(pair.JoinSide.Match);
+    }
 }
