@@ -47,6 +47,10 @@ public sealed class BeadballGame : IGameDefinition
         Ads.HouseAds.ResetAppState();
     }
 
-    public void Install(GameRuntime runtime) =>
+    public void Install(GameRuntime runtime)
+    {
+        // A second copy of the game, or one that finished a poorer challenge, never lowers the saved best.
+        runtime.Settings.KeepHighest(Penalty.PenaltyGameplayController.BestScoreKey);
         Ads.HouseAds.Install(runtime, OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
+    }
 }
