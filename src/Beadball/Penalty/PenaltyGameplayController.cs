@@ -150,7 +150,7 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         var array = ValuesPasser.Instance is { IsDestroyed: false } holder ? holder.penaltyItemsJArr : null;
         if (array == null)
         {
-            array = PenaltyLevel.ParseItems(Runtime.Content.LoadText(PenaltyLevel.ResourceName), out var problem);
+            array = PenaltyLevel.Load(Runtime.Content, out var problem);
             if (array == null) Runtime.Log.Error($"The penalty level '{PenaltyLevel.ResourceName}' {problem}.");
         }
         penaltyItems = PenaltyLevel.ReadItems(array, tOpponentBeads.Length, (index, key) =>
