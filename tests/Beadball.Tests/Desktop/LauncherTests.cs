@@ -88,6 +88,8 @@ public class LauncherTests : IDisposable
     [InlineData("--headless --seed x", "error: --seed needs an integer, not 'x'")]
     [InlineData("--headless --autoplay --levels hard", "error: --levels needs two strengths")]
     [InlineData("--headless --autoplay --levels hard,tough", "error: --levels needs two strengths")]
+    [InlineData("--headless --autoplay --quit-after 0", "error: --headless --autoplay with --quit-after 0 would play nothing")]
+    [InlineData("--headless --autoplay --scene Penalty-Gameplay --quit-after 0", "error: --headless --autoplay with --quit-after 0 would play nothing")]
     public void Missing_scenes_and_bad_arguments_exit_with_2_and_a_message(string line, string message)
     {
         var game = new FieldGame();
