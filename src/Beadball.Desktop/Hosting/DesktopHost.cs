@@ -125,12 +125,12 @@ internal sealed class DesktopHost
         var full = Path.GetFullPath(path);
         try
         {
-            drawer.SaveScreenshot(full);
+            ScreenshotTarget.Write(full, drawer.ScreenshotPng());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Checked at start, but the folder may have gone or turned read-only during the run.
-            log.Error(e.Message);
+            // Checked at start, but the disk may have filled or the folder gone read-only during the run.
+            log.Error($"The screenshot could not be saved to {full}: {e.Message}");
             return false;
         }
         log.Info($"Screenshot saved to {full}");
