@@ -40,9 +40,9 @@ internal static class Launcher
             return ExitCodes.Usage;
         }
 
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (!options.Headless && DisplayCheck.Problem() is { } displayProblem)
         {
-            stderr.WriteLine($"error: {DisplayCheck.NoDisplayMessage}");
+            stderr.WriteLine($"error: {displayProblem}");
             return ExitCodes.Usage;
         }
 
