@@ -108,16 +108,33 @@ internal sealed class DesktopHost
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
         var elapsed = 0.0;
         var quitAfter = options.QuitAfterSeconds;
+        var scene = runtime.ActiveScene;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var dt = Raylib.GetFrameTime();
             demo?.BeforeFrame();
             runtime.RunFrame(dt);
+            if (runtime.ActiveScene != scene)
+            {
+                scene = runtime.ActiveScene;
+                CollectTheOldScene();
+            }
             stats?.FramePresented();
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }
+    }
+
+    /// <summary>
+    /// The scene just left is garbage now, and it lived long enough to reach the oldest generation, where the
+    /// collector would let it pile up for a long while (a demo changes scene every match): collect and compact
+    /// it at once, while a scene change hides the pause, so that the memory in use stays where it was.
+    /// </summary>
+    private static void CollectTheOldScene()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private static bool SaveScreenshot(RaylibFrameDrawer drawer, string path, Log log)
