@@ -92,7 +92,8 @@ public class LauncherTests : IDisposable
     [InlineData("--headless --autoplay --scene Penalty-Gameplay --quit-after 0", "error: --headless --autoplay with --quit-after 0 would play nothing")]
     public void Missing_scenes_and_bad_arguments_exit_with_2_and_a_message(string line, string message)
     {
-        var game = new FieldGame();
+        // The game itself judges the words of --levels; the launcher asks it before anything starts.
+        var game = new RecordingGame();
         var (code, _, err) = Run(game, line);
         Assert.Equal(2, code);
         Assert.StartsWith(message, err);
@@ -256,6 +257,7 @@ public class LauncherTests : IDisposable
         public void RegisterContent(ContentRegistry content) => game.RegisterContent(content);
         public ISceneSource CreateSceneSource(ContentRegistry content) => game.CreateSceneSource(content);
         public void ResetAppState() => game.ResetAppState();
+        public string? CheckAutoplayLevels(string levels) => game.CheckAutoplayLevels(levels);
         public void Install(GameRuntime runtime)
         {
             Runtime = runtime;

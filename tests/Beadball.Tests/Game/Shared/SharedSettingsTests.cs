@@ -1,6 +1,6 @@
 using Beadball.Penalty;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Shared;
 
