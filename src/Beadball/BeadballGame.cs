@@ -55,6 +55,25 @@ public sealed class BeadballGame : IGameDefinition
         return (report.ToJson(), report.Finished);
     }
 
+    public (string Json, bool Finished)? RunNetworkAutoplay(HostOptions options, Func<int, HeadlessHost> makeHost, Platform.Services.Log log)
+    {
+        var (team0, team1) = Levels(options.Levels);
+        Net.NetLink link;
+        try
+        {
+            link = options.HostPort is { } port ? Net.NetLink.Host(port) : Net.NetLink.Join(options.Join!.Value.Address, options.Join.Value.Port);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            log.Error($"Network: {e.Message}");
+            return (new System.Text.Json.Nodes.JsonObject { ["finished"] = false, ["failure"] = e.Message }.ToJsonString(), false);
+        }
+        using var match = new Net.NetMatch(link, makeHost, link.IsHost ? team0 : team1, log);
+        match.Run();
+        if (match.Failure != null) Console.Error.WriteLine($"error: {match.Failure}");
+        return (match.ReportJson(), match.Failure == null && match.Match is { isGameEnded: true });
+    }
+
     /// <summary>The strengths --levels asks for (checked at start); Normal for both without it.</summary>
     private static (Session.BotLevel Team0, Session.BotLevel Team1) Levels(string? levels) =>
         levels != null && Bots.BotLevels.TryParsePair(levels, out var a, out var b, out _) ? (a, b) : (Session.BotLevel.Normal, Session.BotLevel.Normal);

@@ -26,6 +26,7 @@ internal static class HeadlessRun
     /// <summary>--headless --autoplay: bots play a whole match; one JSON line with the result goes to standard output.</summary>
     public static int Autoplay(GameSetup setup, HostOptions options, TextWriter stdout)
     {
+        if (options.HostPort != null || options.Join != null) return NetworkAutoplay(setup, options, stdout);
         // The log would drown the one line that matters; errors still reach standard error.
         using var host = CreateHost(setup, options, echoLog: false);
         var stats = options.Stats ? new RunStats() : null;
@@ -47,9 +48,24 @@ internal static class HeadlessRun
         return finished ? ExitCodes.Done : ExitCodes.Failed;
     }
 
-    private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog) => new(setup.Game, new HeadlessOptions
+    /// <summary>--headless --autoplay --host/--join: one side of a bot match over the network; its JSON line goes to standard output.</summary>
+    private static int NetworkAutoplay(GameSetup setup, HostOptions options, TextWriter stdout)
     {
-        Seed = options.Seed,
+        var log = new Platform.Services.Log();
+        // The seed is the one the host draws; --seed does not apply to a network match.
+        var result = setup.Game.RunNetworkAutoplay(options, seed => CreateHost(setup, options, echoLog: false, seed), log);
+        if (result is not var (json, finished))
+        {
+            Console.Error.WriteLine("error: this game has no network play.");
+            return ExitCodes.Usage;
+        }
+        stdout.WriteLine(json);
+        return finished ? ExitCodes.Done : ExitCodes.Failed;
+    }
+
+    private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog, int? seed = null) => new(setup.Game, new HeadlessOptions
+    {
+        Seed = seed ?? options.Seed,
         SettingsDirectory = options.SettingsDirectory,
         EchoLog = echoLog,
         Content = setup.Content,

@@ -31,6 +31,9 @@ public sealed class HostOptions
             """ + autoplay +
             $"""
               --seed N               seed the game's random numbers (an integer)
+              --host [PORT]          host a match over the network on UDP port PORT (default 47360);
+                                     with --headless --autoplay a bot plays this side
+              --join ADDRESS[:PORT]  join the match hosted at ADDRESS (default port 47360)
               --quit-after SECONDS   quit after this many seconds of game time
               --screenshot FILE      save a PNG of the last frame just before quitting (window only)
               --settings-dir DIR     keep settings in DIR instead of the settings folder below;
@@ -75,6 +78,11 @@ public sealed class HostOptions
     /// <summary>Where the game's data (replays) is kept; null for the user's data folder.</summary>
     public string? DataDirectory { get; private set; }
     public bool Version { get; private set; }
+    /// <summary>The UDP port to host a network match on; null when not hosting.</summary>
+    public int? HostPort { get; private set; }
+    /// <summary>The host to join, as an address and port; null when not joining.</summary>
+    public (string Address, int Port)? Join { get; private set; }
+    public const int DefaultNetworkPort = 47360;
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
@@ -126,6 +134,13 @@ public sealed class HostOptions
                 return false;
             }
 
+            // --host takes its port only when one follows.
+            if (name == "--host" && inlineValue == null && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+            {
+                options.HostPort = DefaultNetworkPort;
+                continue;
+            }
+
             switch (name)
             {
                 case "--headless":
@@ -149,6 +164,8 @@ public sealed class HostOptions
                 case "--cache-dir":
                 case "--data-dir":
                 case "--levels":
+                case "--host":
+                case "--join":
                     break;
                 default:
                     error = $"unknown option '{name}'";
@@ -206,9 +223,32 @@ public sealed class HostOptions
                 case "--levels":
                     options.Levels = value;
                     break;
+                case "--host":
+                    if (!TryPort(value, out var hostPort))
+                    {
+                        error = $"--host needs a UDP port (1-65535), not '{value}'";
+                        return false;
+                    }
+                    options.HostPort = hostPort;
+                    break;
+                case "--join":
+                    var colon = value.LastIndexOf(':');
+                    var joinPort = DefaultNetworkPort;
+                    if (colon == 0 || (colon > 0 && !TryPort(value[(colon + 1)..], out joinPort)))
+                    {
+                        error = $"--join needs ADDRESS or ADDRESS:PORT, not '{value}'";
+                        return false;
+                    }
+                    options.Join = (colon > 0 ? value[..colon] : value, joinPort);
+                    break;
             }
         }
 
+        if (options.HostPort != null && options.Join != null)
+        {
+            error = "--host and --join cannot be combined: one game hosts, the other joins";
+            return false;
+        }
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless";
@@ -217,6 +257,9 @@ public sealed class HostOptions
         return true;
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--scene" or "--seed"
+    private static bool TryPort(string value, out int port) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is > 0 and <= 65535;
+
+    private static bool IsKnown(string name) => name is "--host" or "--join" or "--headless" or "--autoplay" or "--scene" or "--seed"
         or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--data-dir" or "--stats" or "--levels";
 }

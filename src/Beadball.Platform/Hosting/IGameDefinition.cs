@@ -38,6 +38,12 @@ public interface IGameDefinition
     /// </summary>
     (string Json, bool Finished)? RunAutoplay(HeadlessHost host, string firstScene, string? levels, double? maxGameSeconds) => null;
 
+    /// <summary>
+    /// --headless --autoplay with --host or --join: a bot plays this side of a match over the network; hosts are made
+    /// by <paramref name="makeHost"/> from the seed the two sides agree on. Null if the game has no network play.
+    /// </summary>
+    (string Json, bool Finished)? RunNetworkAutoplay(HostOptions options, Func<int, HeadlessHost> makeHost, Services.Log log) => null;
+
     /// <summary>Registers the generated sprites and sounds (recipes; they are made on first use).</summary>
     void RegisterContent(ContentRegistry content);
 

@@ -78,43 +78,39 @@ public sealed class NetMatch : IDisposable
     {
         if (Done) return false;
         link.Poll();
-        if (!link.Connected && link.TryReceive(out var last))
+        if (link.Connected && !connectedBefore)
         {
-            // The last words of a peer that sent us away.
-            if (guard.Check(last, View) is Refuse r) Take(r);
-            if (Done) return false;
-        }
-        if (!link.Connected)
-        {
-            if (!TickCut()) return false;
-            Waiting = true;
-            return true;
-        }
-        cutSince = null;
-        if (!helloSent)
-        {
-            link.Send(new Hello(Protocol, buildId));
+            // First contact says hello; a line back after a cut asks for what it missed.
+            if (!helloSent) SendNow(new Hello(Protocol, buildId));
+            else if (Host != null) SendNow(new Resume(matchMessagesReceived));
             helloSent = true;
         }
+        connectedBefore = link.Connected;
+        if (link.Connected) cutSince = null;
+        // Also the last words of a peer that has just sent us away.
         while (link.TryReceive(out var data))
         {
+            if (Host != null) matchMessagesReceived++;
             var message = guard.Check(data, View);
             if (guard.TooManyBad)
             {
                 link.Drop(new Refuse("too many bad messages"));
                 return Fail("the other player sent too many bad messages and was disconnected");
             }
+            // A resume is said outside the match's messages, and is not counted among them.
+            if (message is Resume) matchMessagesReceived--;
             if (message != null) Take(message);
             if (Done) return false;
         }
         if (Host == null)
         {
             Waiting = true;
-            if (wall.Elapsed.TotalSeconds > HandshakeSeconds) return Fail("the other game did not answer");
+            if (wall.Elapsed.TotalSeconds > HandshakeSeconds) return Fail(helloSent ? "the other game did not answer" : $"no game answered ({link.LastDisconnect ?? "no reply"})");
             return true;
         }
+        // A side that needs nothing from the other plays on through a cut; one that waits counts the cut's length.
         Waiting = MustWait();
-        if (Waiting) return true;
+        if (Waiting) return link.Connected || TickCut();
         if (Match is { isGameEnded: true })
         {
             // Let the end screen settle, as a local autoplay does, then stop.
@@ -143,16 +139,48 @@ public sealed class NetMatch : IDisposable
             }
             if (Waiting) Thread.Sleep(1);
         }
+        Leave();
     }
+
+    /// <summary>
+    /// The end, as the other side must see it: the joiner says it needs nothing more and stays on the line until the
+    /// host hangs up, so that nothing either sent is cut off; the host hangs up once the joiner has said so. Bounded.
+    /// </summary>
+    public void Leave(double maxWallSeconds = 10)
+    {
+        if (Failure != null)
+        {
+            link.Drop();
+            return;
+        }
+        if (!link.IsHost) Send(new Over());
+        var until = wall.Elapsed.TotalSeconds + maxWallSeconds;
+        while (link.Connected && !peerOver && wall.Elapsed.TotalSeconds < until)
+        {
+            link.Poll();
+            while (link.TryReceive(out var data))
+                if (guard.Check(data, View) is Over) peerOver = true;
+            Thread.Sleep(1);
+        }
+        if (link.IsHost) link.Drop();
+    }
+
+    private bool connectedBefore, peerOver;
+    private int matchMessagesReceived;
+    private readonly List<NetMessage> sent = new();
+
+    /// <summary>A match message: kept, so that a line back after a cut can be given what it missed.</summary>
+    private void Send(NetMessage message)
+    {
+        sent.Add(message);
+        link.Send(message);
+    }
+
+    private void SendNow(NetMessage message) => link.Send(message);
 
     private bool TickCut()
     {
         var now = wall.Elapsed.TotalSeconds;
-        if (!helloSent)
-        {
-            if (now > HandshakeSeconds) return Fail($"no game answered ({link.LastDisconnect ?? "no reply"})");
-            return true;
-        }
         cutSince ??= now;
         if (now - cutSince > ResumeSeconds) return Fail("the other player has been gone for a minute");
         if (!link.IsHost && now - lastReconnect > 2)
@@ -184,7 +212,7 @@ public sealed class NetMatch : IDisposable
                 Desyncs++;
                 log.Info($"Network: the pitch differs from the host's at turn {Turn}; taking the host's.");
                 awaitingSnapshot = true;
-                link.Send(new SnapshotRequest(Turn));
+                Send(new SnapshotRequest(Turn));
                 return true;
             }
         }
@@ -209,13 +237,21 @@ public sealed class NetMatch : IDisposable
                 if (link.IsHost)
                 {
                     var seed = Random.Shared.Next();
-                    link.Send(new Welcome(seed));
+                    SendNow(new Welcome(seed));
                     StartMatch(seed);
                 }
                 break;
             case Welcome w:
                 if (!helloReceived) return;
                 StartMatch(w.Seed);
+                break;
+            case Resume r:
+                // Everything since what the other side has: the line may have eaten the rest during the cut.
+                log.Info($"Network: the other player is back; sending {Math.Max(0, sent.Count - r.Received)} messages again.");
+                for (var i = Math.Min(r.Received, sent.Count); i < sent.Count; i++) link.Send(sent[i]);
+                break;
+            case Over:
+                peerOver = true;
                 break;
             case Refuse r:
                 Fail($"the other game refused: {r.Reason}");
@@ -231,7 +267,7 @@ public sealed class NetMatch : IDisposable
                 else if (hostHashesOwn.TryGetValue(r.Turn, out var own) && own != r.Hash) Desyncs++;
                 break;
             case SnapshotRequest q:
-                if (keptPitches.TryGetValue(q.Turn, out var pitch)) link.Send(new Snapshot(q.Turn, pitch));
+                if (keptPitches.TryGetValue(q.Turn, out var pitch)) Send(new Snapshot(q.Turn, pitch));
                 else log.Warn($"Network: asked for the pitch of turn {q.Turn}, which is no longer kept.");
                 break;
             case Snapshot s:
@@ -260,12 +296,12 @@ public sealed class NetMatch : IDisposable
         {
             if (shot.Team != LocalTeam) return;
             var t = Host.Time;
-            link.Send(new ShotMessage(Turn, (int)(t.FixedStepCount - turnStartStep), (int)(t.FrameCount - turnStartFrame),
+            Send(new ShotMessage(Turn, (int)(t.FixedStepCount - turnStartStep), (int)(t.FrameCount - turnStartFrame),
                 shot.Team, shot.Bead, shot.Direction, shot.Strength));
         };
         match.Rules.TimeOut += team =>
         {
-            if (team == LocalTeam) link.Send(new TimeOutMessage(Turn));
+            if (team == LocalTeam) Send(new TimeOutMessage(Turn));
         };
     }
 
@@ -282,12 +318,12 @@ public sealed class NetMatch : IDisposable
             keptPitches[Turn] = pitch;
             keptPitches.Remove(Turn - 8);
             hostHashesOwn[Turn] = ownHash;
-            link.Send(new Rest(Turn, ownHash));
+            Send(new Rest(Turn, ownHash));
         }
         else
         {
             verified = false;
-            link.Send(new Rest(Turn, ownHash));
+            Send(new Rest(Turn, ownHash));
         }
     }
 

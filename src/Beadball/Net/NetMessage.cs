@@ -31,6 +31,11 @@ public sealed record SnapshotRequest(int Turn) : NetMessage;
 /// <summary>The host's pitch at the start of turn <paramref name="Turn"/>; it wins over the joiner's.</summary>
 public sealed record Snapshot(int Turn, BodyBits[] Bodies) : NetMessage;
 
+/// <summary>The line is back after a cut: the sender has taken <paramref name="Received"/> of our match messages and wants the rest.</summary>
+public sealed record Resume(int Received) : NetMessage;
+/// <summary>The sender's match is over and it needs nothing more; the host hangs up on it.</summary>
+public sealed record Over : NetMessage;
+
 /// <summary>One body as the network carries it: position, angle, velocity, angular velocity, asleep.</summary>
 public readonly record struct BodyBits(Vector2 Position, float Angle, Vector2 Velocity, float AngularVelocity, bool Asleep)
 {
@@ -44,7 +49,7 @@ public readonly record struct BodyBits(Vector2 Position, float Angle, Vector2 Ve
 public static class NetCodec
 {
     public const byte HelloKind = 1, WelcomeKind = 2, RefuseKind = 3, ShotKind = 4, TimeOutKind = 5, RestKind = 6,
-        SnapshotRequestKind = 7, SnapshotKind = 8;
+        SnapshotRequestKind = 7, SnapshotKind = 8, ResumeKind = 9, OverKind = 10;
 
     /// <summary>A pitch has the ball and ten beads; a snapshot of more is refused.</summary>
     public const int MaxBodies = 16;
@@ -109,6 +114,13 @@ public static class NetCodec
                     b[n++] = body.Asleep ? (byte)1 : (byte)0;
                 }
                 break;
+            case Resume r:
+                b[0] = ResumeKind;
+                n = PutInt(b, n, r.Received);
+                break;
+            case Over:
+                b[0] = OverKind;
+                break;
             default:
                 throw new ArgumentException($"no layout for {message.GetType().Name}", nameof(message));
         }
@@ -165,6 +177,10 @@ public static class NetCodec
                 }
                 return new Snapshot(Int(body, 0), bodies);
             }
+            case ResumeKind:
+                return body.Length == 4 ? new Resume(Int(body, 0)) : Fail("resume of the wrong length", out problem);
+            case OverKind:
+                return body.Length == 0 ? new Over() : Fail("over of the wrong length", out problem);
             default:
                 return Fail($"unknown kind {data[0]}", out problem);
         }

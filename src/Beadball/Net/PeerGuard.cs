@@ -75,6 +75,10 @@ public sealed class PeerGuard
             case Snapshot s:
                 if (!PeerIsHost) return "a snapshot from the joiner";
                 return s.Turn < 0 || s.Turn > view.Turn + MaxTurnsAhead ? $"a snapshot for turn {s.Turn}, not near {view.Turn}" : null;
+            case Resume r:
+                return r.Received < 0 ? "a resume from before the start" : null;
+            case Over:
+                return null;
             default:
                 return $"a {message.GetType().Name} out of place";
         }

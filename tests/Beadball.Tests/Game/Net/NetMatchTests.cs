@@ -42,4 +42,26 @@ public class NetMatchTests(ITestOutputHelper output)
         Assert.Null(pair.HostSide.Match);
         Assert.Null(pair.JoinSide.Match);
     }
+
+    [Fact]
+    public void A_line_cut_mid_shot_and_restored_goes_on_to_the_same_end_on_both_sides()
+    {
+        using var pair = new LoopbackPair();
+        var cut = false;
+        pair.Run(maxWallSeconds: 120, eachRound: () =>
+        {
+            if (cut || pair.HostSide.Match is not { State.Phase: Beadball.Match.MatchPhase.Rolling } || pair.HostSide.Turn < 3) return;
+            cut = true;
+            pair.JoinLink.Cut();
+        });
+
+        Assert.True(cut, "the match never reached a shot to cut");
+        var host = pair.HostSide.ReportJson();
+        var join = pair.JoinSide.ReportJson();
+        output.WriteLine(host);
+        output.WriteLine(join);
+        Assert.Contains("\"finished\":true", host);
+        Assert.Equal(Common(host), Common(join));
+        Assert.Contains(pair.HostLog.Lines, l => l.Contains("the other player is back"));
+    }
 }

@@ -111,7 +111,7 @@ public class PeerGuardTests
             // The host reads what has come, as it does each frame; it plays nothing while it waits.
             pair.HostSide.Tick();
         }
-        pair.Run(maxWallSeconds: 10, until: () => pair.HostSide.Done);
+        pair.Run(maxWallSeconds: 10, until: () => pair.HostSide.Done && pair.JoinSide.Done);
 
         Assert.Equal(before, match.State.ToJson().ToJsonString());
         Assert.True(pair.HostSide.Guard.TooManyBad, $"{pair.HostSide.Guard.BadMessages} bad of {sent} sent");
