@@ -105,6 +105,8 @@ public sealed class NetMatch : IDisposable
         if (Host == null)
         {
             Waiting = true;
+            // The library gives up reaching a host after a few seconds of tries.
+            if (!helloSent && link.LastDisconnect != null) return Fail($"no game answered ({link.LastDisconnect})");
             if (wall.Elapsed.TotalSeconds > HandshakeSeconds) return Fail(helloSent ? "the other game did not answer" : $"no game answered ({link.LastDisconnect ?? "no reply"})");
             return true;
         }

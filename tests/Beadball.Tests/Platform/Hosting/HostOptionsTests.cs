@@ -37,6 +37,21 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--host", 47360, null, 0)]
+    [InlineData("--host 5000 --headless", 5000, null, 0)]
+    [InlineData("--host=5001", 5001, null, 0)]
+    [InlineData("--join 10.0.0.2", null, "10.0.0.2", 47360)]
+    [InlineData("--join 127.0.0.1:6000 --autoplay", null, "127.0.0.1", 6000)]
+    [InlineData("--join=gamebox:6001", null, "gamebox", 6001)]
+    public void Host_and_join_take_a_port_and_an_address(string line, int? hostPort, string? address, int joinPort)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out var o, out var error), error);
+        Assert.Equal(hostPort, o.HostPort);
+        Assert.Equal(address, o.Join?.Address);
+        if (address != null) Assert.Equal(joinPort, o.Join!.Value.Port);
+    }
+
+    [Theory]
     [InlineData("--scene=fixtures/a.scene.json --screenshot=out/shot.png --quit-after=0", "fixtures/a.scene.json", "out/shot.png")]
     [InlineData("--scene ../x/B.scene.json --screenshot s.png", "../x/B.scene.json", "s.png")]
     public void Scene_files_and_the_inline_value_form(string line, string scene, string screenshot)
@@ -87,6 +102,12 @@ public class HostOptionsTests
     [InlineData("--version=1", "--version takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; it cannot be combined with --headless")]
+    [InlineData("--host 0", "--host needs a UDP port (1-65535), not '0'")]
+    [InlineData("--host 70000", "--host needs a UDP port (1-65535), not '70000'")]
+    [InlineData("--join", "--join needs a value")]
+    [InlineData("--join :5", "--join needs ADDRESS or ADDRESS:PORT, not ':5'")]
+    [InlineData("--join h:x", "--join needs ADDRESS or ADDRESS:PORT, not 'h:x'")]
+    [InlineData("--host --join h", "--host and --join cannot be combined: one game hosts, the other joins")]
     public void Bad_lines_say_what_is_wrong(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));
