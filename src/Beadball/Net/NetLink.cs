@@ -3,9 +3,6 @@ using LiteNetLib;
 
 namespace Beadball.Net;
 
-/// <summary>How a link is to behave on a bad line (tests and benchmarks only; the library drops and delays packets itself).</summary>
-public sealed record LineTrouble(int LossPercent, int MinLatencyMs, int MaxLatencyMs);
-
 /// <summary>
 /// One reliable, ordered channel to one other game over UDP. The host listens on one port, and only while hosting;
 /// packets without the game's connection key are refused before a peer exists. Only the game's own messages are sent.
@@ -22,7 +19,7 @@ public sealed class NetLink : IDisposable
     private readonly Queue<byte[]> received = new();
     private NetPeer? peer;
 
-    private NetLink(LineTrouble? trouble)
+    private NetLink()
     {
         manager = new NetManager(listener)
         {
@@ -30,14 +27,6 @@ public sealed class NetLink : IDisposable
             DisconnectTimeout = 5000,
             IPv6Enabled = false,
         };
-        if (trouble != null)
-        {
-            manager.SimulatePacketLoss = trouble.LossPercent > 0;
-            manager.SimulationPacketLossChance = trouble.LossPercent;
-            manager.SimulateLatency = trouble.MaxLatencyMs > 0;
-            manager.SimulationMinLatency = trouble.MinLatencyMs;
-            manager.SimulationMaxLatency = trouble.MaxLatencyMs;
-        }
         listener.PeerConnectedEvent += p => peer = p;
         listener.PeerDisconnectedEvent += (p, info) =>
         {
@@ -64,9 +53,9 @@ public sealed class NetLink : IDisposable
     }
 
     /// <summary>Listens on <paramref name="port"/> of every address for one peer with the game's key.</summary>
-    public static NetLink Host(int port, LineTrouble? trouble = null)
+    public static NetLink Host(int port)
     {
-        var link = new NetLink(trouble) { IsHost = true };
+        var link = new NetLink() { IsHost = true };
         link.listener.ConnectionRequestEvent += request =>
         {
             // One opponent at a time; a second is turned away.
@@ -82,9 +71,9 @@ public sealed class NetLink : IDisposable
     }
 
     /// <summary>Reaches for the host at <paramref name="address"/>:<paramref name="port"/>.</summary>
-    public static NetLink Join(string address, int port, LineTrouble? trouble = null)
+    public static NetLink Join(string address, int port)
     {
-        var link = new NetLink(trouble);
+        var link = new NetLink();
         link.manager.Start();
         link.Address = address;
         link.Port = port;

@@ -11,12 +11,15 @@ internal sealed class LoopbackPair : IDisposable
 {
     public LoopbackPair(LineTrouble? trouble = null, string? joinerBuild = null)
     {
-        HostLink = NetLink.Host(0, trouble);
-        JoinLink = NetLink.Join("127.0.0.1", HostLink.LocalPort, trouble);
+        HostLink = NetLink.Host(0);
+        Relay = trouble == null ? null : new LossyRelay(HostLink.LocalPort, trouble);
+        JoinLink = NetLink.Join("127.0.0.1", Relay?.Port ?? HostLink.LocalPort);
         HostSide = new NetMatch(HostLink, MakeHost, BotLevel.Normal, HostLog);
         JoinSide = new NetMatch(JoinLink, MakeHost, BotLevel.Normal, JoinLog, joinerBuild);
     }
 
+    /// <summary>The bad line between the two, when one was asked for.</summary>
+    public LossyRelay? Relay { get; }
     public Log HostLog { get; } = new();
     public Log JoinLog { get; } = new();
     public NetLink HostLink { get; }
@@ -44,5 +47,6 @@ internal sealed class LoopbackPair : IDisposable
     {
         HostSide.Dispose();
         JoinSide.Dispose();
+        Relay?.Dispose();
     }
 }

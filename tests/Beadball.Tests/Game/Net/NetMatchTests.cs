@@ -64,4 +64,20 @@ public class NetMatchTests(ITestOutputHelper output)
         Assert.Equal(Common(host), Common(join));
         Assert.Contains(pair.HostLog.Lines, l => l.Contains("the other player is back"));
     }
+
+    [Fact]
+    public void A_match_on_a_line_with_loss_and_latency_ends_alike_on_both_sides()
+    {
+        using var pair = new LoopbackPair(new LineTrouble(LossPercent: 10, MinLatencyMs: 100, MaxLatencyMs: 300));
+        pair.Run(maxWallSeconds: 240);
+
+        var host = pair.HostSide.ReportJson();
+        var join = pair.JoinSide.ReportJson();
+        output.WriteLine(host);
+        output.WriteLine(join);
+        output.WriteLine($"relay: {pair.Relay!.Passed} packets passed, {pair.Relay.Lost} lost");
+        Assert.True(pair.Relay.Lost > 0, "the line lost nothing");
+        Assert.Contains("\"finished\":true", host);
+        Assert.Equal(Common(host), Common(join));
+    }
 }
