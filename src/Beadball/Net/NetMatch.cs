@@ -22,7 +22,7 @@ public sealed class NetMatch : IDisposable
     public const int Protocol = 1;
 
     /// <summary>How long a cut line is waited for before the match ends for both.</summary>
-    public const double ResumeSeconds = 60;
+    public double ResumeSeconds { get; set; } = 60;
 
     /// <summary>How long to wait for the other side to answer at all (the hello, the welcome).</summary>
     public const double HandshakeSeconds = 20;
@@ -184,7 +184,7 @@ public sealed class NetMatch : IDisposable
     {
         var now = wall.Elapsed.TotalSeconds;
         cutSince ??= now;
-        if (now - cutSince > ResumeSeconds) return Fail("the other player has been gone for a minute");
+        if (now - cutSince > ResumeSeconds) return Fail($"the other player has been gone for {ResumeSeconds:0} seconds");
         if (!link.IsHost && now - lastReconnect > 2)
         {
             lastReconnect = now;

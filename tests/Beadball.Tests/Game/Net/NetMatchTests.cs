@@ -80,4 +80,42 @@ public class NetMatchTests(ITestOutputHelper output)
         Assert.Contains("\"finished\":true", host);
         Assert.Equal(Common(host), Common(join));
     }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(30, false)]
+    public void A_line_that_goes_dead_mid_shot_resumes_if_it_comes_back_in_time_or_ends_cleanly_for_both(int deadSeconds, bool resumes)
+    {
+        using var pair = new LoopbackPair(new LineTrouble(0, 1, 5));
+        // Shorter than a player's minute, so that the test does not wait that long; the line comes back after it or before it.
+        pair.HostSide.ResumeSeconds = pair.JoinSide.ResumeSeconds = 15;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double? deadAt = null;
+        pair.Run(maxWallSeconds: 120, eachRound: () =>
+        {
+            if (deadAt == null && pair.HostSide.Match is { State.Phase: Beadball.Match.MatchPhase.Rolling } && pair.HostSide.Turn >= 3)
+            {
+                deadAt = clock.Elapsed.TotalSeconds;
+                pair.Relay!.IsCut = true;
+            }
+            if (deadAt != null && clock.Elapsed.TotalSeconds - deadAt > deadSeconds) pair.Relay!.IsCut = false;
+        });
+
+        Assert.True(deadAt != null, "the match never reached a shot to cut");
+        var host = pair.HostSide.ReportJson();
+        var join = pair.JoinSide.ReportJson();
+        output.WriteLine(host);
+        output.WriteLine(join);
+        if (resumes)
+        {
+            Assert.Contains("\"finished\":true", host);
+            Assert.Equal(Common(host), Common(join));
+        }
+        else
+        {
+            Assert.True(pair.HostSide.Done && pair.JoinSide.Done, "a side is still playing");
+            Assert.Contains("gone for 15 seconds", pair.HostSide.Failure ?? "");
+            Assert.Contains("gone for 15 seconds", pair.JoinSide.Failure ?? "");
+        }
+    }
 }
