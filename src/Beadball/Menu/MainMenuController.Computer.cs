@@ -12,7 +12,7 @@ namespace Beadball.Menu;
 /// </summary>
 public sealed partial class MainMenuController
 {
-    /// <summary>Settings key of the computer's strength (0 Easy, 1 Normal, 2 Hard).</summary>
+    /// <summary>Settings key of the computer's strength (0 Easy, 1 Normal, 2 Hard, 3 Beginner, 4 Master: the later ones came later).</summary>
     public const string ComputerLevelKey = "computer_level";
 
     private const string StrengthRowPath = "Canvas/MainMenuUI/SelectBeadMenu/ComputerStrength";
@@ -54,7 +54,7 @@ public sealed partial class MainMenuController
     {
         var details = ValuesPasser.Instance?.offlineGameDetails;
         if (details?.Player2Computer is not { } level) return;
-        var next = (BotLevel)StepIndex((int)level, BotLevels.All.Length, direction);
+        var next = BotLevels.All[StepIndex(BotLevels.Rank(level), BotLevels.All.Length, direction)];
         details.Player2Computer = next;
         Runtime.Settings.SetInt(ComputerLevelKey, (int)next);
         ShowSecondColumn(next);

@@ -31,7 +31,8 @@ public class AutoplayTests
         }
         var a = Play();
         var b = Play();
-        Assert.Equal(a with { WallSeconds = 0 }, b with { WallSeconds = 0 });
+        Assert.Equal(a with { WallSeconds = 0, GoalDistances = [] }, b with { WallSeconds = 0, GoalDistances = [] });
+        Assert.Equal(a.GoalDistances, b.GoalDistances);
     }
 
     [Fact]

@@ -42,9 +42,11 @@ public class ComputerChoiceTests
 
     [Theory]
     [InlineData("RightArrow", 1, BotLevel.Hard)]
-    [InlineData("RightArrow", 2, BotLevel.Easy)]
+    [InlineData("RightArrow", 2, BotLevel.Master)]
+    [InlineData("RightArrow", 3, BotLevel.Beginner)]
     [InlineData("LeftArrow", 1, BotLevel.Easy)]
-    [InlineData("LeftArrow", 2, BotLevel.Hard)]
+    [InlineData("LeftArrow", 2, BotLevel.Beginner)]
+    [InlineData("LeftArrow", 3, BotLevel.Master)]
     public void The_strength_steps_round_and_is_remembered_across_starts(string arrow, int presses, BotLevel expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "beadball-strength-" + Guid.NewGuid().ToString("N"));
