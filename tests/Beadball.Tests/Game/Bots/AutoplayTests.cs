@@ -31,8 +31,7 @@ public class AutoplayTests
         }
         var a = Play();
         var b = Play();
-        Assert.Equal(a with { WallSeconds = 0, GoalDistances = [] }, b with { WallSeconds = 0, GoalDistances = [] });
-        Assert.Equal(a.GoalDistances, b.GoalDistances);
+        Assert.Equal(a with { WallSeconds = 0 }, b with { WallSeconds = 0 });
     }
 
     [Fact]
