@@ -85,7 +85,7 @@ public sealed class MatchBot
     public Action<int, System.Numerics.Vector2>? Released { get; set; }
 
     // The computer players' own numbers: the hand's error and the look draw from here.
-    private Platform.Services.GameRandom Random => runtime.Random;
+    private Platform.Services.GameRandom Random => RandomStreams.Players(runtime);
 
     /// <summary>Call once per frame, before it runs: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
