@@ -50,7 +50,7 @@ public class ComputerChoiceTests
     [InlineData("LeftArrow", 2, BotLevel.Beginner)]
     [InlineData("LeftArrow", 4, BotLevel.Beginner)]
     [InlineData("LeftArrow RightArrow", 1, BotLevel.Normal)]
-    [InlineData("RightArrow RightArrow LeftArrow", 1, BotLevel.Normal)]
+    [InlineData("RightArrow RightArrow LeftArrow", 1, BotLevel.Hard)]
     public void The_strength_steps_stop_at_the_ends_and_are_remembered_across_starts(string arrows, int presses, BotLevel expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "beadball-strength-" + Guid.NewGuid().ToString("N"));
