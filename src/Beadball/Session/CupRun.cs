@@ -92,7 +92,11 @@ public sealed class CupRun
         if (details.CupRound is not { } round || Load(settings) is not { } run) return;
         if (!run.Record(round, playerGoals, opponentGoals)) return;
         run.Save(settings);
-        if (run.Won) settings.SetInt(CupsWonKey, settings.GetInt(CupsWonKey) + 1);
+        if (run.Won)
+        {
+            settings.SetInt(CupsWonKey, settings.GetInt(CupsWonKey) + 1);
+            PlayRecord.Update(settings, r => r.CupsWon++);
+        }
         SessionEvents.RequestMode(ModeName);
     }
 

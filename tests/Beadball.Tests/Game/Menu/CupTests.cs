@@ -50,11 +50,14 @@ public class CupTests
         }, 3600), "the cup match did not end");
         host.StepSeconds(1);
         host.Click("Canvas/EndGameUI/MainMenuButton");
+        // The advert pacing may put a card up at this pause: the player closes it.
+        for (var frame = 0; frame < 600 && host.Runtime.ActiveScene.Name != MenuHost.Menu; frame++)
+        {
+            if (host.Runtime.Find("AdInterstitial/Shade/Card/Close") is { ActiveInHierarchy: true })
+                host.Click("AdInterstitial/Shade/Card/Close");
+            host.Step();
+        }
         host.Step();
-        // The advert pacing may put a card up at this pause.
-        if (host.Runtime.ActiveScene.Name != MenuHost.Menu && host.Runtime.Find("AdInterstitial/Shade/Card/Close") is { ActiveInHierarchy: true })
-            host.Click("AdInterstitial/Shade/Card/Close");
-        host.StepSeconds(0.5f);
         Assert.Equal(MenuHost.Menu, host.Runtime.ActiveScene.Name);
         return match;
     }
