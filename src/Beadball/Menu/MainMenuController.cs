@@ -72,6 +72,7 @@ public sealed partial class MainMenuController : Component
         messageDialogText = Lookup("Canvas/MessageDialogUI/MessageText")?.GetComponent<Label>();
         messageDialogUI?.SetActive(false);
         StartCupPages();
+        StartRecordPage();
         audioController = Lookup("AudioController")?.GetComponent<AudioController>();
         if (audioController == null) Runtime.Log.Error("The menu has no AudioController; it stays silent.");
 
@@ -121,6 +122,11 @@ public sealed partial class MainMenuController : Component
         }
         // On its way into the match: nothing to go back to any more.
         if (loadingUI is { ActiveSelf: true }) return;
+        if (RecordPageOpen)
+        {
+            BackFromRecord();
+            return;
+        }
         if (CupPageOpen)
         {
             OnClickCupUI("menu_button");
@@ -178,6 +184,7 @@ public sealed partial class MainMenuController : Component
         // then leave the menu in that dialog's state with nothing shown.
         if (name == "exit_button" && menuState != MenuState.Exit) ActivateUI(MenuState.Exit, menuState);
         else if (name == "settings_button" && menuState != MenuState.Settings) ActivateUI(MenuState.Settings, menuState);
+        else if (name == "record_button") ShowRecord();
     }
 
     public void OnclickSettingsUI(string name)

@@ -99,6 +99,10 @@ public class CupTests
                 Assert.False(again.Shown(Bracket));
                 Assert.Contains("won all four rounds", again.TextOf(Trophy + "/Message"));
                 Assert.Equal(1, again.Runtime.Settings.GetInt(CupRun.CupsWonKey));
+                var record = PlayRecord.Load(again.Runtime.Settings);
+                Assert.Equal((4, 4), record.Of(PlayRecord.Cup));
+                Assert.Equal((1, 1), record.Of(BotLevel.Master));
+                Assert.Equal(1, record.CupsWon);
 
                 again.Click(Trophy + "/OkButton");
                 Assert.False(again.Shown(Trophy));
@@ -133,6 +137,7 @@ public class CupTests
             host.Click(Bracket + "/MenuButton");
             Assert.Null(CupRun.Load(host.Runtime.Settings));
             Assert.Equal(0, host.Runtime.Settings.GetInt(CupRun.CupsWonKey));
+            Assert.Equal((1, 0), PlayRecord.Load(host.Runtime.Settings).Of(PlayRecord.Cup));
         }
         finally
         {
