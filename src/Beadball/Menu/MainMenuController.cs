@@ -156,6 +156,7 @@ public sealed partial class MainMenuController : Component
         }
         else if (name == "computer_game_button") StartComputerChoice();
         else if (name == "cup_button") OpenCup();
+        else if (name == "record_button") ShowRecord();
     }
 
     public void OnClickMiddleMainMenuUI(string name) => Click();
@@ -184,7 +185,6 @@ public sealed partial class MainMenuController : Component
         // then leave the menu in that dialog's state with nothing shown.
         if (name == "exit_button" && menuState != MenuState.Exit) ActivateUI(MenuState.Exit, menuState);
         else if (name == "settings_button" && menuState != MenuState.Settings) ActivateUI(MenuState.Settings, menuState);
-        else if (name == "record_button") ShowRecord();
     }
 
     public void OnclickSettingsUI(string name)

@@ -115,7 +115,7 @@ public class PlayRecordTests : IDisposable
             r.AddPenalty(7, new DateTime(2026, 12, 24));
         });
         const string page = MainMenuController.RecordPath;
-        host.Click("Canvas/MainMenuDownUI/RecordButton");
+        host.Click("Canvas/MainMenuUI/MiddleMainMenu/RecordButton");
         Assert.True(host.Shown(page));
         var lines = host.TextOf(page + "/Lines");
         Assert.Contains("Against the computer: 1 played, 1 won", lines);
