@@ -64,6 +64,10 @@ public class PlayRecordTests : IDisposable
         using var p = PenaltyHost.Open(settingsDir: dir);
         // The clock runs out on the player's first set-up.
         p.Controller.Rules.End(p.Host.Time.Time, byClock: true);
+        p.Host.StepSeconds(1);
+        Assert.Equal((0, 0), PlayRecord.Load(p.Runtime.Settings).Of(PlayRecord.Penalty));
+        // The card's Menu.
+        p.Controller.OnClickResultUI();
         p.Host.WaitFor(() => p.Runtime.ActiveScene.Name != PenaltyHost.Scene || p.Runtime.QuitRequested, 20, "the challenge to leave");
         p.Host.StepSeconds(1);
 
