@@ -71,14 +71,14 @@ public sealed partial class MainMenuController
         }
         cupBracketUI.SetActive(true);
         SetText(CupBracketPath + "/Team", run.Name.Length > 0 ? run.Name : "Your team");
-        SetText(CupBracketPath + "/Rounds", BracketText(run));
+        SetText(CupBracketPath + "/Rounds", BracketText(run, Names()?.NamePlayer));
         SetText(CupBracketPath + "/Status", run.Lost ? $"Out in the {CupRun.Rounds[run.Round - 1].Title.ToLowerInvariant()}. Try again!"
             : $"Next: the {CupRun.Rounds[run.Round].Title.ToLowerInvariant()}, against the computer at {BotLevels.Title(CupRun.Rounds[run.Round].Opponent)}. First to 2 goals.");
         Find(CupBracketPath + "/PlayButton")?.SetActive(!run.Lost);
     }
 
     /// <summary>One line a round: its name, the opponent's strength, and the result or what is still to come.</summary>
-    public static string BracketText(CupRun run)
+    public static string BracketText(CupRun run, IReadOnlyList<string>? names = null)
     {
         var lines = new List<string>();
         for (var i = 0; i < CupRun.Rounds.Length; i++)
@@ -87,7 +87,8 @@ public sealed partial class MainMenuController
             var result = i < run.Results.Count
                 ? (run.Results[i].For > run.Results[i].Against ? "won " : "lost ") + $"{run.Results[i].For}-{run.Results[i].Against}"
                 : i == run.Round && !run.Lost ? "next" : "-";
-            lines.Add($"{title} ({BotLevels.Title(opponent)}): {result}");
+            var against = names != null ? " against " + OpponentName(names, run, i) : "";
+            lines.Add($"{title}{against} ({BotLevels.Title(opponent)}): {result}");
         }
         return string.Join("\n", lines);
     }
@@ -144,8 +145,22 @@ public sealed partial class MainMenuController
         details.Player2Computer = CupRun.Rounds[round].Opponent;
         details.CupRound = round;
         holder.offlineGameDetails = details;
+        // The names the match shows are the pickers': the player's own (also after a restart) and the round's opponent.
+        if (Names() is { } names) names.Choose(run.Name, OpponentName(names.NamePlayer, run, round));
         SetLoadingUI(true);
         if (!Runtime.LoadScene(SceneNames.OfflineGameplay)) SetLoadingUI(false);
+    }
+
+    private PlayerName? Names() => Find("TeamNames")?.GetComponent<PlayerName>();
+
+    /// <summary>Round <paramref name="round"/>'s opponent: a fixed spread through the club table, never the player's own club.</summary>
+    public static string OpponentName(IReadOnlyList<string> names, CupRun run, int round)
+    {
+        if (names.Count < 2) return "";
+        var own = Math.Max(0, names.ToList().IndexOf(run.Name));
+        var index = (own + 6 + round * 5) % names.Count;
+        if (index == own) index = (index + 1) % names.Count;
+        return names[index];
     }
 
     private void SetText(string path, string text)

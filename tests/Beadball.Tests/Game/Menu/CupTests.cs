@@ -17,6 +17,8 @@ public class CupTests
     private const string CupButton = "Canvas/MainMenuUI/MiddleMainMenu/CupButton";
     private const string Bracket = MainMenuController.CupBracketPath;
     private const string Trophy = MainMenuController.CupTrophyPath;
+    /// <summary>The club one step on from the picker's first: what the player picks.</summary>
+    private const string TeamName = "Sporting Kansas City";
 
     /// <summary>The player's side played by the full look-ahead with a steady hand: the test's stand-in for a good player.</summary>
     private static readonly BotStyle StrongPlayer = BotStyle.Master with { AimDegrees = 0f, AimGrowth = 0f, StrengthError = 0f, StrengthGrowth = 0f };
@@ -30,6 +32,8 @@ public class CupTests
         Assert.True(host.Shown(BeadPage));
         Assert.False(host.Shown(BeadPage + "/ComputerStrength"));
         host.Click(BeadPage + "/Player1RightArrow");
+        host.Click(BeadPage + "/Player1NameRightArrow");
+        Assert.Equal(TeamName, PlayerName.Player1);
         host.Click(BeadPage + "/OkButton");
         host.Click(FormationPage + "/OkButton");
         Assert.True(host.Shown(Bracket));
@@ -42,6 +46,9 @@ public class CupTests
         host.Step();
         Assert.Equal(SceneNames.OfflineGameplay, host.Runtime.ActiveScene.Name);
         var match = host.Get<OfflineGameplayController>("OfflineGameplay");
+        // The player's own club and the round's opponent, whatever the pickers showed before.
+        Assert.Equal(TeamName, PlayerName.Player1);
+        Assert.NotEqual(TeamName, PlayerName.Player2);
         var bot = new MatchBot(host.Runtime, host.Input, player, null);
         Assert.True(host.RunUntil(() =>
         {
@@ -71,7 +78,8 @@ public class CupTests
             using (var host = Start(dir))
             {
                 BeginCup(host);
-                Assert.Equal("First round (Easy): next", host.TextOf(Bracket + "/Rounds").Split('\n')[0]);
+                Assert.Equal(TeamName, host.TextOf(Bracket + "/Team"));
+                Assert.Matches(@"^First round against [A-Za-z .]+ \(Easy\): next$", host.TextOf(Bracket + "/Rounds").Split('\n')[0]);
                 for (var round = 0; round < 2; round++)
                 {
                     var match = PlayRound(host, StrongPlayer);
@@ -80,7 +88,7 @@ public class CupTests
                     Assert.Equal(4, match.MatchDetails.Player1BeadIndex);
                     // Back from the match, the bracket is up with the result.
                     Assert.True(host.Shown(Bracket));
-                    Assert.StartsWith($"{CupRun.Rounds[round].Title} ({BotLevels.Title(CupRun.Rounds[round].Opponent)}): won 2-",
+                    Assert.Matches($@"^{CupRun.Rounds[round].Title} against .+ \({BotLevels.Title(CupRun.Rounds[round].Opponent)}\): won 2-[01]$",
                         host.TextOf(Bracket + "/Rounds").Split('\n')[round]);
                 }
             }
@@ -91,7 +99,8 @@ public class CupTests
                 again.Click(CupButton);
                 Assert.True(again.Shown(Bracket));
                 Assert.False(again.Shown(BeadPage));
-                Assert.Equal("Semi-final (Hard): next", again.TextOf(Bracket + "/Rounds").Split('\n')[2]);
+                Assert.Matches(@"^Semi-final against .+ \(Hard\): next$", again.TextOf(Bracket + "/Rounds").Split('\n')[2]);
+                Assert.NotEqual(TeamName, PlayerName.Player1);
                 PlayRound(again, StrongPlayer);
                 PlayRound(again, StrongPlayer);
 
@@ -129,7 +138,7 @@ public class CupTests
             PlayRound(host, NoPlayer);
 
             Assert.True(host.Shown(Bracket));
-            Assert.StartsWith("First round (Easy): lost ", host.TextOf(Bracket + "/Rounds"));
+            Assert.Matches(@"^First round against .+ \(Easy\): lost [01]-2\n", host.TextOf(Bracket + "/Rounds"));
             Assert.StartsWith("Out in the first round", host.TextOf(Bracket + "/Status"));
             Assert.False(host.Shown(Bracket + "/PlayButton"));
             Assert.True(CupRun.Load(host.Runtime.Settings)!.Lost);
