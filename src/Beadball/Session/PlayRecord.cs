@@ -43,15 +43,13 @@ public sealed class PlayRecord
         if (settings.InMemoryOnly) return MemoryOnly.TryGetValue(settings.Directory, out var kept) ? kept : new PlayRecord();
         var path = PathIn(settings);
         if (!File.Exists(path)) return new PlayRecord();
-        string? problem;
-        try
+        // Read as the game's other data files are: only a regular file, not too big, UTF-8.
+        var text = DataFile.TryReadText(path, out var unreadable);
+        string? problem = unreadable;
+        if (text != null)
         {
-            var record = FromJson(File.ReadAllText(path), out problem);
+            var record = FromJson(text, out problem);
             if (record != null) return record;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
         }
         SetAside(path, problem ?? "unreadable", log);
         return new PlayRecord();
