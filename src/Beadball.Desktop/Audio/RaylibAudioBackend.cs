@@ -11,7 +11,7 @@ namespace Beadball.Desktop.Audio;
 /// so every voice, the looping music and the master limiter are mixed by us, the same way the offline rebuild
 /// mixes them. Loops wrap inside the callback: no gap waits for a frame. With no device every call does nothing.
 /// </summary>
-internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed unsafe partial class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>Frames per stream buffer: about 12 ms, so a sound starts within a frame or two.</summary>
     public const int BufferFrames = 512;
@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Log log;
     private readonly Mixer mixer = new();
+    private volatile int audioThreadId;
     private AudioStream stream;
     private bool streaming;
     private bool disposed;
@@ -64,6 +65,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     internal Mixer Mixer => mixer;
 
+    /// <summary>The kernel id of the thread that renders the mix, or 0 before it first has.</summary>
+    internal int AudioThreadId => audioThreadId;
+
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!IsAvailable) return;
@@ -106,6 +110,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         // An exception must never reach the native audio thread: it would end the process.
         try
         {
+            if (backend.audioThreadId == 0 && OperatingSystem.IsLinux()) backend.audioThreadId = gettid();
             backend.mixer.Render(output);
             Interlocked.Add(ref backend.framesRendered, frames);
         }
@@ -116,6 +121,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             backend.failed = true;
         }
     }
+
+    [LibraryImport("libc")]
+    private static partial int gettid();
 
     public void Dispose()
     {

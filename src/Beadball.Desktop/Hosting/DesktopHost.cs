@@ -29,7 +29,7 @@ internal sealed class DesktopHost
     {
         this.setup = setup;
         this.options = options;
-        if (options.Stats) stats = new RunStats();
+        if (options.Stats) stats = new RunStats(window: true);
     }
 
     public int Run()
@@ -82,7 +82,7 @@ internal sealed class DesktopHost
             if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
             var (team0, team1) = HeadlessRun.Levels(options);
-            RunFrames(runtime, botFingers == null ? null : Demo(runtime, botFingers, team0, team1));
+            RunFrames(runtime, audio, botFingers == null ? null : Demo(runtime, botFingers, team0, team1));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;
@@ -103,7 +103,7 @@ internal sealed class DesktopHost
             ? new PenaltyAutoplayDemo(runtime, fingers)
             : new AutoplayDemo(runtime, fingers, team0, team1);
 
-    private void RunFrames(GameRuntime runtime, IAutoplayDemo? demo)
+    private void RunFrames(GameRuntime runtime, RaylibAudioBackend audio, IAutoplayDemo? demo)
     {
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
         var elapsed = 0.0;
@@ -114,11 +114,20 @@ internal sealed class DesktopHost
             var dt = Raylib.GetFrameTime();
             demo?.BeforeFrame();
             runtime.RunFrame(dt);
-            stats?.FramePresented();
+            if (stats != null)
+            {
+                stats.FramePresented(dt);
+                if (stats.Frames == 1) stats.AudioCpu(AudioCpuMs(audio));
+            }
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }
+        stats?.AudioCpu(AudioCpuMs(audio));
     }
+
+    // Before the audio thread's first block it has used next to nothing.
+    private static double AudioCpuMs(RaylibAudioBackend audio) =>
+        !audio.IsAvailable ? -1 : audio.AudioThreadId == 0 ? 0 : RunStats.ThreadCpuMs(audio.AudioThreadId);
 
     private static bool SaveScreenshot(RaylibFrameDrawer drawer, string path, Log log)
     {
