@@ -55,7 +55,7 @@ screen=(xvfb-run -a -s "-screen 0 1280x720x24")
 results="$work/results"
 : >"$results"
 
-field() { sed -n "s/.*$1=\([0-9.]*\).*/\1/p" | tail -1; }
+field() { sed -n "s/\(^\|.* \)$1=\([0-9.]*\).*/\2/p" | tail -1; }
 # One line per figure and run: NAME VALUE
 record() { [[ -n "$2" ]] && echo "$1 $2" >>"$results" || true; }
 # The game's figure and its ratio to the reference run just before it: NAME GAME REF

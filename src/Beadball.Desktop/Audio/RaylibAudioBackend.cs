@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Beadball.Platform.Audio;
@@ -10,6 +11,7 @@ namespace Beadball.Desktop.Audio;
 /// Sound through raylib: one float stream whose audio-thread callback renders our own <see cref="Mixer"/>,
 /// so every voice, the looping music and the master limiter are mixed by us, the same way the offline rebuild
 /// mixes them. Loops wrap inside the callback: no gap waits for a frame. With no device every call does nothing.
+/// The render is paced to real time: a device without a clock would otherwise pull the mix as fast as a core runs.
 /// </summary>
 internal sealed unsafe partial class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -21,6 +23,7 @@ internal sealed unsafe partial class RaylibAudioBackend : IAudioBackend, IDispos
 
     private readonly Log log;
     private readonly Mixer mixer = new();
+    private readonly RenderPacer pacer = new(Mixer.OutputRate, () => Stopwatch.GetElapsedTime(0));
     private volatile int audioThreadId;
     private AudioStream stream;
     private bool streaming;
@@ -111,6 +114,8 @@ internal sealed unsafe partial class RaylibAudioBackend : IAudioBackend, IDispos
         try
         {
             if (backend.audioThreadId == 0 && OperatingSystem.IsLinux()) backend.audioThreadId = gettid();
+            var wait = backend.pacer.WaitBefore((int)frames);
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             backend.mixer.Render(output);
             Interlocked.Add(ref backend.framesRendered, frames);
         }
