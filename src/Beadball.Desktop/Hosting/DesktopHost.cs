@@ -61,6 +61,8 @@ internal sealed class DesktopHost
             var botFingers = options.Autoplay ? new ScriptedInput() : null;
             if (botFingers != null) input = new OverlayInput(input, botFingers);
             var settingsDir = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(setup.Game.FolderName);
+            // Music takes a while to make: it is made on workers, and each tune starts in the frame it is ready.
+            setup.Content.MakesSlowClipsInBackground = true;
             setup.Game.ResetAppState();
             var runtime = new GameRuntime(new RuntimeServices
             {

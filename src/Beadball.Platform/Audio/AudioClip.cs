@@ -52,8 +52,10 @@ public sealed class AudioClip
     /// <summary>Starts making the samples on a worker thread, once; a clip that is ready does nothing.</summary>
     public void MakeInBackground()
     {
-        if (IsReady) return;
-        lock (gate) making ??= Task.Run(() => _ = Samples);
+        if (IsReady || Volatile.Read(ref making) != null) return;
+        // Not under the samples' lock: the worker holds that while it makes them, and asking again must not wait for it.
+        var task = new Task(() => _ = Samples);
+        if (Interlocked.CompareExchange(ref making, task, null) == null) task.Start();
     }
 
     /// <summary>Length in seconds (waits for the samples of a clip that is not ready).</summary>

@@ -21,6 +21,9 @@ internal sealed class PixelCanvas
 
     [ThreadStatic] private static float[]? spare;
 
+    // From about a quarter of the screen up, bands are painted in parallel.
+    private const int ParallelPixels = 256 * 1024;
+
     private float[] px;
     private readonly List<Layer> pending = new();
     private bool finished;
@@ -222,7 +225,10 @@ internal sealed class PixelCanvas
             }
         }
 
-        for (var b = 0; b < bands; b++) RunBand(b);
+        // A picture the size of the screen is painted first thing at start: its bands share the cores (each
+        // pixel still sees its layers in order, so the picture is the same however they are shared out).
+        if (Width * Height >= ParallelPixels) Parallel.For(0, bands, RunBand);
+        else for (var b = 0; b < bands; b++) RunBand(b);
     }
 
     private bool Clip(Area b, out int x0, out int y0, out int x1, out int y1)
