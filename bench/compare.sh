@@ -119,7 +119,7 @@ for ((i = 1; i <= long_pairs; i++)); do
   record ref_late "$ref_late"
   out=$(game no-device --scene Offline-Gameplay --autoplay --levels hard,hard --quit-after 60)
   record game_late "$(field late_frames_pct <<<"$out")"
-  record ratio_late "$(awk -v g="$(field late_frames_pct <<<"$out")" -v r="$ref_late" 'BEGIN { printf "%.3f", r > 0 ? g / r : 0 }')"
+  record ratio_late "$(awk -v g="$(field late_frames_pct <<<"$out")" -v r="$ref_late" 'BEGIN { printf "%.3f", (r > 0 ? g / r : 0) }')"
 done
 
 headless() { # name, arguments...

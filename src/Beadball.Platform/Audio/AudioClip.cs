@@ -31,6 +31,12 @@ public sealed class AudioClip
     public string Key { get; }
     public int SampleRate { get; }
 
+    /// <summary>
+    /// Whether playing the clip before its samples exist makes them at once (or waits for the worker making them),
+    /// so that it sounds, and ends, exactly when asked; otherwise (music) it starts in the frame its samples are ready.
+    /// </summary>
+    public bool MakeWhenPlayed { get; init; }
+
     /// <summary>True once the samples exist; a clip made on first use is not ready before that.</summary>
     public bool IsReady => Volatile.Read(ref samples) != null;
 
