@@ -3,7 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Beadball.Match;
 using Beadball.Platform.Content;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Bench;
 

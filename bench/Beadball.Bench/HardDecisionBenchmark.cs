@@ -2,7 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Beadball.Bots;
 using Beadball.Match;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Bench;
 

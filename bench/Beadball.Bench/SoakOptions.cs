@@ -1,3 +1,4 @@
+using Beadball.Session;
 using Beadball.Bots;
 
 namespace Beadball.Bench;

@@ -2,6 +2,7 @@ using Beadball.Platform.Ads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
 
 namespace Beadball;
@@ -9,7 +10,7 @@ namespace Beadball;
 /// <summary>The game as the hosts see it: first scene, content, app-wide state.</summary>
 public sealed class BeadballGame : IGameDefinition
 {
-    public string FirstScene => Shared.SceneNames.MainMenu;
+    public string FirstScene => Session.SceneNames.MainMenu;
 
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -30,7 +31,33 @@ public sealed class BeadballGame : IGameDefinition
         normal or hard (as in --levels hard,easy; default normal,normal)
         """;
 
-    public void RegisterContent(ContentRegistry content) => Art.GameContent.Register(content);
+    public string? CheckAutoplayLevels(string levels) => Bots.BotLevels.TryParsePair(levels, out _, out _, out var problem) ? null : problem;
+
+    // Started in the penalty challenge, the computer plays that; from anywhere else it plays matches.
+    public IAutoplayDemo? CreateAutoplayDemo(GameRuntime runtime, ScriptedInput fingers, string firstScene, string? levels)
+    {
+        if (firstScene == Session.SceneNames.PenaltyGameplay) return new Bots.PenaltyAutoplayDemo(runtime, fingers);
+        var (team0, team1) = Levels(levels);
+        return new Bots.AutoplayDemo(runtime, fingers, team0, team1);
+    }
+
+    public (string Json, bool Finished)? RunAutoplay(HeadlessHost host, string firstScene, string? levels, double? maxGameSeconds)
+    {
+        if (firstScene == Session.SceneNames.PenaltyGameplay)
+        {
+            var penalty = Bots.PenaltyAutoplayRunner.Run(host, maxGameSeconds ?? Bots.PenaltyAutoplayRunner.DefaultMaxGameSeconds);
+            return (penalty.ToJson(), penalty.Finished);
+        }
+        var (team0, team1) = Levels(levels);
+        var report = Bots.AutoplayRunner.Run(host, maxGameSeconds ?? Bots.AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
+        return (report.ToJson(), report.Finished);
+    }
+
+    /// <summary>The strengths --levels asks for (checked at start); Normal for both without it.</summary>
+    private static (Session.BotLevel Team0, Session.BotLevel Team1) Levels(string? levels) =>
+        levels != null && Bots.BotLevels.TryParsePair(levels, out var a, out var b, out _) ? (a, b) : (Session.BotLevel.Normal, Session.BotLevel.Normal);
+
+    public void RegisterContent(ContentRegistry content) => GameContent.Register(content);
 
     public ISceneSource CreateSceneSource(ContentRegistry content) =>
         new SceneFileSource(
@@ -41,12 +68,17 @@ public sealed class BeadballGame : IGameDefinition
 
     public void ResetAppState()
     {
-        Shared.ValuesPasser.ResetAppState();
+        Session.ValuesPasser.ResetAppState();
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
-        Ads.HouseAds.ResetAppState();
+        Session.SessionEvents.ResetAppState();
     }
 
-    public void Install(GameRuntime runtime) =>
-        Ads.HouseAds.Install(runtime, OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
+    public void Install(GameRuntime runtime)
+    {
+        Ads.HouseAds.Install(OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
+        // The advert pacing counts finished matches; the match itself knows nothing of adverts.
+        Session.SessionEvents.MatchFinished -= Ads.AdPacing.MatchFinished;
+        Session.SessionEvents.MatchFinished += Ads.AdPacing.MatchFinished;
+    }
 }

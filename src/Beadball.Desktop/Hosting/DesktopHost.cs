@@ -1,4 +1,3 @@
-using Beadball.Bots;
 using Beadball.Desktop.Audio;
 using Beadball.Desktop.Input;
 using Beadball.Desktop.Rendering;
@@ -7,7 +6,6 @@ using Beadball.Platform.Hosting;
 using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Services;
-using Beadball.Shared;
 using Raylib_cs;
 
 namespace Beadball.Desktop.Hosting;
@@ -83,8 +81,7 @@ internal sealed class DesktopHost
             // The runtime has logged what is wrong with the file; the user can fix it.
             if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
-            var (team0, team1) = HeadlessRun.Levels(options);
-            RunFrames(runtime, audio, botFingers == null ? null : Demo(runtime, botFingers, team0, team1));
+            RunFrames(runtime, audio, botFingers == null ? null : setup.Game.CreateAutoplayDemo(runtime, botFingers, setup.FirstScene, options.Levels));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;
@@ -98,12 +95,6 @@ internal sealed class DesktopHost
             if (stats != null) Console.Out.WriteLine(stats.Line());
         }
     }
-
-    // Started in the penalty challenge, the demo plays that; from anywhere else it plays matches.
-    private IAutoplayDemo Demo(GameRuntime runtime, ScriptedInput fingers, BotLevel team0, BotLevel team1) =>
-        setup.FirstScene == SceneNames.PenaltyGameplay
-            ? new PenaltyAutoplayDemo(runtime, fingers)
-            : new AutoplayDemo(runtime, fingers, team0, team1);
 
     private void RunFrames(GameRuntime runtime, RaylibAudioBackend audio, IAutoplayDemo? demo)
     {

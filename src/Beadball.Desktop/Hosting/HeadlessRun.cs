@@ -1,6 +1,4 @@
-using Beadball.Bots;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
 
 namespace Beadball.Desktop.Hosting;
 
@@ -32,19 +30,11 @@ internal static class HeadlessRun
         using var host = CreateHost(setup, options, echoLog: false);
         var stats = options.Stats ? new RunStats() : null;
         stats?.Begin();
-        // The scene asked for says what is played: the penalty challenge, or (from anywhere else) a match.
-        string json;
-        bool finished;
-        if (setup.FirstScene == SceneNames.PenaltyGameplay)
+        // The game says what is played from the scene asked for.
+        if (setup.Game.RunAutoplay(host, setup.FirstScene, options.Levels, options.QuitAfterSeconds) is not var (json, finished))
         {
-            var penalty = PenaltyAutoplayRunner.Run(host, options.QuitAfterSeconds ?? PenaltyAutoplayRunner.DefaultMaxGameSeconds);
-            (json, finished) = (penalty.ToJson(), penalty.Finished);
-        }
-        else
-        {
-            var (team0, team1) = Levels(options);
-            var report = AutoplayRunner.Run(host, options.QuitAfterSeconds ?? AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
-            (json, finished) = (report.ToJson(), report.Finished);
+            Console.Error.WriteLine("error: this game has nothing to play by itself.");
+            return ExitCodes.Usage;
         }
         foreach (var line in host.Log.Lines)
             if (line.StartsWith("error:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
@@ -56,10 +46,6 @@ internal static class HeadlessRun
         }
         return finished ? ExitCodes.Done : ExitCodes.Failed;
     }
-
-    /// <summary>The strengths --levels asks for (the launcher has checked them); Normal for both without it.</summary>
-    public static (BotLevel Team0, BotLevel Team1) Levels(HostOptions options) =>
-        options.Levels != null && BotLevels.TryParsePair(options.Levels, out var a, out var b, out _) ? (a, b) : (BotLevel.Normal, BotLevel.Normal);
 
     private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog) => new(setup.Game, new HeadlessOptions
     {

@@ -23,7 +23,7 @@ internal static class Launcher
             stdout.WriteLine(Usage(game));
             return ExitCodes.Done;
         }
-        if (options.Levels != null && !Beadball.Bots.BotLevels.TryParsePair(options.Levels, out _, out _, out var levelsProblem))
+        if (options.Levels != null && game.CheckAutoplayLevels(options.Levels) is { } levelsProblem)
         {
             stderr.WriteLine($"error: {levelsProblem}");
             return ExitCodes.Usage;

@@ -23,6 +23,18 @@ public interface IGameDefinition
     /// <summary>What --autoplay does in this game, for the usage text (lines after the first indented to match); null if nothing.</summary>
     string? AutoplayHelp => null;
 
+    /// <summary>What is wrong with the words of --levels, or null when the game takes them.</summary>
+    string? CheckAutoplayLevels(string levels) => null;
+
+    /// <summary>The window's demo of --autoplay, started in <paramref name="firstScene"/>; null if the game has none.</summary>
+    IAutoplayDemo? CreateAutoplayDemo(GameRuntime runtime, Input.ScriptedInput fingers, string firstScene, string? levels) => null;
+
+    /// <summary>
+    /// --headless --autoplay: plays one whole game from <paramref name="firstScene"/> as fast as it goes and says how
+    /// it went as one line of JSON, and whether it came to its end; null if the game has nothing to play.
+    /// </summary>
+    (string Json, bool Finished)? RunAutoplay(HeadlessHost host, string firstScene, string? levels, double? maxGameSeconds) => null;
+
     /// <summary>Registers the generated sprites and sounds (recipes; they are made on first use).</summary>
     void RegisterContent(ContentRegistry content);
 

@@ -1,6 +1,5 @@
-using Beadball.Menu;
 using Beadball.Platform.Ads;
-using Beadball.Platform.Core;
+using Beadball.Session;
 
 namespace Beadball.Ads;
 
@@ -9,8 +8,6 @@ public static class HouseAds
 {
     /// <summary>The action of the adverts that promise the penalty challenge.</summary>
     public const string PenaltyChallenge = "penalty_challenge";
-
-    private static string? pending;
 
     public static HouseAdTexts Texts { get; } = new()
     {
@@ -31,31 +28,7 @@ public static class HouseAds
         ButtonSprite = "button",
     };
 
-    /// <summary>Lets the house adverts' buttons lead where they say.</summary>
-    public static void Install(GameRuntime runtime, OfflineAdvertising ads) => ads.HouseAdAction += action => Open(runtime, action);
+    /// <summary>Lets the house adverts' buttons lead where they say: the menu opens what they name, now or when it is back.</summary>
+    public static void Install(OfflineAdvertising ads) => ads.HouseAdAction += SessionEvents.RequestMode;
 
-    /// <summary>
-    /// Goes where an advert's button said: from the menu at once, as its own button would; from elsewhere (the pause
-    /// after a match) once the menu is back.
-    /// </summary>
-    public static void Open(GameRuntime runtime, string action)
-    {
-        var menu = runtime.Find("MainMenuController")?.GetComponent<MainMenuController>();
-        if (menu == null || !menu.IsActiveAndEnabled)
-        {
-            pending = action;
-            return;
-        }
-        if (action == PenaltyChallenge) menu.OnClickMainMenuUI("penalty_shoots_button");
-    }
-
-    /// <summary>The menu has started: an advert's destination chosen on the way to it is taken now.</summary>
-    public static void OpenPending(GameRuntime runtime)
-    {
-        var action = pending;
-        pending = null;
-        if (action != null) Open(runtime, action);
-    }
-
-    internal static void ResetAppState() => pending = null;
 }

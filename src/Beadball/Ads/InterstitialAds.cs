@@ -1,6 +1,8 @@
 using Beadball.Platform.Ads;
 using Beadball.Platform.Core;
 
+using Beadball.Session;
+
 namespace Beadball.Ads;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Beadball.Ads;
 /// time the player closes it. The handlers run on the advertising SDK's thread and touch only the adverts
 /// and this component's fields; the lock keeps a close arriving there from racing the component's end.
 /// </summary>
-public sealed class InterstitialAds : Component
+public sealed class InterstitialAds : Component, IPauseAdvert
 {
     public IInterstitialAd? adInterstitial;
     public string idApp = "";

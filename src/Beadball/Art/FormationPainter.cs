@@ -1,6 +1,6 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Art;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Beadball.Art.Drawing;
 using Beadball.Platform.Content;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Art;
 

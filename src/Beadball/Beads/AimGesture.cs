@@ -2,6 +2,8 @@ using System.Numerics;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 
+using Beadball.Table;
+
 namespace Beadball.Beads;
 
 /// <summary>
@@ -72,13 +74,14 @@ public sealed class AimGesture
 
     /// <summary>
     /// A finger went up. Leaving two-finger mode is not a release (<see cref="ReleaseOutcome.None"/>); otherwise,
-    /// on the aimed bead, it is. The caller applies the force of a shot and clears the selection.
+    /// on the aimed bead, it is. A shot yields its direction (unit length) and strength (0..1); the caller plays it and clears the selection.
     /// </summary>
-    public ReleaseOutcome FingerUp(GameObject bead, Finger finger, PlayerController player, out Vector2 force)
+    public ReleaseOutcome FingerUp(GameObject bead, Finger finger, PlayerController player, out Vector2 direction, out float strength)
     {
-        force = Vector2.Zero;
+        direction = Vector2.Zero;
+        strength = 0f;
         if (!IsAimed(bead, player) || LeaveTwoFingers(finger.ScreenPosition)) return ReleaseOutcome.None;
-        return Release(finger.ScreenPosition, player, out force);
+        return Release(finger.ScreenPosition, player, out direction, out strength);
     }
 
     /// <summary>
@@ -190,12 +193,13 @@ public sealed class AimGesture
     }
 
     /// <summary>
-    /// The last finger went up on the taken bead. A shot yields its force; an armed aim whose direction
+    /// The last finger went up on the taken bead. A shot yields its direction and strength; an armed aim whose direction
     /// is zero would push nothing, so it counts as no shot rather than ending the turn with a bead that never moves.
     /// </summary>
-    public ReleaseOutcome Release(Vector2 liftedAt, PlayerController player, out Vector2 force)
+    public ReleaseOutcome Release(Vector2 liftedAt, PlayerController player, out Vector2 shotDirection, out float strength)
     {
-        force = Vector2.Zero;
+        shotDirection = Vector2.Zero;
+        strength = 0f;
         isDragging = false;
         lastFingerOnePosition = liftedAt;
         var outcome = ReleaseOutcome.Kept;
@@ -208,7 +212,8 @@ public sealed class AimGesture
         }
         else if (canShoot)
         {
-            force = direction * (player.shootStrength * ((currentArrowLengthValue / player.maxIndicatorScale) * 100f) / 100f);
+            shotDirection = direction;
+            strength = player.Tuning.StrengthOf(currentArrowLengthValue);
             player.ResetIndicator();
             canShoot = false;
             currentArrowLengthValue = 0f;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 
+using Beadball.Table;
+
 namespace Beadball.Beads;
 
 /// <summary>Pushes its own body towards the ball whenever the two touch.</summary>

@@ -3,7 +3,7 @@ using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Beads;
 
@@ -109,17 +109,22 @@ public abstract class BeadBase : Component
     {
         var player = playerController;
         if (player == null) return;
-        var outcome = gesture.FingerUp(GameObject, finger, player, out var force);
+        var outcome = gesture.FingerUp(GameObject, finger, player, out var direction, out var strength);
         if (outcome == ReleaseOutcome.None) return;
-        if (outcome == ReleaseOutcome.Shot)
-        {
-            rb2D?.AddForce(force, ForceMode2D.Force);
-            releasedShot = true;
-            movedSinceRelease = false;
-            Mode?.ShotReleased(this);
-        }
+        if (outcome == ReleaseOutcome.Shot && Mode != null) Mode.Shoot(this, Mode.ShotOf(this, direction, strength));
         SelectionEnded(player);
         player.selectedBead = null;
+    }
+
+    /// <summary>
+    /// The push of <paramref name="shot"/>, at the next physics step; from now on this bead's shot is open until it
+    /// reports it over. Only the mode calls it, once its rules have taken the shot.
+    /// </summary>
+    public void Push(Shot shot, ShotTuning tuning)
+    {
+        rb2D?.AddForce(tuning.ForceOf(shot), ForceMode2D.Force);
+        releasedShot = true;
+        movedSinceRelease = false;
     }
 
     /// <summary>The selection is about to end (after any push); the match remembers the bead released last.</summary>

@@ -1,5 +1,5 @@
 using Beadball.Platform.Core;
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Beads;
 
@@ -7,7 +7,7 @@ namespace Beadball.Beads;
 public sealed class BeadController : BeadBase
 {
     /// <summary>Where the match controller sits, the mode of these beads.</summary>
-    public const string ModePath = ModeObjects.OfflineGameplay;
+    public const string ModePath = "OfflineGameplay";
 
     public int playerID;
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
+using Beadball.Table;
 
 namespace Beadball.Beads;
 
@@ -21,8 +23,14 @@ public interface IBeadMode
     /// <summary>Whether <paramref name="bead"/> wears its turning halo while no bead is taken.</summary>
     bool ShowsHalo(BeadBase bead);
 
-    /// <summary>The bead has just been pushed by its shot.</summary>
-    void ShotReleased(BeadBase bead);
+    /// <summary>The shot value of a release of <paramref name="bead"/>: its team and place in the team, the push's direction and strength.</summary>
+    Shot ShotOf(BeadBase bead, Vector2 direction, float strength);
+
+    /// <summary>
+    /// Plays <paramref name="shot"/> with <paramref name="bead"/> if the mode's rules accept it now: the bead is pushed
+    /// (<see cref="BeadBase.Push"/>) and the mode counts the shot as released. False, with nothing pushed, if refused.
+    /// </summary>
+    bool Shoot(BeadBase bead, Shot shot);
 
     /// <summary>
     /// The shot bead and the ball are at rest. Returns whether the mode took the report; if not, the bead

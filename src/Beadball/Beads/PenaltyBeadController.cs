@@ -1,4 +1,4 @@
-using Beadball.Shared;
+using Beadball.Table;
 
 namespace Beadball.Beads;
 
@@ -10,7 +10,7 @@ namespace Beadball.Beads;
 public sealed class PenaltyBeadController : BeadBase
 {
     /// <summary>Where the challenge's controller sits, the mode of these beads.</summary>
-    public const string ModePath = ModeObjects.PenaltyGameplay;
+    public const string ModePath = "PenaltyGameplayController";
 
     public bool isPlayerBead;
 

@@ -3,6 +3,8 @@ using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Rendering;
 
+using Beadball.Table;
+
 namespace Beadball.Beads;
 
 /// <summary>The aim indicator, the shot tuning values and the selection state shared by the beads of a scene.</summary>
@@ -26,6 +28,9 @@ public sealed class PlayerController : Component
     public bool canPlayGame;
 
     private const float UpgradeWidth = 8f;
+
+    /// <summary>The shot tuning as one value: what the scene authors on this component, the shot tuning's one home.</summary>
+    public ShotTuning Tuning => new(shootStrength, maxIndicatorScale, minIndicatorScale, minDragDistance, shootLength);
 
     protected override void Start()
     {

@@ -1,7 +1,10 @@
 using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
+
+using Beadball.Platform.Hosting;
 
 namespace Beadball.Bots;
 

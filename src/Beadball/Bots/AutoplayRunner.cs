@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Beadball.Match;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Bots;
 
@@ -32,8 +33,8 @@ public static class AutoplayRunner
         var m = match ?? throw new InvalidOperationException($"Scene '{SceneNames.OfflineGameplay}' has no match controller.");
         var winner = m.player0Score >= OfflineGameplayController.GoalsToWin ? 0
             : m.player1Score >= OfflineGameplayController.GoalsToWin ? 1 : -1;
-        var stats = m.statistics;
-        return new AutoplayReport(m.player0Score, m.player1Score, winner, stats.turns, bot.ShotsTaken, stats.fouls,
-            stats.timeOuts, host.Time.Time, clock.Elapsed.TotalSeconds, m.isGameEnded);
+        var stats = m.State;
+        return new AutoplayReport(m.player0Score, m.player1Score, winner, stats.Turns, bot.ShotsTaken, stats.Fouls,
+            stats.TimeOuts, host.Time.Time, clock.Elapsed.TotalSeconds, m.isGameEnded);
     }
 }

@@ -1,3 +1,5 @@
+using Beadball.Session;
+
 namespace Beadball.Bots;
 
 /// <summary>Names of the strengths as players and the command line write them.</summary>

@@ -3,6 +3,8 @@ using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Services;
 
+using Beadball.Table;
+
 namespace Beadball.Bots;
 
 /// <summary>
@@ -93,8 +95,7 @@ public sealed class HardSearch
                     break;
                 }
                 runningPlan = candidates[next++];
-                var force = start.ForceOf(runningPlan.Direction, runningPlan.Length);
-                running = simulator.Begin(start, runningPlan.Bead, force, firstPass, MaxStepsPerShot);
+                running = simulator.Begin(start, runningPlan.ToShot(start.Tuning), firstPass, MaxStepsPerShot);
             }
             var taken = running.Run(stepBudget);
             stepBudget -= taken;

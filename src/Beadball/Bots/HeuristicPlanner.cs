@@ -1,3 +1,4 @@
+using Beadball.Session;
 using System.Numerics;
 using Beadball.Platform.Services;
 

@@ -1,6 +1,9 @@
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
+
+using Beadball.Platform.Hosting;
 
 namespace Beadball.Bots;
 

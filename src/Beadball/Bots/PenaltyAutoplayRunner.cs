@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Beadball.Penalty;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Bots;
 
@@ -17,7 +18,7 @@ public static class PenaltyAutoplayRunner
         var clock = Stopwatch.StartNew();
         if (host.Runtime.ActiveScene.Name != SceneNames.PenaltyGameplay) host.Start(SceneNames.PenaltyGameplay);
         var bot = new PenaltyBot(host.Runtime, host.Input);
-        var challenge = host.Runtime.Find(ModeObjects.PenaltyGameplay)?.GetComponent<PenaltyGameplayController>()
+        var challenge = host.Runtime.Find(PenaltyGameplayController.ObjectName)?.GetComponent<PenaltyGameplayController>()
                         ?? throw new InvalidOperationException($"Scene '{SceneNames.PenaltyGameplay}' has no challenge controller.");
         while (host.Time.Time < maxGameSeconds && !host.Runtime.QuitRequested
                && host.Runtime.ActiveScene.Name == SceneNames.PenaltyGameplay)
@@ -25,8 +26,8 @@ public static class PenaltyAutoplayRunner
             bot.BeforeFrame();
             host.Step();
         }
-        var stats = challenge.statistics;
-        return new PenaltyReport(challenge.goalScorePoint, stats.itemsPlayed, bot.ShotsTaken, stats.longestShotSeconds, Math.Max(0f, challenge.remainingTime),
+        var stats = challenge.State;
+        return new PenaltyReport(challenge.goalScorePoint, stats.ItemsPlayed, bot.ShotsTaken, stats.LongestShotSeconds, Math.Max(0f, challenge.remainingTime),
             host.Time.Time, clock.Elapsed.TotalSeconds, challenge.isGameEnded);
     }
 }

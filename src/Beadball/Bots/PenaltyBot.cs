@@ -4,7 +4,8 @@ using Beadball.Penalty;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Bots;
 
@@ -43,7 +44,7 @@ public sealed class PenaltyBot
     /// <summary>Call before each frame: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
     {
-        var challenge = runtime.Find(ModeObjects.PenaltyGameplay)?.GetComponent<PenaltyGameplayController>();
+        var challenge = runtime.Find(PenaltyGameplayController.ObjectName)?.GetComponent<PenaltyGameplayController>();
         var pc = runtime.MainCamera?.GetComponent<PlayerController>();
         var camera = runtime.MainCamera;
         if (challenge == null || pc == null || camera == null || challenge.isGameEnded || challenge.tPlayerBead == null)

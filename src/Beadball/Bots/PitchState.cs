@@ -2,6 +2,8 @@ using System.Numerics;
 using Beadball.Match;
 using Beadball.Platform.Physics;
 
+using Beadball.Table;
+
 namespace Beadball.Bots;
 
 /// <summary>
@@ -21,7 +23,10 @@ public sealed class PitchState
     public float BeadRadius = 0.4f;
     /// <summary>Gate boxes: 0 is team 0's (left), 1 is team 1's (right).</summary>
     public Bounds2D Gate0, Gate1;
-    public float ShootStrength = 620f, MaxLength = 2.5f, MinDragDistance = 0.3f, MinLength = 0.2f;
+    /// <summary>The scene's shot tuning, as the aim owner authors it.</summary>
+    public ShotTuning Tuning = new(620f, 2.5f, 0.2f, 0.3f, 2.5f);
+    public float MaxLength => Tuning.MaxLength;
+    public float MinDragDistance => Tuning.MinDragDistance;
     public float BeadMass = 1f;
 
     public static int FirstBead(int team) => (team & 1) * BeadsPerTeam;
@@ -42,10 +47,6 @@ public sealed class PitchState
     /// <summary>+1 when <paramref name="team"/> attacks towards +x (team 0 attacks the right-hand gate).</summary>
     public static float AttackSign(int team) => (team & 1) == 0 ? 1f : -1f;
 
-    /// <summary>The force a release gives for an arrow of <paramref name="length"/>, as the bead computes it.</summary>
-    public Vector2 ForceOf(Vector2 direction, float length) =>
-        direction * (ShootStrength * ((length / MaxLength) * 100f) / 100f);
-
     /// <summary>Reads everything from a running match; false when the match is not set up.</summary>
     public bool ReadFrom(OfflineGameplayController match)
     {
@@ -60,10 +61,7 @@ public sealed class PitchState
         ReadTeam(match.player1Beads, BeadsPerTeam);
         Gate0 = new Bounds2D(new Vector2(left.rectMinX, left.rectMinY), new Vector2(left.rectMaxX, left.rectMaxY));
         Gate1 = new Bounds2D(new Vector2(right.rectMinX, right.rectMinY), new Vector2(right.rectMaxX, right.rectMaxY));
-        ShootStrength = pc.shootStrength;
-        MaxLength = pc.maxIndicatorScale;
-        MinDragDistance = pc.minDragDistance;
-        MinLength = pc.minIndicatorScale;
+        Tuning = pc.Tuning;
         return true;
     }
 
@@ -92,10 +90,7 @@ public sealed class PitchState
         BeadRadius = other.BeadRadius;
         Gate0 = other.Gate0;
         Gate1 = other.Gate1;
-        ShootStrength = other.ShootStrength;
-        MaxLength = other.MaxLength;
-        MinDragDistance = other.MinDragDistance;
-        MinLength = other.MinLength;
+        Tuning = other.Tuning;
         BeadMass = other.BeadMass;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Beadball.Table;
+
 namespace Beadball.Bots;
 
 /// <summary>
@@ -8,6 +10,10 @@ namespace Beadball.Bots;
 /// </summary>
 public readonly record struct ShotPlan(int Bead, Vector2 Direction, float Length, float Score = 0f)
 {
+    /// <summary>The shot value this plan means: its team and bead within the team, and the strength of its arrow.</summary>
+    public Shot ToShot(ShotTuning tuning) =>
+        new(Bead / PitchState.BeadsPerTeam, Bead % PitchState.BeadsPerTeam, Direction, tuning.StrengthOf(Length));
+
     public bool IsValid => Bead >= 0 && Direction != Vector2.Zero && Length > 0f;
 
     public static ShotPlan None => new(-1, Vector2.Zero, 0f, float.NegativeInfinity);

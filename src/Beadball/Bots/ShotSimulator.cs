@@ -3,6 +3,8 @@ using Beadball.Match;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 
+using Beadball.Table;
+
 namespace Beadball.Bots;
 
 /// <summary>
@@ -29,14 +31,21 @@ public sealed class ShotSimulator
         }
     }
 
-    /// <summary>A shot of bead <paramref name="bead"/> (0–9) with <paramref name="force"/>, from the state as it is now.</summary>
-    public SimulatedShot Begin(PitchState facts, int bead, Vector2 force, bool firstPass, int maxSteps = DefaultMaxSteps)
+    /// <summary><paramref name="shot"/>, pushed as a release pushes it, from the state as it is now.</summary>
+    public SimulatedShot Begin(PitchState facts, Shot shot, bool firstPass, int maxSteps = DefaultMaxSteps) =>
+        Start(facts, PitchState.FirstBead(shot.Team) + shot.Bead, shot, firstPass, maxSteps);
+
+    /// <summary>The shot of bead <paramref name="bead"/> (0–9) already released on the pitch: the copy carries its push.</summary>
+    public SimulatedShot Watch(PitchState facts, int bead, bool firstPass, int maxSteps = DefaultMaxSteps) =>
+        Start(facts, bead, null, firstPass, maxSteps);
+
+    private SimulatedShot Start(PitchState facts, int bead, Shot? shot, bool firstPass, int maxSteps)
     {
         var copy = physics.Copy();
         var indices = new int[PitchState.BeadCount];
         for (var i = 0; i < indices.Length; i++) indices[i] = beads[i] is { } rb ? copy.IndexOf(rb) : -1;
-        var shot = new SimulatedShot(copy, copy.IndexOf(ball), indices, bead, facts, firstPass, maxSteps);
-        if (indices[bead] >= 0) copy.AddForce(indices[bead], force);
-        return shot;
+        var simulated = new SimulatedShot(copy, copy.IndexOf(ball), indices, bead, facts, firstPass, maxSteps);
+        if (shot is { } s && indices[bead] >= 0) copy.AddForce(indices[bead], facts.Tuning.ForceOf(s));
+        return simulated;
     }
 }

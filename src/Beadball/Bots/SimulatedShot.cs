@@ -1,6 +1,8 @@
 using System.Numerics;
 using Beadball.Platform.Physics;
 
+using Beadball.Table;
+
 namespace Beadball.Bots;
 
 /// <summary>One shot being played on a physics copy; step it until <see cref="Decided"/>.</summary>
@@ -44,7 +46,7 @@ public sealed class SimulatedShot
         for (var gate = 0; gate < 2; gate++)
         {
             var g = facts.GateOf(gate);
-            if (ball.X - r > g.Min.X && ball.Y - r > g.Min.Y && ball.X + r < g.Max.X && ball.Y + r < g.Max.Y)
+            if (GoalRule.IsWhollyInside(ball, r, g.Min, g.Max))
             {
                 Gate = gate;
                 Outcome = firstPass ? ShotOutcome.Foul : ShotOutcome.Goal;

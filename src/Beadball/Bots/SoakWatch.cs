@@ -45,8 +45,8 @@ public sealed class SoakWatch : IFrameInputStep
         {
             match ??= host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
             if (match == null || match.IsDestroyed) return null;
-            var s = match.statistics;
-            return s.turns + s.goals + s.fouls;
+            var s = match.State;
+            return s.Turns + s.Goals + s.Fouls;
         });
     }
 

@@ -1,10 +1,12 @@
 using Beadball.Platform.Animation;
 using Beadball.Platform.Core;
-using Beadball.Shared;
 
 namespace Beadball.Match;
 
-/// <summary>Drives the goal overlay's or the end screen's animator and reports the animation's end to the match.</summary>
+/// <summary>
+/// Drives the goal overlay's or the end screen's animator. The animation follows the match: the match starts it, and
+/// the match (not the animation's end) decides when the celebration is over.
+/// </summary>
 [RequiresComponent(typeof(Animator))]
 public sealed class AnimationEventController : Component
 {
@@ -12,24 +14,21 @@ public sealed class AnimationEventController : Component
     public const string EndGameAnimParameter = "shouldPlayEndGameAnim";
     public const string IdleState = "Idle";
 
-    public Animator? animator;
-    public OfflineGameplayController? offlineGameplayController;
+    public Animator? animator { get; private set; }
 
-    public void Initialize()
-    {
-        animator = GetComponent<Animator>();
-        if (Runtime.ActiveScene.Name == SceneNames.OfflineGameplay)
-            offlineGameplayController = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
-    }
+    public void Initialize() => animator = GetComponent<Animator>();
 
     public void PlayGoalAnimation() => animator?.SetBool(GoalAnimParameter, true);
 
-    public void OnGoalAnimationEnded()
+    /// <summary>Back to rest, ready for the next goal.</summary>
+    public void StopGoalAnimation()
     {
         animator?.SetBool(GoalAnimParameter, false);
         animator?.Play(IdleState);
-        offlineGameplayController?.GoalAnimationEnded();
     }
+
+    // The clip's own end: it rests, and the match has already moved on by its own clock (or is about to).
+    public void OnGoalAnimationEnded() => StopGoalAnimation();
 
     public void PlayEndGameAnimation() => animator?.SetBool(EndGameAnimParameter, true);
 
@@ -37,6 +36,5 @@ public sealed class AnimationEventController : Component
     {
         animator?.SetBool(EndGameAnimParameter, false);
         animator?.Play(IdleState);
-        offlineGameplayController?.EndGameAnimationEnded();
     }
 }

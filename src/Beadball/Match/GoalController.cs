@@ -1,12 +1,13 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
+using Beadball.Table;
 
 namespace Beadball.Match;
 
-/// <summary>A gate: sees the ball wholly inside it, and finds the beads that ended a shot inside it.</summary>
-[RequiresComponent(typeof(BoxCollider2D))]
-public sealed class GoalController : Component
+/// <summary>A gate of the match: reports the ball wholly inside it to the match, and moves out the beads that ended a shot inside it.</summary>
+public sealed class GoalController : Gate
 {
     /// <summary>Radius kept clear around a spot that a bead is moved to.</summary>
     public const float FreeSpotRadius = 0.45f;
@@ -14,75 +15,37 @@ public sealed class GoalController : Component
     /// <summary>Spacing of that search.</summary>
     public const float SpotGridStep = 0.1f;
 
-    public GameObject? ball;
-    public float leftAreaMinX = -5f, leftAreaMaxX = -3f, leftAreaMinY = -3f, leftAreaMaxY = 2f;
-    public float rightAreaMinX = 5f, rightAreaMaxX = 3f, rightAreaMinY = 3f, rightAreaMaxY = 2f;
-    public GameObject? ballPrisoner;
-    public float rectMinX, rectMinY, rectMaxX, rectMaxY;
-    public float circMinX, circMinY, circMaxX, circMaxY;
-    public OfflineGameplayController? offlineGameplayController;
+    // Where this gate's beads are moved to: the left gate uses the left area, the right gate the right one.
+    [Authored] public float leftAreaMinX = -5f, leftAreaMaxX = -3f, leftAreaMinY = -3f, leftAreaMaxY = 2f;
+    [Authored] public float rightAreaMinX = 5f, rightAreaMaxX = 3f, rightAreaMinY = 3f, rightAreaMaxY = 2f;
 
     /// <summary>Random draws for a free spot before the free spot nearest the area's centre is searched for instead.</summary>
-    public int maxSpotDraws = 200;
+    [Authored] public int maxSpotDraws = 200;
 
-    private BoxCollider2D? gateCollider;
-    private CircleCollider2D? ballCollider;
-    private Rigidbody2D? ballBody;
-    private readonly NearMissWatch nearMiss = new();
-
-    /// <summary>The gate's open side and posts, from its box; empty until the scene has started.</summary>
-    public GoalMouth Mouth { get; private set; }
+    public OfflineGameplayController? offlineGameplayController { get; private set; }
 
     protected override void Start()
     {
-        gateCollider = GetComponent<BoxCollider2D>();
-        if (gateCollider != null)
-        {
-            var bounds = gateCollider.Bounds;
-            rectMinX = bounds.Min.X;
-            rectMinY = bounds.Min.Y;
-            rectMaxX = bounds.Max.X;
-            rectMaxY = bounds.Max.Y;
-            Mouth = new GoalMouth(rectMinX, rectMinY, rectMaxX, rectMaxY);
-        }
-        ballCollider = ball?.GetComponent<CircleCollider2D>();
-        ballBody = ball?.GetComponent<Rigidbody2D>();
+        base.Start();
         offlineGameplayController = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
     }
 
-    public void MoveOutBeadsGate0()
-    {
-        var match = offlineGameplayController;
-        if (match == null) return;
-        MoveOut(match.leftGateBeadObjects, match.isBeadsInGate0Reposition,
-            leftAreaMinX, leftAreaMaxX, leftAreaMinY, leftAreaMaxY);
-        match.isGate0Checked = true;
-    }
+    /// <summary>The left gate's beads go to the left area.</summary>
+    public void MoveOutBeadsGate0(IReadOnlyList<GameObject> beads) => MoveOut(beads, leftAreaMinX, leftAreaMaxX, leftAreaMinY, leftAreaMaxY);
 
-    public void MoveOutBeadsGate1()
-    {
-        var match = offlineGameplayController;
-        if (match == null) return;
-        MoveOut(match.rightGateBeadObjects, match.isBeadsInGate1Reposition,
-            rightAreaMinX, rightAreaMaxX, rightAreaMinY, rightAreaMaxY);
-        match.isGate1Checked = true;
-    }
+    /// <summary>The right gate's beads go to the right area.</summary>
+    public void MoveOutBeadsGate1(IReadOnlyList<GameObject> beads) => MoveOut(beads, rightAreaMinX, rightAreaMaxX, rightAreaMinY, rightAreaMaxY);
 
-    private void MoveOut(List<GameObject> beads, List<bool> moved, float minX, float maxX, float minY, float maxY)
+    private void MoveOut(IReadOnlyList<GameObject> beads, float minX, float maxX, float minY, float maxY)
     {
-        if (beads.Count == 0) return;
         for (var i = 0; i < beads.Count; i++)
         {
-            if (moved[i]) continue;
             // One after another: a bead placed earlier is an obstacle for the next.
             var spot = FindFreeSpot(minX, maxX, minY, maxY);
             var body = beads[i].GetComponent<Rigidbody2D>();
             if (body != null) body.Position = spot;
             else beads[i].Transform.Position = new Vector3(spot, 0f);
-            moved[i] = true;
         }
-        beads.Clear();
-        moved.Clear();
     }
 
     /// <summary>
@@ -119,30 +82,12 @@ public sealed class GoalController : Component
         return best;
     }
 
-    // A ball that comes at this goal and slips past its mouth makes the crowd gasp.
-    protected override void FixedUpdate()
+    // The ball is trapped in the net and the match is told; the rules decide whether it is a goal or a foul.
+    protected override void BallInside()
     {
         var match = offlineGameplayController;
-        if (match == null || ballBody == null) return;
-        var radius = ballCollider != null ? ballCollider.Bounds.Size.X * 0.5f : 0f;
-        if (nearMiss.Step(Mouth, ballBody.Position, ballBody.Velocity, radius, match.isGoalScored)) match.PlayAudio("near_miss");
-    }
-
-    // Goal detection: the ball counts at the first physics step in which its bounds lie strictly inside the gate's box.
-    protected override void OnTriggerStay(Collider2D other)
-    {
-        if (other.GameObject.Name != "Ball") return;
-        var bounds = (ballCollider ?? other).Bounds;
-        circMinX = bounds.Min.X;
-        circMinY = bounds.Min.Y;
-        circMaxX = bounds.Max.X;
-        circMaxY = bounds.Max.Y;
-        var inside = circMinX > rectMinX && circMinY > rectMinY && circMaxX < rectMaxX && circMaxY < rectMaxY;
-        var match = offlineGameplayController;
-        if (!inside || match == null || match.isGoalScored) return;
+        if (match == null || match.isGoalScored || !match.isGameStarted) return;
         ballPrisoner?.SetActive(true);
         match.ResetGame(GameObject.Name, match.isFirstPass);
-        match.StopTimer();
-        match.isGoalScored = true;
     }
 }

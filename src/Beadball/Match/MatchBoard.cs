@@ -1,4 +1,5 @@
 using Beadball.Art;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.UI;
@@ -26,7 +27,7 @@ public sealed class MatchBoard : Component
 
     private static readonly Color FoulColor = new(255, 214, 10);
 
-    public OfflineGameplayController? offlineGameplayController;
+    [Authored] public OfflineGameplayController? offlineGameplayController;
 
     private readonly CanvasGroup?[] sides = new CanvasGroup?[2];
     private readonly GameObject?[] markers = new GameObject?[2];
@@ -47,6 +48,14 @@ public sealed class MatchBoard : Component
     protected override void Start()
     {
         offlineGameplayController ??= Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
+        // The board follows the match: every turn, foul and end is an event of its rules.
+        if (offlineGameplayController != null)
+        {
+            var rules = offlineGameplayController.Rules;
+            rules.TurnStarted += ShowTurn;
+            rules.Foul += (_, _) => ShowFoul();
+            rules.Ended += _ => ShowWinner(rules.State.Score0, rules.State.Score1);
+        }
         for (var team = 0; team < 2; team++)
         {
             var side = Find(string.Format(SidePath, team));

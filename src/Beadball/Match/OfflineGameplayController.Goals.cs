@@ -3,37 +3,21 @@ using System.Numerics;
 using Beadball.Beads;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
-using Beadball.Platform.Routines;
 using Beadball.Platform.UI;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Match;
 
-// Goals: the foul rule, the celebration, the ball's glide back, the reset of both teams, the kick-off and the end of the match.
+// Goals as the scene shows them: the celebration, the ball's glide back, both teams' return, the kick-off, the end
+// screen, and leaving the match.
 public sealed partial class OfflineGameplayController
 {
-    public const int GoalsToWin = 2;
+    public const int GoalsToWin = MatchRules.GoalsToWin;
     public const float GlideSpeed = 10f;
     public static readonly Vector2 KickOffSpot = new(-0.016f, -0.546f);
 
-    /// <summary>Counts for reports and bots; the match itself never reads them.</summary>
-    public readonly MatchStatistics statistics = new();
-
-    public GameObject? goalEffectUI;
-    public AnimationEventController? goalEffectAnimationEventController;
-    public Label? player0ScoreValueText, player1ScoreValueText;
-    public GameObject? endGameUI;
-    public AnimationEventController? endGameAnimationEventController;
-    public Label? endGamePlayer0ScoreText, endGamePlayer1ScoreText;
-    public Image? endGamePlayer0BeadImage, endGamePlayer1BeadImage;
-
-    public int player0Score, player1Score;
-    public bool isGameEnded;
-    public bool isGoalScored;
-
-    // Both reports of the deciding goal's animation end the match; its work (whistle, end screen) is done once.
     private bool hasEndedGame;
-    public bool isPlayer0GoalEffectEnded, isPlayer1GoalEffectEnded;
-    public bool isPlayer0SetFormation, isPlayer1SetFormation;
 
     private void SetUpGoals()
     {
@@ -54,33 +38,12 @@ public sealed partial class OfflineGameplayController
         endGameAnimationEventController?.Initialize();
     }
 
-    public void ResetGame(string gateName, bool hasFaul)
-    {
-        isPerformTurn = false;
-        HoldPlayUntilKickOff();
-        if (hasFaul)
-        {
-            // A goal from a kick-off counts for nobody; whoever did not kick off gets the next one.
-            currentPlayerTurn = currentPlayerTurn == 0 ? 1 : 0;
-            statistics.fouls++;
-            matchBoard?.ShowFoul();
-            Invoke(nameof(DelayResetGame), 1f);
-            return;
-        }
-        if (gateName == Gate0Path)
-        {
-            player1Score += 1;
-            currentPlayerTurn = 0;
-        }
-        else
-        {
-            player0Score += 1;
-            currentPlayerTurn = 1;
-        }
-        statistics.goals++;
-        PlayAudio("goal_scored");
-        GoalScored();
-    }
+    /// <summary>
+    /// A gate saw the ball wholly inside: <paramref name="gateName"/> is the gate. The gate passes whether the shot was a
+    /// kick-off shot (<paramref name="hasFaul"/>), which the rules read from the state themselves: they decide goal or
+    /// foul, and the scene follows their events.
+    /// </summary>
+    public void ResetGame(string gateName, bool hasFaul) => Rules.BallInGate(gateName == Gate0Path ? 0 : 1, Time.Time);
 
     /// <summary>From the goal until the kick-off nobody plays: no bead can be taken, and one being aimed is let go.</summary>
     private void HoldPlayUntilKickOff()
@@ -92,10 +55,19 @@ public sealed partial class OfflineGameplayController
         SetActivateAroundHalo(1, false);
     }
 
+    /// <summary>A goal counts: play stops, the crowd cheers and the celebration plays for as long as the rules celebrate.</summary>
     public void GoalScored()
     {
-        audioController?.PlayOneShotAudio(goalScoredClip, 1f);
+        PlayAudio("goal_scored");
         ShowGoalAnimation();
+    }
+
+    // Two requests of the cheer in one instant play as one voice, at the louder volume.
+    private void OnGoal()
+    {
+        HoldPlayUntilKickOff();
+        PlayAudio("goal_scored");
+        GoalScored();
     }
 
     public void ShowGoalAnimation()
@@ -104,26 +76,14 @@ public sealed partial class OfflineGameplayController
         goalEffectAnimationEventController?.PlayGoalAnimation();
     }
 
+    /// <summary>The celebration is over (the rules say when): the overlay goes.</summary>
     public void GoalAnimationEnded()
     {
-        IsPlayersGoalEffectEnded(0);
-        IsPlayersGoalEffectEnded(1);
+        goalEffectAnimationEventController?.StopGoalAnimation();
         goalEffectUI?.SetActive(false);
     }
 
-    public void IsPlayersGoalEffectEnded(int playerIndex)
-    {
-        if (playerIndex != 0) isPlayer1GoalEffectEnded = true;
-        else isPlayer0GoalEffectEnded = true;
-        if (player0Score == GoalsToWin || player1Score == GoalsToWin)
-        {
-            isGameEnded = true;
-            GameEnded(player0Score, player1Score);
-            return;
-        }
-        if (isPlayer0GoalEffectEnded && isPlayer1GoalEffectEnded) DelayResetGame();
-    }
-
+    /// <summary>The ball glides back to the kick-off spot, and then both teams return to their places.</summary>
     public void DelayResetGame()
     {
         if (ballRB == null || ball == null) return;
@@ -136,18 +96,7 @@ public sealed partial class OfflineGameplayController
     {
         var ballCollider = ball?.GetComponent<CircleCollider2D>();
         if (ballCollider != null) ballCollider.IsTrigger = true;
-        var step = speed / (a - b).Length() * Time.FixedDeltaTime;
-        var t = 0f;
-        var direction = VectorMath.Normalize(new Vector2(b.X - a.X, b.Y - a.Y));
-        do
-        {
-            t += step;
-            rb2D.Velocity = direction * speed;
-            yield return Wait.FixedStep;
-        }
-        while (t <= 1f);
-        rb2D.Position = new Vector2(b.X, b.Y);
-        rb2D.Velocity = Vector2.Zero;
+        yield return Glide.Move(rb2D.GameObject, rb2D, a, b, speed, GlideMotion.ByVelocity, Time.FixedDeltaTime, null);
         if (ballCollider != null) ballCollider.IsTrigger = false;
         onComplete?.Invoke();
     }
@@ -155,9 +104,7 @@ public sealed partial class OfflineGameplayController
     private void CompleteReset()
     {
         ResetBeadsVelocity();
-        isPlayer0SetFormation = false;
-        isPlayer1SetFormation = false;
-        ResetPlayer(player0Score, player1Score);
+        ResetPlayer(State.Score0, State.Score1);
         leftNetworkGoalController?.ballPrisoner?.SetActive(false);
         rightNetworkGoalController?.ballPrisoner?.SetActive(false);
         if (ballRB != null)
@@ -188,10 +135,9 @@ public sealed partial class OfflineGameplayController
         if (playerController != null) playerController.canPlayGame = true;
     }
 
+    /// <summary>Shows the score on the top bar.</summary>
     public void UpdateGoalScores(int player0Score, int player1Score)
     {
-        this.player0Score = player0Score;
-        this.player1Score = player1Score;
         if (player0ScoreValueText != null) player0ScoreValueText.Text = player0Score.ToString();
         if (player1ScoreValueText != null) player1ScoreValueText.Text = player1Score.ToString();
     }
@@ -200,8 +146,6 @@ public sealed partial class OfflineGameplayController
     {
         PlaceTeam(player0Beads, bead0Positions);
         PlaceTeam(player1Beads, bead1Positions);
-        isPlayer0SetFormation = true;
-        isPlayer1SetFormation = true;
         SetFormationFinished();
     }
 
@@ -210,8 +154,7 @@ public sealed partial class OfflineGameplayController
         for (var i = 0; i < beads.Length && i < positions.Length; i++)
         {
             var bead = beads[i];
-            var controller = bead.GetComponent<BeadController>();
-            controller?.ForgetShot();
+            bead.GetComponent<BeadController>()?.ForgetShot();
             if (bead.Transform.ChildCount > 0) bead.Transform.GetChild(0).Rotation = Quaternion.Identity;
             ResetBeadHeadRotation();
             bead.Transform.Position = new Vector3(positions[i], 0f);
@@ -226,26 +169,17 @@ public sealed partial class OfflineGameplayController
             if (bead.Transform.ChildCount > 0) bead.Transform.GetChild(0).Rotation = Quaternion.Identity;
     }
 
-    public void SetFormationFinished()
-    {
-        if (!isPlayer0SetFormation || !isPlayer1SetFormation) return;
-        SetTurn(currentPlayerTurn, true);
-        PlayAudio("whistle");
-        isFirstPass = true;
-        isGoalScored = false;
-        isPlayer0GoalEffectEnded = false;
-        isPlayer1GoalEffectEnded = false;
-        StartCountdown();
-    }
+    /// <summary>Both teams stand in their places: the team to play kicks off.</summary>
+    public void SetFormationFinished() => Rules.ResetDone();
 
     public void GameEnded(int player0Score, int player1Score)
     {
         if (hasEndedGame) return;
         hasEndedGame = true;
         UpdateGoalScores(player0Score, player1Score);
-        matchBoard?.ShowWinner(player0Score, player1Score);
-        Ads.AdPacing.MatchFinished();
-        audioController?.PlayOneShotAudio(endGameWhistleClip, 1f);
+        GoalAnimationEnded();
+        SessionEvents.RaiseMatchFinished();
+        PlayAudio("end_game");
         ShowEndGameAnimation();
         RemoveBeadsTouchHandlers();
     }
@@ -266,5 +200,44 @@ public sealed partial class OfflineGameplayController
 
     public void EndGameAnimationEnded()
     {
+    }
+
+    // ----- leaving -----
+
+    public void OnClickExitButton() => exitDialog?.Toggle();
+
+    public void OnClickExitUI(string name)
+    {
+        if (exitDialog?.Answer(name) != true) return;
+        RemoveBeadsTouchHandlers();
+        LeaveMatch();
+    }
+
+    /// <summary>Detaches the beads from touch input: their subscriptions outlive the scene.</summary>
+    public void RemoveBeadsTouchHandlers()
+    {
+        foreach (var bead in player0Beads) bead.GetComponent<BeadController>()?.RemoveTouchEventHandler();
+        foreach (var bead in player1Beads) bead.GetComponent<BeadController>()?.RemoveTouchEventHandler();
+    }
+
+    public void OnClickEndGameUI()
+    {
+        RemoveBeadsTouchHandlers();
+        // Leaving the end screen is the pause where an advert may come, never in the middle of things.
+        var ads = Find(AdsPath)?.GetComponent<IPauseAdvert>();
+        if (ads != null) ads.ShowAtPause(LeaveMatch);
+        else LeaveMatch();
+    }
+
+    public const string AdsPath = "Ads";
+
+    /// <summary>Back to the menu; a build without a menu has nowhere to go, so it quits.</summary>
+    private void LeaveMatch()
+    {
+        if (!Runtime.LoadScene(SceneNames.MainMenu))
+        {
+            Runtime.Log.Info("No menu to return to; quitting.");
+            Runtime.Quit();
+        }
     }
 }

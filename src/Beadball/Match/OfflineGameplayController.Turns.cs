@@ -1,113 +1,51 @@
-using System.Collections;
 using System.Numerics;
 using Beadball.Beads;
 using Beadball.Platform.Core;
-using Beadball.Platform.Routines;
 using Beadball.Platform.UI;
 
 namespace Beadball.Match;
 
-// Turns: who plays, the turn countdown with its bars, and the time-out.
+// Turns as the scene shows them: halos, the timer bars, the time-out, and the gate clearing before the turn passes.
 public sealed partial class OfflineGameplayController
 {
     /// <summary>Seconds a team has for a turn.</summary>
-    public const int TurnSeconds = 30;
+    public const int TurnSeconds = MatchState.DefaultTurnSeconds;
 
-    public PlayerController? playerController;
-    public MatchBoard? matchBoard;
-    public Image? player0TimerFilledImage, player1TimerFilledImage;
+    public const string Gate0Path = "GoalGate0", Gate1Path = "GoalGate1";
 
-    public int currentPlayerTurn;
-    public int timerValue;
-    public int player0WaitTimeValue, player1WaitTimeValue;
-    public Routine? timerRoutine;
-    public bool isPlayer0Ready, isPlayer1Ready, isPlayersReady, isBallCenteredFirstTime;
-    public bool isGameStarted;
-    public bool isFirstPass;
-    public bool isPerformTurn;
+    // Kept between checks, so the gate check allocates nothing.
+    private readonly List<GameObject> taggedBeads = new();
+    private readonly List<GameObject> leftGateBeads = new(), rightGateBeads = new();
 
     private void SetUpTurns()
     {
-        timerValue = TurnSeconds;
         player0TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/FilledImage")?.GetComponent<Image>();
         player1TimerFilledImage = Find("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/FilledImage")?.GetComponent<Image>();
         playerController = Runtime.MainCamera?.GetComponent<PlayerController>();
         matchBoard = Find(MatchBoard.Path)?.GetComponent<MatchBoard>();
-
-        isBallCenteredFirstTime = true;
-        isPlayer0Ready = true;
-        isPlayer1Ready = true;
-        player0WaitTimeValue = timerValue;
-        player1WaitTimeValue = timerValue;
     }
 
-    protected override void Update()
-    {
-        // The back key asks before leaving the match, and asks no more when pressed again.
-        if (Runtime.Keys.BackPressed) OnClickExitButton();
-
-        if (isPlayer0Ready && isPlayer1Ready && isBallCenteredFirstTime && !isPlayersReady)
-        {
-            BeginGame();
-            isPlayersReady = true;
-        }
-
-        // A shot is over and both gates are cleared: the other team plays.
-        if (isCheckBeadsInGates && isGate0Checked && isGate1Checked)
-        {
-            ChangeTheTurn();
-            StartCountdown();
-            leftGateBeadObjects.Clear();
-            isBeadsInGate0Reposition.Clear();
-            rightGateBeadObjects.Clear();
-            isBeadsInGate1Reposition.Clear();
-            isGate1Checked = false;
-            isCheckBeadsInGates = false;
-            isGate0Checked = false;
-        }
-    }
-
+    /// <summary>The first kick-off, by a team drawn at random.</summary>
     public void BeginGame()
     {
-        currentPlayerTurn = Runtime.Random.Range(0, 2);
-        SetTurn(currentPlayerTurn, true);
+        var first = Runtime.Random.Range(0, 2);
         loadingUI?.SetActive(false);
-        PlayAudio("whistle");
-        isFirstPass = true;
-        isGameStarted = true;
-        timerValue = WaitTimeOf(currentPlayerTurn);
-        StartCountdown();
+        Rules.Begin(first);
     }
 
+    /// <summary>How long <paramref name="pID"/>'s turns last from now on.</summary>
     public void SetPlayerReady(int pID, int waitTimeValue)
     {
-        if (pID != 0)
-        {
-            isPlayer1Ready = true;
-            player1WaitTimeValue = waitTimeValue;
-        }
-        else
-        {
-            isPlayer0Ready = true;
-            player0WaitTimeValue = waitTimeValue;
-        }
+        if (pID != 0) State.TurnSeconds1 = waitTimeValue;
+        else State.TurnSeconds0 = waitTimeValue;
     }
 
+    /// <summary>Shows whose turn it is: that team's halos, and whether a bead may be taken.</summary>
     public void SetTurn(int turnID, bool canPlay)
     {
-        if (turnID == 0)
-        {
-            SetActivateAroundHalo(0, true);
-            SetActivateAroundHalo(1, false);
-        }
-        else
-        {
-            SetActivateAroundHalo(1, true);
-            SetActivateAroundHalo(0, false);
-        }
-        isPerformTurn = false;
+        SetActivateAroundHalo(turnID == 0 ? 0 : 1, true);
+        SetActivateAroundHalo(turnID == 0 ? 1 : 0, false);
         if (playerController != null) playerController.canPlayGame = canPlay;
-        if (canPlay) matchBoard?.ShowTurn(turnID);
     }
 
     public void SetActivateAroundHalo(int pID, bool value)
@@ -122,55 +60,14 @@ public sealed partial class OfflineGameplayController
         foreach (var bead in beads) bead.GetComponent<BeadController>()?.SetActivateAroundHalo(value);
     }
 
-    public void ChangeTheTurn()
-    {
-        statistics.turns++;
-        var turn = currentPlayerTurn != 0 ? 0 : 1;
-        currentPlayerTurn = turn;
-        SetTurn(turn, true);
-        timerValue = WaitTimeOf(turn);
-        isFirstPass = false;
-    }
+    /// <summary>The other team plays now.</summary>
+    public void ChangeTheTurn() => Rules.PassTurn();
 
-    private int WaitTimeOf(int team) => team == 0 ? player0WaitTimeValue : player1WaitTimeValue;
+    /// <summary>(Re)starts the clock of the turn under way.</summary>
+    public void StartTimer() => State.Clock.Restart(timerValue);
 
-    public void StartTimer() => StartCountdown();
-
-    /// <summary>Starts the turn's countdown; one that is still running is stopped first, so two never run at once.</summary>
-    private void StartCountdown()
-    {
-        timerRoutine?.Stop();
-        timerRoutine = StartRoutine(CountdownRoutine());
-    }
-
-    /// <summary>Stops the running turn countdown; the handle is kept.</summary>
-    public void StopTimer() => timerRoutine?.Stop();
-
-    public IEnumerator CountdownRoutine()
-    {
-        float remaining = timerValue;
-        var shown = timerValue;
-
-        // A turn of no length would time out and restart inside its own start, without end;
-        // one frame per such turn keeps the match alive.
-        if (shown <= 0) yield return Wait.Frame;
-
-        while (shown > 0)
-        {
-            yield return Wait.Frame;
-            var c = (int)MathF.Floor(remaining);
-            if (c != shown)
-            {
-                shown = c;
-                UpdateCountdown(c);
-            }
-            remaining -= Time.DeltaTime;
-        }
-
-        TurnTimesUp();
-        ChangeTheTurn();
-        StartCountdown();
-    }
+    /// <summary>Stops the turn's clock where it stands.</summary>
+    public void StopTimer() => State.Clock.Running = false;
 
     public void UpdateCountdown(int countdown)
     {
@@ -194,9 +91,9 @@ public sealed partial class OfflineGameplayController
         return 1f - (3f * t * t - 2f * t * t * t);
     }
 
+    /// <summary>The clock ran out: the bead in hand is let go and the team's halos go out; the rules pass the turn.</summary>
     public void TurnTimesUp()
     {
-        statistics.timeOuts++;
         if (playerController != null) playerController.canPlayGame = false;
         EndSelection();
         SetActivateAroundHalo(currentPlayerTurn, false);
@@ -238,5 +135,42 @@ public sealed partial class OfflineGameplayController
     {
         playerController?.directionArrowBG?.SetActive(value);
         playerController?.directionArrow?.SetActive(value);
+    }
+
+    // ----- gate clearing -----
+
+    /// <summary>End of a shot: beads left in a gate are moved out (<see cref="CheckGates"/>), then the turn passes.</summary>
+    public void CheckBeadsSituation() => Rules.EndShot();
+
+    /// <summary>Collects the beads that ended beyond the inner edge of a gate and has each gate move its own out.</summary>
+    public void CheckGates()
+    {
+        var left = leftNetworkGoalController;
+        var right = rightNetworkGoalController;
+        if (left == null || right == null)
+        {
+            Runtime.Log.Error($"CheckGates: the scene lacks {Gate0Path} or {Gate1Path} with a GoalController.");
+            return;
+        }
+
+        Runtime.FindAllWithTag("Bead", taggedBeads);
+        foreach (var bead in taggedBeads)
+        {
+            var x = bead.Transform.Position.X;
+            // Only x counts: a bead beyond a gate's inner edge is in that gate, whatever its y.
+            if (x < left.rectMaxX)
+            {
+                if (!leftGateBeads.Contains(bead)) leftGateBeads.Add(bead);
+            }
+            else if (x > right.rectMinX)
+            {
+                if (!rightGateBeads.Contains(bead)) rightGateBeads.Add(bead);
+            }
+        }
+
+        left.MoveOutBeadsGate0(leftGateBeads);
+        right.MoveOutBeadsGate1(rightGateBeads);
+        leftGateBeads.Clear();
+        rightGateBeads.Clear();
     }
 }

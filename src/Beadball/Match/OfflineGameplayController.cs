@@ -6,41 +6,46 @@ using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Match;
 
 /// <summary>
-/// Owns the whole state of a two-player match. The class is split by concern over several files, each holding the
-/// fields it uses: set-up and sounds here, turns, gate clearing, goals and the exit dialog in the others.
+/// The two-player match in its scene. The match itself is <see cref="Rules"/> over its <see cref="State"/>; this
+/// component feeds the rules what happens on the pitch (a shot, its end, a ball in a gate, the clock's steps) and
+/// carries out what they decide on the scene's objects. This file holds the set-up and that wiring; turns, goals
+/// and the names other parts of the game know the match by are in the others.
 /// </summary>
-public sealed partial class OfflineGameplayController : Component, IBeadMode
+public sealed partial class OfflineGameplayController : Component, IBeadMode, ITableMode
 {
     /// <summary>Where the match controller sits in its scene; beads, gates and bots find it there.</summary>
-    public const string ObjectPath = ModeObjects.OfflineGameplay;
+    public const string ObjectPath = BeadController.ModePath;
 
     /// <summary>Beads a team places from its formation.</summary>
     public const int TeamSize = 5;
 
     // Set in the scene.
-    public GameObject? ball;
-    public Rigidbody2D? ballRB;
-    public GameObject[] player0Beads = Array.Empty<GameObject>();
-    public GameObject[] player1Beads = Array.Empty<GameObject>();
-    public Sprite[] beadHeadSprites = Array.Empty<Sprite>();
-    public Sprite[] beadSpritesPreview = Array.Empty<Sprite>();
-    public AudioClip? endGameWhistleClip, whistleClip, ballKickClip, beadHitClip, goalScoredClip, nearMissClip, goalPostClip;
+    [Authored] public GameObject? ball;
+    [Authored] public Rigidbody2D? ballRB;
+    [Authored] public GameObject[] player0Beads = Array.Empty<GameObject>();
+    [Authored] public GameObject[] player1Beads = Array.Empty<GameObject>();
+    [Authored] public Sprite[] beadHeadSprites = Array.Empty<Sprite>();
+    [Authored] public Sprite[] beadSpritesPreview = Array.Empty<Sprite>();
 
     /// <summary>The formations the menu previews, on this pitch (centred on the kick-off spot's height).</summary>
-    public FormationsList[] formations = FormationLayouts.OnPitch(KickOffSpot.Y);
+    public FormationsList[] formations { get; } = FormationLayouts.OnPitch(KickOffSpot.Y);
 
-    // Looked up when the scene starts.
-    public GameObject? loadingUI;
-    public AudioController? audioController;
+    private SoundTable? sounds;
 
-    // Where each team's beads stood after the set-up; the kick-off reset puts them back there.
-    public Vector2[] bead0Positions = new Vector2[5];
-    public Vector2[] bead1Positions = new Vector2[5];
+    /// <summary>The table's sounds by name.</summary>
+    public SoundTable Sounds => sounds ??= new SoundTable(Runtime.Content);
+    private readonly List<Gate> gates = new(2);
+
+    /// <summary>The match as data; its rules raise the events the scene follows.</summary>
+    public MatchRules Rules { get; } = new();
+
+    public MatchState State => Rules.State;
 
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
@@ -59,12 +64,29 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
 
         SetUpGoals();
         SetUpTurns();
-        SetUpExitDialog();
-        SetUpGateClearing();
+        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"));
+        leftNetworkGoalController = Find(Gate0Path)?.GetComponent<GoalController>();
+        rightNetworkGoalController = Find(Gate1Path)?.GetComponent<GoalController>();
+        if (leftNetworkGoalController != null) gates.Add(leftNetworkGoalController);
+        if (rightNetworkGoalController != null) gates.Add(rightNetworkGoalController);
 
         MatchDetails = ReadMatchDetails();
+        State.Choices = MatchChoices.From(MatchDetails);
         SetPlayersBeadSprites();
         SetPlayersFormation();
+
+        Rules.TurnStarted += team => SetTurn(team, true);
+        Rules.KickedOff += _ => PlayAudio("whistle");
+        Rules.ShotEnded += CheckGates;
+        Rules.Goal += (_, _) => OnGoal();
+        Rules.Foul += (_, _) => HoldPlayUntilKickOff();
+        Rules.TimeOut += _ => TurnTimesUp();
+        Rules.ResetStarted += () =>
+        {
+            GoalAnimationEnded();
+            DelayResetGame();
+        };
+        Rules.Ended += _ => GameEnded(State.Score0, State.Score1);
     }
 
     /// <summary>
@@ -73,6 +95,25 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
     /// </summary>
     private static OfflineGameDetails ReadMatchDetails() =>
         ValuesPasser.Instance is { IsDestroyed: false, offlineGameDetails: { } details } ? details : OfflineGameDetails.Defaults();
+
+    protected override void Update()
+    {
+        // The back key asks before leaving the match, and asks no more when pressed again.
+        if (Runtime.Keys.BackPressed) OnClickExitButton();
+
+        if (State.Phase == MatchPhase.KickOff) BeginGame();
+
+        // A shot is over and both gates are cleared: the other team plays.
+        if (State.Phase == MatchPhase.ClearingGates) ChangeTheTurn();
+
+        Rules.Frame(Time.DeltaTime, Time.Time);
+    }
+
+    // The turn's clock counts the game's fixed steps, so a turn lasts as long at any frame rate.
+    protected override void FixedUpdate()
+    {
+        if (Rules.Step(Time.FixedDeltaTime)) UpdateCountdown(State.Clock.Shown);
+    }
 
     public void SetPlayersBeadSprites()
     {
@@ -107,16 +148,14 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
         // Formation points are in team 1's frame; team 0 stands mirrored about x = 0.
         if (f0 != null)
             for (var i = 0; i < TeamSize && i < player0Beads.Length && i < f0.Length; i++)
-                PlaceBead(player0Beads[i], new Vector3(-f0[i].X, f0[i].Y, 0f));
+                player0Beads[i].Transform.Position = new Vector3(-f0[i].X, f0[i].Y, 0f);
         if (f1 != null)
             for (var i = 0; i < TeamSize && i < player1Beads.Length && i < f1.Length; i++)
-                PlaceBead(player1Beads[i], new Vector3(f1[i].X, f1[i].Y, 0f));
+                player1Beads[i].Transform.Position = new Vector3(f1[i].X, f1[i].Y, 0f);
 
         bead0Positions = RecordPositions(player0Beads);
         bead1Positions = RecordPositions(player1Beads);
     }
-
-    private static void PlaceBead(GameObject bead, Vector3 position) => bead.Transform.Position = position;
 
     private static Vector2[] RecordPositions(GameObject[] beads)
     {
@@ -129,52 +168,60 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode
         return positions;
     }
 
-    public void SetActiveLoading(bool value) => loadingUI?.SetActive(value);
+    // ----- the match as its beads and the table see it -----
 
-    // The match as its beads see it: a bead of the team with the turn may be taken until the shot; the shot's end clears the gates.
+    // A bead of the team with the turn may be taken until the shot.
     bool IBeadMode.MayTake(BeadBase bead) => IsTurnOf(bead) && bead.Player is { canPlayGame: true };
     bool IBeadMode.HasTurn(BeadBase bead) => IsTurnOf(bead);
     bool IBeadMode.ShowsHalo(BeadBase bead) => IsTurnOf(bead) && bead.Player is { canPlayGame: true };
     Rigidbody2D? IBeadMode.BallBody => ballRB;
 
-    void IBeadMode.ShotReleased(BeadBase bead)
+    Shot IBeadMode.ShotOf(BeadBase bead, Vector2 direction, float strength)
     {
-        StopTimer();
-        if (bead.Player != null) bead.Player.canPlayGame = false;
+        var team = bead is BeadController b ? b.playerID : -1;
+        var beads = team == 0 ? player0Beads : player1Beads;
+        return new Shot(team, Array.IndexOf(beads, bead.GameObject), direction, strength);
     }
 
-    bool IBeadMode.ShotOver(BeadBase bead)
+    bool IBeadMode.Shoot(BeadBase bead, Shot shot)
     {
-        if (isGoalScored) return false;
-        CheckBeadsSituation();
+        var tuning = bead.Player?.Tuning;
+        if (tuning == null || !Rules.Accepts(shot)) return false;
+        bead.Push(shot, tuning.Value);
+        if (!Rules.ReleaseShot(shot)) return false;
+        // No bead can be taken until the turn passes.
+        if (bead.Player != null) bead.Player.canPlayGame = false;
         return true;
     }
 
-    private bool IsTurnOf(BeadBase bead) => bead is BeadController b && b.playerID == currentPlayerTurn;
+    bool IBeadMode.ShotOver(BeadBase bead) => Rules.EndShot();
+
+    /// <summary>
+    /// Plays a shot value as a release would (a replay, a peer, a script): the bead it names is pushed if the rules
+    /// take the shot now. False, with nothing pushed, when they refuse it or the bead is not on the pitch.
+    /// </summary>
+    public bool Play(Shot shot)
+    {
+        var beads = shot.Team == 0 ? player0Beads : shot.Team == 1 ? player1Beads : Array.Empty<GameObject>();
+        if ((uint)shot.Bead >= (uint)beads.Length || beads[shot.Bead].GetComponent<BeadController>() is not { } bead) return false;
+        if (!((IBeadMode)this).Shoot(bead, shot)) return false;
+        // As after a finger's release: this is the shot bead, whose rest ends the shot.
+        if (playerController != null) playerController.previousSelectedBead = bead.GameObject;
+        return true;
+    }
+
+    IReadOnlyList<Gate> ITableMode.Gates => gates;
+    bool ITableMode.ShotInPlay => true;
+    bool ITableMode.IsGoalScored => isGoalScored;
+
+    private bool IsTurnOf(BeadBase bead) => bead is BeadController b && b.playerID == State.Turn;
 
     /// <summary>Plays a match sound by name, once, through the audio controller; an unknown name plays nothing.</summary>
-    public void PlayAudio(string audioClipName)
-    {
-        var clip = ClipNamed(audioClipName);
-        if (clip != null) audioController?.PlayOneShotAudio(clip, 1f);
-    }
+    public void PlayAudio(string audioClipName) => Sounds.Play(AudioOut, audioClipName);
 
     /// <summary>A contact's sound by name, as loud as the impact was hard, with a little variation of its own.</summary>
-    public void PlayAudio(string audioClipName, float impactSpeed)
-    {
-        var clip = ClipNamed(audioClipName);
-        if (clip != null) audioController?.PlayImpactAudio(clip, impactSpeed);
-    }
+    public void PlayAudio(string audioClipName, float impactSpeed) => Sounds.PlayImpact(AudioOut, audioClipName, impactSpeed);
 
-    private AudioClip? ClipNamed(string audioClipName) => audioClipName switch
-    {
-        "goal_scored" => goalScoredClip,
-        "whistle" => whistleClip,
-        "near_miss" => nearMissClip,
-        "ball_kick" => ballKickClip,
-        "bead_hit" => beadHitClip,
-        "end_game" => endGameWhistleClip,
-        "goal_post" => goalPostClip,
-        _ => null,
-    };
+    // Found on first use, so that a scene whose controller never starts (a bead test) still sounds.
+    private AudioController? AudioOut => audioController ??= Find("AudioController")?.GetComponent<AudioController>();
 }

@@ -1,7 +1,8 @@
 using Beadball.Bots;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Menu;
 

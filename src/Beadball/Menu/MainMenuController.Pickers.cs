@@ -1,6 +1,7 @@
 using Beadball.Platform.Content;
 using Beadball.Platform.UI;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Menu;
 

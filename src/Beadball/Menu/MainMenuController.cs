@@ -8,7 +8,8 @@ using Beadball.Platform.Routines;
 using Beadball.Platform.Services;
 using Beadball.Platform.UI;
 using Beadball.Penalty;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Menu;
 
@@ -19,7 +20,7 @@ namespace Beadball.Menu;
 public sealed partial class MainMenuController : Component
 {
     public const string PenaltyLevelName = PenaltyLevel.ResourceName;
-    public const string LanguageTableName = "Soccer_Local_En";
+    public const string LanguageTableName = LanguageTable.Name;
 
     public MenuState menuState = MenuState.Main;
     public MenuState menuPreviousState = MenuState.Main;
@@ -76,8 +77,18 @@ public sealed partial class MainMenuController : Component
         PlayRandomMenuTrack();
         ShowSwitch(musicButtonImage, musicButtonSprites, audioController?.isMusicEnabled ?? false);
         ShowSwitch(soundButtonImage, soundButtonSprites, audioController?.isSoundEnabled ?? false);
-        langHash = ReadLanguageTable();
-        Ads.HouseAds.OpenPending(Runtime);
+        langHash = LanguageTable.Read(Runtime);
+        // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
+        SessionEvents.ModeRequested += OpenMode;
+        if (SessionEvents.TakePendingMode() is { } pending) OpenMode(pending);
+    }
+
+    protected override void OnDestroy() => SessionEvents.ModeRequested -= OpenMode;
+
+    /// <summary>Opens a mode asked for by name from outside the menu, as its own button would.</summary>
+    private void OpenMode(string mode)
+    {
+        if (mode == Ads.HouseAds.PenaltyChallenge) OnClickMainMenuUI("penalty_shoots_button");
     }
 
     protected override void Update()
@@ -335,25 +346,6 @@ public sealed partial class MainMenuController : Component
     {
         child.SetParent(null);
         child.SetParent(parent);
-    }
-
-    private JsonNode? ReadLanguageTable()
-    {
-        var text = Runtime.Content.LoadText(LanguageTableName);
-        if (text == null)
-        {
-            Runtime.Log.Error($"The language table '{LanguageTableName}' is missing.");
-            return null;
-        }
-        try
-        {
-            return JsonChecks.ParseNode(text);
-        }
-        catch (JsonException e)
-        {
-            Runtime.Log.Error($"The language table '{LanguageTableName}' is not valid JSON ({e.Message}).");
-            return null;
-        }
     }
 
     private GameObject? Lookup(string path)

@@ -4,13 +4,15 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Beadball.Beads;
 using Beadball.Platform.Audio;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.Routines;
 using Beadball.Platform.Services;
 using Beadball.Platform.UI;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Penalty;
 
@@ -19,18 +21,16 @@ namespace Beadball.Penalty;
 /// counts the goals through the gate, and ends with the end whistle and a result card when the clock or the
 /// set-ups run out.
 /// </summary>
-public sealed class PenaltyGameplayController : Component, IBeadMode
+public sealed partial class PenaltyGameplayController : Component, IBeadMode, ITableMode
 {
     public const string SceneName = SceneNames.PenaltyGameplay;
-    public const string ObjectName = ModeObjects.PenaltyGameplay;
+    public const string ObjectName = PenaltyBeadController.ModePath;
     public const string MainMenuScene = SceneNames.MainMenu;
-    public const string LanguageTableName = Menu.MainMenuController.LanguageTableName;
+    public const string LanguageTableName = LanguageTable.Name;
     /// <summary>The best score so far, in the settings store.</summary>
     public const string BestScoreKey = "penalty_best_score";
 
-    /// <summary>Whether this challenge's score may become the best score; a computer playing it clears this.</summary>
-    public bool recordsBestScore = true;
-    public const int CountdownSeconds = 180;
+    public const int CountdownSeconds = PenaltyState.CountdownSeconds;
     public const float GlideSpeed = 10f;
     /// <summary>Opponents an item does not use wait here, below the visible pitch.</summary>
     public static readonly Vector2 ParkingPoint = new(0f, -6f);
@@ -41,58 +41,36 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     /// <summary>After the end whistle the result card stays this long more, unless the player leaves first.</summary>
     public const float ResultCardHold = 2.5f;
 
-    public Routine? timerRoutine;
-    public GameObject? tBall;
-    public Rigidbody2D? rg2DBall;
-    public GameObject? tPlayerBead;
-    public GameObject[] tOpponentBeads = Array.Empty<GameObject>();
-    public bool isGoalScored;
-    public bool isPerformTurn;
-    public AudioController? audioController;
-    public AudioClip? endGameWhistleClip, whistleClip, ballKickClip, ClickClip, beadHitClip, goalScoredClip, nearMissClip, goalPostClip;
-    public int goalScorePoint;
-    public int timerValue;
-    public List<PenaltyItemObject> penaltyItems = new();
-    public List<int> usedPenaltyItemIndexes = new();
-    public bool isPlayerPlaced, isBallPlaced, isAllOpponentsPlaced, isInPenaltyItemGame;
-    public float remainingTime;
-    public int currentCountDown;
-    public int currentPenaltyItemIndex;
-    public PenaltyGoalController? penaltyGoalController;
-    public Label? timerText;
-    public GameObject? exitDialog;
-    public GameObject? loadingUI;
-    public GameObject? messageDialog;
-    public Label? messageDialogTextUI;
-    public Label? messageDialogButtonTextUI;
-    public JsonNode? langHash;
-    public Label? goalScorePointText;
+    // Set in the scene.
+    [Authored] public GameObject? tBall;
+    [Authored] public Rigidbody2D? rg2DBall;
+    [Authored] public GameObject? tPlayerBead;
+    [Authored] public GameObject[] tOpponentBeads = Array.Empty<GameObject>();
 
-    // What a player sees besides: the cue after each shot and the result card at the end.
-    public GameObject? cueUI;
-    public GameObject? cueBanner;
-    public Label? cueText;
-    public Label? resultTitleText;
-    public GameObject? resultUI;
-    public Label? resultGoalsText, resultItemsText, resultBestText;
+    /// <summary>Whether this challenge's score may become the best score; a computer playing it clears this.</summary>
+    public bool recordsBestScore { get; set; } = true;
 
-    /// <summary>The shot phase of the current item is open (whistled in, countdown running or paused after the shot).</summary>
-    public bool isShotPhaseOpen;
-    public bool isGameEnded;
-    public int bestScore;
-    public readonly PenaltyStatistics statistics = new();
+    /// <summary>The challenge as data; its rules raise the events the scene follows.</summary>
+    public PenaltyRules Rules { get; } = new();
 
+    public PenaltyState State => Rules.State;
+
+    private SoundTable? sounds;
+    private Routine? timerRoutine;
+    private readonly List<Gate> gates = new(1);
     private bool goalCueShown;
     private float cueAge;
     private bool leaveNow;
+    private bool bestScoreSaved;
 
     protected override void Start()
     {
         penaltyGoalController = Find("GoalGate1")?.GetComponent<PenaltyGoalController>();
+        if (penaltyGoalController != null) gates.Add(penaltyGoalController);
         audioController = Find("AudioController")?.GetComponent<AudioController>();
+        sounds = new SoundTable(Runtime.Content);
         timerText = LabelAt("UpBarCanvas/UpBar/BarBGImage/Timer/AmountText");
-        exitDialog = Find("Canvas/ExitDialog");
-        exitDialog?.SetActive(false);
+        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"));
         loadingUI = Find("Canvas/LoadingUI");
         loadingUI?.SetActive(false);
         messageDialog = Find("Canvas/MessageDialogUI");
@@ -109,34 +87,28 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         resultItemsText = LabelAt("Canvas/ResultUI/ItemsText");
         resultBestText = LabelAt("Canvas/ResultUI/BestText");
         resultUI?.SetActive(false);
-        langHash = ReadLanguageTable();
+        langHash = LanguageTable.Read(Runtime);
         goalScorePointText = LabelAt("UpBarCanvas/UpBar/GoalScorePointText");
-        goalScorePoint = 0;
-        timerValue = CountdownSeconds;
         bestScore = Runtime.Settings.GetInt(BestScoreKey, 0);
+
+        Rules.ItemLaidOut += index => PreparePenaltyItemGame(penaltyItems[index]);
+        Rules.Goal += _ =>
+        {
+            ballPrisoner?.SetActive(true);
+            Runtime.Log.Info("INSIDE!!!");
+            PlayAudio("goal_scored");
+        };
+        Rules.ShotEnded += _ => LoadNextPenaltyItem();
+        Rules.Ended += _ => StartRoutine(GameEnded());
         LoadPenaltyItems();
     }
 
+    private GameObject? ballPrisoner => penaltyGoalController?.ballPrisoner;
+
     private Label? LabelAt(string path) => Find(path)?.GetComponent<Label>();
 
-    private JsonNode? ReadLanguageTable()
-    {
-        var text = Runtime.Content.LoadText(LanguageTableName);
-        if (text == null) return null;
-        try
-        {
-            return JsonChecks.ParseNode(text);
-        }
-        catch (JsonException e)
-        {
-            Runtime.Log.Error($"The language table '{LanguageTableName}' is not valid JSON ({e.Message}).");
-            return null;
-        }
-    }
-
     /// <summary>A text of the language table; a missing key, or a table that is no object, gives an empty text.</summary>
-    public string LangText(string key) =>
-        langHash is JsonObject table && table[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+    public string LangText(string key) => LanguageTable.Text(langHash, key);
 
     // ----- the level -----
 
@@ -153,11 +125,13 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
             array = PenaltyLevel.ParseItems(Runtime.Content.LoadText(PenaltyLevel.ResourceName), out var problem);
             if (array == null) Runtime.Log.Error($"The penalty level '{PenaltyLevel.ResourceName}' {problem}.");
         }
+        var skipped = 0;
         penaltyItems = PenaltyLevel.ReadItems(array, tOpponentBeads.Length, (index, key) =>
         {
-            statistics.itemsSkipped++;
+            skipped++;
             Runtime.Log.Error($"Penalty item {index} is left out: its \"{key}\" is missing or unusable.");
         });
+        Rules.Load(penaltyItems.Count, skipped);
         if (penaltyItems.Count == 0 || tPlayerBead == null || tBall == null)
         {
             Runtime.Log.Error("The penalty challenge has no usable set-up and cannot start.");
@@ -167,68 +141,52 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         BeginGame();
     }
 
-    private void BeginGame()
-    {
-        usedPenaltyItemIndexes = new List<int>();
-        remainingTime = timerValue;
-        currentCountDown = timerValue;
-        PickupPenaltyItem();
-    }
+    private void BeginGame() => PickupPenaltyItem();
 
     // ----- one item after another -----
 
     private void PickupPenaltyItem()
     {
         // Every item is played at most once; when all have been played the challenge is over, whatever the clock says.
-        if (usedPenaltyItemIndexes.Count >= penaltyItems.Count)
+        if (Rules.AllPlayed)
         {
             Runtime.Log.Info("Every penalty item has been played.");
-            if (!isGameEnded) StartRoutine(GameEnded());
+            Rules.End(Time.Time, byClock: false);
             return;
         }
         int index;
         do index = Runtime.Random.Range(0, penaltyItems.Count);
-        while (usedPenaltyItemIndexes.Contains(index));
-        currentPenaltyItemIndex = index;
-        PreparePenaltyItemGame(penaltyItems[index]);
-        usedPenaltyItemIndexes.Add(index);
+        while (State.Played.Contains(index));
+        Rules.LayOut(index);
     }
 
     private void PreparePenaltyItemGame(PenaltyItemObject pItem)
     {
-        isGoalScored = false;
-        isPerformTurn = false;
-        isPlayerPlaced = false;
-        isBallPlaced = false;
-        isAllOpponentsPlaced = false;
-        isInPenaltyItemGame = false;
-        isShotPhaseOpen = false;
         goalCueShown = false;
         cueUI?.SetActive(false);
-        statistics.itemsLaidOut++;
 
         if (goalScorePointText != null) goalScorePointText.Text = LangText("score") + " : " + goalScorePoint;
 
         tPlayerBead!.GetComponent<BeadBase>()?.ForgetShot();
         SetTrigger(tPlayerBead, true);
         StartRoutine(MoveFromTo(tPlayerBead, tPlayerBead.Transform.Position, new Vector3(pItem.PlayerPosition, 0f), GlideSpeed,
-            _ => isPlayerPlaced = true));
+            _ => State.PlayerPlaced = true));
         SetTrigger(tBall!, true);
         StartRoutine(MoveFromTo(tBall!, tBall!.Transform.Position, new Vector3(pItem.BallPosition, 0f), GlideSpeed,
-            _ => isBallPlaced = true));
+            _ => State.BallPlaced = true));
 
         var n = tOpponentBeads.Length;
         var positions = pItem.OpponentsPosition ?? new List<Vector2>();
         var m = Math.Min(positions.Count, n);
         if (n == 0)
         {
-            isAllOpponentsPlaced = true;
+            State.OpponentsPlaced = true;
             return;
         }
         var lastName = tOpponentBeads[n - 1].Name;
         Action<string> lastPlaced = name =>
         {
-            if (name == lastName) isAllOpponentsPlaced = true;
+            if (name == lastName) State.OpponentsPlaced = true;
         };
         for (var k = 0; k < n; k++)
         {
@@ -244,22 +202,9 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     /// Glides an object in a straight line at constant speed, one step of the path per physics step, and lands it
     /// exactly on <paramref name="b"/>. A body still sliding is stopped first, or it would slide off its place after.
     /// </summary>
-    private IEnumerator MoveFromTo(GameObject objectToMove, Vector3 a, Vector3 b, float speed, Action<string>? onComplete)
-    {
-        var body = objectToMove.GetComponent<Rigidbody2D>();
-        if (body != null) body.Velocity = Vector2.Zero;
-        var step = speed / (a - b).Length() * Time.FixedDeltaTime;
-        var t = 0f;
-        while (t <= 1f)
-        {
-            t += step;
-            objectToMove.Transform.Position = Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
-            yield return Wait.FixedStep;
-        }
-        objectToMove.Transform.Position = b;
-        if (body != null) body.Velocity = Vector2.Zero;
-        onComplete?.Invoke(objectToMove.Name);
-    }
+    private IEnumerator MoveFromTo(GameObject objectToMove, Vector3 a, Vector3 b, float speed, Action<string>? onComplete) =>
+        Glide.Move(objectToMove, objectToMove.GetComponent<Rigidbody2D>(), a, b, speed, GlideMotion.ByPosition, Time.FixedDeltaTime,
+            onComplete == null ? null : () => onComplete(objectToMove.Name));
 
     private static void SetTrigger(GameObject obj, bool value)
     {
@@ -272,10 +217,10 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
         // The back key asks before leaving, as in the match; pressed again it takes the question back.
         if (Runtime.Keys.BackPressed && messageDialog is not { ActiveSelf: true }) OnClickExitButton();
 
-        if (!isInPenaltyItemGame && isPlayerPlaced && isBallPlaced && isAllOpponentsPlaced && !isGameEnded)
+        if (State.Phase == PenaltyPhase.SettingUp && State.AllPlaced)
         {
+            Rules.Whistle();
             StartRoutine(BeginPenaltyItemGame(ShotPhaseDelay));
-            isInPenaltyItemGame = true;
         }
         if (isGoalScored && !goalCueShown)
         {
@@ -289,20 +234,21 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     {
         PlayAudio("whistle");
         yield return Wait.Seconds(waitTime);
+        if (State.Phase != PenaltyPhase.Whistled) yield break;
         SetTrigger(tPlayerBead!, false);
         SetTrigger(tBall!, false);
         var m = Math.Min(penaltyItems[currentPenaltyItemIndex].OpponentsPosition?.Count ?? 0, tOpponentBeads.Length);
         for (var k = 0; k < m; k++) SetTrigger(tOpponentBeads[k], false);
-        isShotPhaseOpen = true;
-        timerRoutine = StartRoutine(CountdownRoutine(remainingTime, currentCountDown));
+        Rules.OpenShotPhase();
+        timerRoutine = StartRoutine(CountdownRoutine());
         Runtime.Log.Info("BeginPenaltyItemGame");
     }
 
     /// <summary>The player's shot is over: the countdown pauses and, after a moment to see how it went, the next set-up follows.</summary>
     public void LoadNextPenaltyItem()
     {
-        penaltyGoalController?.ballPrisoner?.SetActive(false);
-        timerRoutine?.Stop();
+        ballPrisoner?.SetActive(false);
+        StopTimer();
         if (!isGoalScored) ShowCue("MISSED", MissCueColor);
         StartRoutine(NextItemAfterPause());
     }
@@ -344,30 +290,19 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
 
     // ----- countdown and end -----
 
-    private IEnumerator CountdownRoutine(float remainTime, int currCountDown)
+    /// <summary>The clock, a tick a frame while the shot phase is open; at 00:00 the rules end the challenge.</summary>
+    private IEnumerator CountdownRoutine()
     {
-        remainingTime = remainTime;
-        currentCountDown = currCountDown;
-        if (currentCountDown <= 0)
+        if (State.Clock.RunOut)
         {
-            if (!isGameEnded) StartRoutine(GameEnded());
+            Rules.End(Time.Time, byClock: true);
             yield break;
         }
         yield return Wait.Frame;
-        while (true)
+        while (!isGameEnded)
         {
-            var c = (int)MathF.Floor(remainingTime);
-            if (c != currentCountDown)
-            {
-                currentCountDown = c;
-                if (timerText != null) timerText.Text = FormatCountdown(c);
-            }
-            remainingTime -= Time.DeltaTime;
-            if (currentCountDown <= 0)
-            {
-                if (!isGameEnded) StartRoutine(GameEnded());
-                yield break;
-            }
+            if (Rules.Tick(Time.DeltaTime, Time.Time) && timerText != null) timerText.Text = FormatCountdown(currentCountDown);
+            if (isGameEnded) yield break;
             yield return Wait.Frame;
         }
     }
@@ -375,30 +310,36 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     /// <summary>Whole seconds as minutes and seconds, two digits each: 130 is "02:10".</summary>
     public static string FormatCountdown(int seconds) => $"{seconds / 60:00}:{seconds % 60:00}";
 
-    public void StopTimer() => timerRoutine?.Stop();
+    public void StopTimer()
+    {
+        timerRoutine?.Stop();
+        State.Clock.Running = false;
+    }
 
-    /// <summary>The end whistle, the result card for its length and a little longer, then the menu.</summary>
+    /// <summary>
+    /// The end whistle and the result card, for the whistle's length and a little longer, then the menu. A new best
+    /// score is kept at once, however the player leaves the card.
+    /// </summary>
     public IEnumerator GameEnded()
     {
-        if (isGameEnded) yield break;
-        isGameEnded = true;
         timerRoutine?.Stop();
-        statistics.ShotEnded(Time.Time);
-        audioController?.PlayOneShotAudio(endGameWhistleClip, 1f);
+        SaveBestScore();
+        PlayAudio("end_game");
         RemoveBeadsTouchHandlers();
         if (resultTitleText != null) resultTitleText.Text = currentCountDown <= 0 ? "TIME'S UP" : "ALL SET-UPS PLAYED";
         ShowResult();
 
         // Wait the whistle's length even when nothing was heard, keeping the card true to goals still rolling in.
-        var wait = (endGameWhistleClip?.Length ?? 0f) + ResultCardHold;
-        var whistleEnds = Time.Time + (endGameWhistleClip?.Length ?? 0f);
+        var whistle = endGameWhistleClip?.Length ?? 0f;
+        var wait = whistle + ResultCardHold;
+        var whistleEnds = Time.Time + whistle;
         var ends = Time.Time + wait;
         while (Time.Time < ends && !(leaveNow && Time.Time >= whistleEnds))
         {
             yield return Wait.Frame;
             ShowResult();
+            SaveBestScore();
         }
-        SaveBestScore();
         loadingUI?.SetActive(true);
         LeaveToMenu();
     }
@@ -407,17 +348,19 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     {
         var best = Math.Max(bestScore, goalScorePoint);
         if (resultGoalsText != null) resultGoalsText.Text = goalScorePoint == 1 ? "1 goal" : $"{goalScorePoint} goals";
-        if (resultItemsText != null) resultItemsText.Text = $"from {statistics.itemsPlayed} set-up{(statistics.itemsPlayed == 1 ? "" : "s")} played";
+        if (resultItemsText != null) resultItemsText.Text = $"from {State.ItemsPlayed} set-up{(State.ItemsPlayed == 1 ? "" : "s")} played";
         if (resultBestText != null)
             resultBestText.Text = goalScorePoint > bestScore && goalScorePoint > 0 ? $"New best score: {best}!" : $"Best score: {best}";
         resultUI?.SetActive(true);
     }
 
+    // The best score as it was when the challenge began stays the card's yardstick; the store gets the new one at once.
     private void SaveBestScore()
     {
         if (!recordsBestScore || goalScorePoint <= bestScore) return;
-        bestScore = goalScorePoint;
-        Runtime.Settings.SetInt(BestScoreKey, bestScore);
+        if (bestScoreSaved && Runtime.Settings.GetInt(BestScoreKey, 0) >= goalScorePoint) return;
+        bestScoreSaved = true;
+        Runtime.Settings.SetInt(BestScoreKey, goalScorePoint);
     }
 
     /// <summary>The result card's button: back to the menu once the end whistle has sounded.</summary>
@@ -425,24 +368,13 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
 
     // ----- dialogs -----
 
-    public void OnClickExitButton()
-    {
-        if (exitDialog == null) return;
-        exitDialog.SetActive(!exitDialog.ActiveSelf);
-    }
+    public void OnClickExitButton() => exitDialog?.Toggle();
 
     public void OnClickExitUI(string name)
     {
-        switch (name)
-        {
-            case "yes":
-                RemoveBeadsTouchHandlers();
-                LeaveToMenu();
-                break;
-            case "no":
-                exitDialog?.SetActive(false);
-                break;
-        }
+        if (exitDialog?.Answer(name) != true) return;
+        RemoveBeadsTouchHandlers();
+        LeaveToMenu();
     }
 
     public void SetLoadingUI(bool value) => loadingUI?.SetActive(value);
@@ -462,7 +394,7 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     public void OnClickMessageDialogButton()
     {
         RemoveBeadsTouchHandlers();
-        audioController?.PlayOneShotAudio(ClickClip, 1f);
+        PlayAudio("click");
         LeaveToMenu();
         messageDialog?.SetActive(false);
     }
@@ -487,37 +419,16 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
     // ----- sounds -----
 
     /// <summary>Plays a sound of the challenge by its exact name; any other name plays nothing.</summary>
-    public void PlayAudio(string audioClipName)
-    {
-        var clip = ClipNamed(audioClipName);
-        if (clip != null) audioController?.PlayOneShotAudio(clip, 1f);
-    }
+    public void PlayAudio(string audioClipName) => sounds?.Play(audioController, audioClipName);
 
     /// <summary>A contact's sound by name, as loud as the impact was hard.</summary>
-    public void PlayAudio(string audioClipName, float impactSpeed)
-    {
-        var clip = ClipNamed(audioClipName);
-        if (clip != null) audioController?.PlayImpactAudio(clip, impactSpeed);
-    }
+    public void PlayAudio(string audioClipName, float impactSpeed) => sounds?.PlayImpact(audioController, audioClipName, impactSpeed);
 
-    private AudioClip? ClipNamed(string audioClipName) => audioClipName switch
-        {
-            "goal_scored" => goalScoredClip,
-            "near_miss" => nearMissClip,
-            "whistle" => whistleClip,
-            "ball_kick" => ballKickClip,
-            "bead_hit" => beadHitClip,
-            "end_game" => endGameWhistleClip,
-            "goal_post" => goalPostClip,
-            _ => null,
-        };
-
-    // ----- the challenge as its beads see it -----
+    // ----- the challenge as its beads and the table see it -----
 
     // Only the player's bead, once the shot phase is open and until it has shot. Before the whistle everything is
     // still non-solid, so a shot then would pass through the ball.
-    bool IBeadMode.MayTake(BeadBase bead) =>
-        bead is PenaltyBeadController { isPlayerBead: true } && !isPerformTurn && isShotPhaseOpen && !isGameEnded;
+    bool IBeadMode.MayTake(BeadBase bead) => bead is PenaltyBeadController { isPlayerBead: true } && State.Phase == PenaltyPhase.ShotOpen;
 
     bool IBeadMode.HasTurn(BeadBase bead) => true;
 
@@ -525,20 +436,25 @@ public sealed class PenaltyGameplayController : Component, IBeadMode
 
     Rigidbody2D? IBeadMode.BallBody => rg2DBall;
 
-    void IBeadMode.ShotReleased(BeadBase bead)
+    Shot IBeadMode.ShotOf(BeadBase bead, Vector2 direction, float strength) =>
+        new(0, bead is PenaltyBeadController { isPlayerBead: true } ? 0 : -1, direction, strength);
+
+    bool IBeadMode.Shoot(BeadBase bead, Shot shot)
     {
-        if (isPerformTurn) return;
-        isPerformTurn = true;
-        statistics.itemsPlayed++;
-        statistics.shotReleasedAt = Time.Time;
+        var tuning = bead.Player?.Tuning;
+        if (tuning == null || bead is not PenaltyBeadController { isPlayerBead: true } || !Rules.Accepts(shot)) return false;
+        bead.Push(shot, tuning.Value);
+        return Rules.ReleaseShot(shot, Time.Time);
     }
 
     bool IBeadMode.ShotOver(BeadBase bead)
     {
         if (bead is not PenaltyBeadController { isPlayerBead: true } || !isPerformTurn) return false;
         Runtime.Log.Info("CheckBeadsSituation");
-        statistics.ShotEnded(Time.Time);
-        LoadNextPenaltyItem();
-        return true;
+        return Rules.EndShot(Time.Time);
     }
+
+    IReadOnlyList<Gate> ITableMode.Gates => gates;
+    bool ITableMode.ShotInPlay => isPerformTurn;
+    bool ITableMode.IsGoalScored => isGoalScored;
 }

@@ -2,7 +2,8 @@ using Beadball.Desktop.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Services;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Desktop;
 

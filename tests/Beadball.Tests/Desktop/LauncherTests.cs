@@ -90,7 +90,8 @@ public class LauncherTests : IDisposable
     [InlineData("--headless --autoplay --levels hard,tough", "error: --levels needs two strengths")]
     public void Missing_scenes_and_bad_arguments_exit_with_2_and_a_message(string line, string message)
     {
-        var game = new FieldGame();
+        // The game itself judges the words of --levels; the launcher asks it before anything starts.
+        var game = new RecordingGame();
         var (code, _, err) = Run(game, line);
         Assert.Equal(2, code);
         Assert.StartsWith(message, err);
@@ -230,6 +231,7 @@ public class LauncherTests : IDisposable
         public void RegisterContent(ContentRegistry content) => game.RegisterContent(content);
         public ISceneSource CreateSceneSource(ContentRegistry content) => game.CreateSceneSource(content);
         public void ResetAppState() => game.ResetAppState();
+        public string? CheckAutoplayLevels(string levels) => game.CheckAutoplayLevels(levels);
         public void Install(GameRuntime runtime)
         {
             Runtime = runtime;

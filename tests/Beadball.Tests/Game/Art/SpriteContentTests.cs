@@ -1,6 +1,7 @@
 using Beadball.Art;
 using Beadball.Platform.Content;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Xunit.Abstractions;
 
 namespace Beadball.Tests.Game.Art;

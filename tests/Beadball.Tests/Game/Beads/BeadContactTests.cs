@@ -35,7 +35,7 @@ public class BeadContactTests
         m.Host.RunUntil(() => m.Controller.isCheckBeadsInGates, 8f);
 
         Assert.Equal(2, m.BeadHitsPlayed());
-        Assert.Equal(1, m.Host.SoundsPlayed.Count(s => s.ClipKey == BeadMatchScene.BeadHit.Key && !s.Merged));
+        Assert.Equal(1, m.Host.SoundsPlayed.Count(s => s.ClipKey == "bead_hit" && !s.Merged));
     }
 
     [Fact]

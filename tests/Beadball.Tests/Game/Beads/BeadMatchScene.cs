@@ -1,3 +1,4 @@
+using Beadball.Table;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Beadball.Beads;
@@ -63,7 +64,7 @@ internal sealed class BeadMatchScene
     {
         var host = Load(frameDuration);
         var match = new Match(host);
-        match.Controller.currentPlayerTurn = turn;
+        match.Controller.Rules.Begin(turn);
         match.Player.canPlayGame = true;
         host.Step();
         return match;
@@ -82,14 +83,11 @@ internal sealed class BeadMatchScene
         game.RegisterContent(content);
         foreach (var key in new[] { "halo", "bead_shadow" })
             if (!content.HasSprite(key)) content.AddSprite(new Sprite(key, new ImageData(4, 4)));
-        content.AddClip(BeadHit);
         var host = new HeadlessHost(game, new HeadlessOptions { Content = content, FrameDuration = frameDuration });
         host.Start(path);
         Directory.Delete(dir, recursive: true);
         return host;
     }
-
-    public static readonly AudioClip BeadHit = new("bead_hit_test", new short[441]);
 
     private JsonObject SceneJson()
     {
@@ -159,8 +157,8 @@ internal sealed class BeadMatchScene
             ["Enabled"] = false,
             ["ball"] = "Ball",
             ["ballRB"] = "Ball",
-            ["audioController"] = "AudioController",
-            ["beadHitClip"] = BeadHit.Key,
+            ["player0Beads"] = new JsonArray(beads.Where(b => b.team == 0).Select(b => (JsonNode?)b.name).ToArray()),
+            ["player1Beads"] = new JsonArray(beads.Where(b => b.team == 1).Select(b => (JsonNode?)b.name).ToArray()),
         }));
         return new JsonObject { ["objects"] = all };
     }
@@ -187,19 +185,14 @@ internal sealed class BeadMatchScene
         public Rigidbody2D BallBody => Host.Get<Rigidbody2D>("Ball");
         public GameObject Halo(string name) => Host.Find(name + "/Halo");
 
-        /// <summary>Stands in for the turn countdown, so that a test can see whether a release stopped it.</summary>
-        public Routine StartTimer() => Controller.timerRoutine = Player.StartRoutine(Forever());
-
-        private static System.Collections.IEnumerator Forever()
-        {
-            while (true) yield return null;
-        }
+        /// <summary>The turn's clock, which a release stops.</summary>
+        public Countdown Clock => Controller.State.Clock;
 
         public int BeadHitsPlayed()
         {
             var n = 0;
             foreach (var s in Host.SoundsPlayed)
-                if (s.ClipKey == BeadHit.Key) n++;
+                if (s.ClipKey == "bead_hit") n++;
             return n;
         }
 

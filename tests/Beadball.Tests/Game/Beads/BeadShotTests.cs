@@ -32,10 +32,9 @@ public class BeadShotTests
     public void A_shot_stops_the_countdown_blocks_play_and_empties_the_arrow()
     {
         using var m = new BeadMatchScene().Bead("Bead0_0", 0, 0f, 0f).Start(turn: 0);
-        var timer = m.StartTimer();
         m.Shoot("Bead0_0", new Vector2(-100f, 0f));
 
-        Assert.False(timer.IsRunning);
+        Assert.False(m.Clock.Running);
         Assert.False(m.Player.canPlayGame);
         Assert.Null(m.Player.selectedBead);
         Assert.Same(m.Obj("Bead0_0"), m.Player.previousSelectedBead);
@@ -48,14 +47,13 @@ public class BeadShotTests
     public void A_release_below_the_minimum_drag_shoots_nothing_and_keeps_the_timer()
     {
         using var m = new BeadMatchScene().Bead("Bead0_0", 0, 0f, 0f).Start(turn: 0);
-        var timer = m.StartTimer();
         m.Fingers.PressOn(m.Obj("Bead0_0"));
         m.Fingers.DragBy(new Vector2(-10f, 0f)); // 0.4, below the 0.5 needed
         m.Fingers.Release();
         m.Host.Step(5);
 
         Assert.Equal(Vector2.Zero, m.Body("Bead0_0").Velocity);
-        Assert.True(timer.IsRunning);
+        Assert.True(m.Clock.Running);
         Assert.True(m.Player.canPlayGame);
         Assert.Null(m.Player.selectedBead);
         Assert.False(m.Player.directionArrow!.ActiveSelf);
@@ -79,7 +77,6 @@ public class BeadShotTests
         m.Bead("Bead0_1").ResetBeadDrag();
         m.Fingers.Release();
         m.Player.canPlayGame = true;
-        var timer = m.StartTimer();
 
         // Taken again and let go on the spot: the arrow is long enough to arm, but points nowhere.
         m.Fingers.PressOn(bead);
@@ -88,7 +85,7 @@ public class BeadShotTests
         m.Fingers.Release();
         m.Host.Step(3);
 
-        Assert.True(timer.IsRunning);
+        Assert.True(m.Clock.Running);
         Assert.True(m.Player.canPlayGame);
         Assert.Null(m.Player.selectedBead);
         Assert.False(m.Player.directionArrow!.ActiveSelf);
@@ -155,8 +152,12 @@ public class BeadShotTests
     public void With_a_goal_being_scored_a_shot_that_comes_to_rest_reports_nothing()
     {
         using var m = new BeadMatchScene().Bead("Bead0_0", 0, 0f, 0f).Start(turn: 0);
-        m.Controller.isGoalScored = true;
+        // Past the kick-off shot, so that the ball in team 0's own gate is a goal that leaves team 0 the kick-off.
+        m.Controller.ChangeTheTurn();
+        m.Controller.ChangeTheTurn();
         m.Shoot("Bead0_0", new Vector2(-100f, 0f));
+        // The ball goes in while the shot rolls on.
+        m.Controller.Rules.BallInGate(0, m.Host.Time.Time);
         Assert.False(m.Host.RunUntil(() => m.Controller.isCheckBeadsInGates, 6f));
         Assert.Equal(Vector2.Zero, m.Body("Bead0_0").Velocity);
         Assert.True(m.Bead("Bead0_0").isMoving);

@@ -2,7 +2,8 @@ using Beadball.Beads;
 using Beadball.Bots;
 using Beadball.Platform.Input;
 using Beadball.Tests.Platform.Physics;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Match;
 
 namespace Beadball.Tests.Game.Bots;
@@ -44,7 +45,7 @@ public class ComputerOpponentTests
         Assert.True(c.isGameEnded, "the match did not end");
         Assert.NotEmpty(waits);
         Assert.All(waits, w => Assert.True(w >= MatchBot.MinShotSeconds, $"a shot {w:0.000} s into the turn"));
-        Assert.Equal(0, c.statistics.timeOuts);
+        Assert.Equal(0, c.State.TimeOuts);
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public class ComputerOpponentTests
             "a person's finger took a bead of the computer");
         host.FingerUp(0);
         host.WaitFor(() => c.currentPlayerTurn == 0, 30, "the computer's shot");
-        Assert.Equal(0, c.statistics.timeOuts);
+        Assert.Equal(0, c.State.TimeOuts);
     }
 
     [Theory]
@@ -88,8 +89,7 @@ public class ComputerOpponentTests
         using var match = MatchHost.Load(3, AgainstComputer(BotLevel.Normal));
         var host = match.Host;
         host.Step();
-        match.Controller.currentPlayerTurn = 1;
-        match.Player.canPlayGame = true;
+        if (match.Controller.currentPlayerTurn != 1) match.Controller.ChangeTheTurn();
         var bead = match.Bead(1, 1);
         var finger = new Finger { Index = 0, ScreenPosition = host.WorldToScreen(bead.Transform.XY()), IsSynthetic = synthetic };
 

@@ -1,3 +1,4 @@
+using Beadball.Session;
 using Beadball.Bots;
 using Beadball.Platform.Hosting;
 
@@ -14,7 +15,7 @@ public class PenaltyAutoplayTests
         var report = PenaltyAutoplayRunner.Run(host, maxGameSeconds: 900);
 
         Assert.True(report.Finished, report.ToJson());
-        Assert.Equal(Beadball.Shared.SceneNames.MainMenu, host.Runtime.ActiveScene.Name);
+        Assert.Equal(Beadball.Session.SceneNames.MainMenu, host.Runtime.ActiveScene.Name);
         Assert.True(report.Goals > 0, report.ToJson());
         Assert.True(report.ItemsPlayed >= 24, report.ToJson());
         Assert.Equal(report.ItemsPlayed, report.Shots);

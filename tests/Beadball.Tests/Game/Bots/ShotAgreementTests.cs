@@ -1,3 +1,4 @@
+using Beadball.Session;
 using System.Numerics;
 using Beadball.Bots;
 using Beadball.Match;
@@ -64,19 +65,19 @@ public class ShotAgreementTests
             // The finger has just lifted: the push waits for the next step, and the copy carries it.
             facts.ReadFrom(controller);
             var simulator = new ShotSimulator(host.Runtime.Physics, controller);
-            var simulated = simulator.Begin(facts, bead, Vector2.Zero, controller.isFirstPass);
+            var simulated = simulator.Watch(facts, bead, controller.isFirstPass);
             simulated.Run();
             var predicted = new PitchState();
             simulated.ReadInto(predicted, facts);
 
-            var stats = controller.statistics;
-            int goals = stats.goals, fouls = stats.fouls, turns = stats.turns;
+            var stats = controller.State;
+            int goals = stats.Goals, fouls = stats.Fouls, turns = stats.Turns;
             var real = ShotOutcome.None;
             var decided = host.RunUntil(() =>
             {
-                if (stats.fouls != fouls) real = ShotOutcome.Foul;
-                else if (stats.goals != goals) real = ShotOutcome.Goal;
-                else if (!controller.isCheckBeadsInGates && stats.turns == turns) return false;
+                if (stats.Fouls != fouls) real = ShotOutcome.Foul;
+                else if (stats.Goals != goals) real = ShotOutcome.Goal;
+                else if (!controller.isCheckBeadsInGates && stats.Turns == turns) return false;
                 return true;
             }, 40f);
             Assert.True(decided, $"seed {seed}: a shot never ended");

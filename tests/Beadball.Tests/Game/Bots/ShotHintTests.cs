@@ -1,7 +1,8 @@
 using System.Numerics;
 using Beadball.Bots;
 using Beadball.Platform.Input;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Match;
 using Beadball.Tests.Platform.Physics;
 
@@ -71,11 +72,7 @@ public class ShotHintTests
         var details = OfflineGameDetails.Defaults();
         details.Player2Computer = BotLevel.Normal;
         using var m = MatchHost.Begin(4, details);
-        if (m.Controller.currentPlayerTurn != 1)
-        {
-            m.Controller.currentPlayerTurn = 1;
-            m.Player.canPlayGame = true;
-        }
+        if (m.Controller.currentPlayerTurn != 1) m.Controller.ChangeTheTurn();
         m.Host.Input.PressKey(Key.H);
         m.Host.Step(30);
         Assert.False(Hint(m).Shown.IsValid);

@@ -38,9 +38,7 @@ public class GateClearingTests
         AssertInArea(moved[alsoRight], 3, 5);
         Assert.True(Vector2.Distance(moved[inRight], moved[alsoRight]) > GoalController.FreeSpotRadius,
             "a bead placed first is an obstacle for the next");
-        Assert.Empty(c.leftGateBeadObjects);
-        Assert.Empty(c.rightGateBeadObjects);
-        Assert.Empty(c.isBeadsInGate0Reposition);
+        Assert.Equal(MatchPhase.Aiming, c.State.Phase);
     }
 
     [Fact]
@@ -61,7 +59,7 @@ public class GateClearingTests
             match.Runtime.Physics.OverlapCircleAll(spot, GoalController.FreeSpotRadius, others);
             foreach (var other in others) Assert.Same(bead, other.GameObject);
         }
-        Assert.True(c.isCheckBeadsInGates && c.isGate0Checked && c.isGate1Checked);
+        Assert.True(c.isCheckBeadsInGates);
     }
 
     [Fact]
@@ -75,7 +73,7 @@ public class GateClearingTests
 
         c.CheckBeadsSituation();
         Assert.Equal(edge, match.PositionOf(match.Bead(0, 0)));
-        Assert.True(c.isGate0Checked && c.isGate1Checked);
+        Assert.True(c.isCheckBeadsInGates);
         match.Host.Step();
         Assert.NotEqual(turn, c.currentPlayerTurn);
         Assert.False(c.isCheckBeadsInGates);
@@ -92,7 +90,7 @@ public class GateClearingTests
 
         c.CheckBeadsSituation();
         Assert.Equal(new Vector2(-4f, -0.5f), match.PositionOf(match.Bead(1, 2)));
-        Assert.True(c.isGate0Checked);
+        Assert.True(c.isCheckBeadsInGates);
         Assert.Contains(match.Host.Log.Lines, l => l.Contains("no free spot"));
     }
 

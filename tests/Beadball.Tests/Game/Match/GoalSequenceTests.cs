@@ -61,7 +61,7 @@ public class GoalSequenceTests
         Assert.True(m.Host.Time.Time - seenAt >= 1.0);
         Assert.Equal(1 - shooter, m.Controller.currentPlayerTurn);
         Assert.Equal((0, 0), (m.Controller.player0Score, m.Controller.player1Score));
-        Assert.Equal(1, m.Controller.statistics.fouls);
+        Assert.Equal(1, m.Controller.State.Fouls);
     }
 
     [Theory]

@@ -20,8 +20,13 @@ internal static class GoalVerbs
         m.Ball().Velocity = Vector2.Zero;
     }
 
-    /// <summary>As after the first turn of a kick-off: a goal now counts.</summary>
-    public static void PassFirstTurn(this MatchHost m) => m.Controller.isFirstPass = false;
+    /// <summary>As after the first turn of a kick-off: the turn goes over and back, and a goal now counts.</summary>
+    public static void PassFirstTurn(this MatchHost m)
+    {
+        if (!m.Controller.isFirstPass) return;
+        m.Controller.ChangeTheTurn();
+        m.Controller.ChangeTheTurn();
+    }
 
     public static bool KickedOff(this MatchHost m) => !m.Controller.isGoalScored && m.Player.canPlayGame;
 

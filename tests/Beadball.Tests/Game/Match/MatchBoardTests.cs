@@ -3,7 +3,8 @@ using Beadball.Match;
 using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.UI;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Match;
 

@@ -5,7 +5,8 @@ using Beadball.Platform.Audio;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Physics;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Match;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Beadball.Match;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Physics;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Match;
 
@@ -24,7 +25,7 @@ public class MatchMixTests
         Assert.Equal(2, m.PlayedCount("goal_scored"));
         Assert.Equal(1, m.VoiceCount("goal_scored"));
         var heard = mix.Samples.Skip((int)goalAt).Take(Mixer.OutputRate / 2).ToArray();
-        var clip = m.Controller.goalScoredClip!;
+        var clip = m.Controller.Sounds.Clip("goal_scored")!;
         var alone = Loudness.ToFloat(clip.Samples).AsSpan(0, Mixer.OutputRate / 2).ToArray();
         // Two voices at once would read 6 dB up.
         Assert.InRange(Loudness.LoudestWindowDb(heard, Mixer.OutputRate) - Loudness.LoudestWindowDb(alone, Mixer.OutputRate), -1.0, 1.0);

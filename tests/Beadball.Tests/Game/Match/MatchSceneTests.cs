@@ -2,7 +2,8 @@ using Beadball.Art;
 using Beadball.Match;
 using Beadball.Platform.Physics;
 using Beadball.Platform.UI;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Match;
 
@@ -69,8 +70,7 @@ public class MatchSceneTests
         Assert.NotNull(c.endGamePlayer0BeadImage);
         Assert.NotNull(c.endGamePlayer1ScoreText);
         Assert.NotNull(c.exitDialog);
-        foreach (var clip in new[] { c.whistleClip, c.ballKickClip, c.beadHitClip, c.goalScoredClip, c.nearMissClip, c.goalPostClip, c.endGameWhistleClip })
-            Assert.NotNull(clip);
+        foreach (var name in SoundTable.Names) Assert.NotNull(c.Sounds.Clip(name));
 
         // Gate 0 on the left, gate 1 on the right, each a trigger box beyond its end wall.
         var left = c.leftNetworkGoalController!;

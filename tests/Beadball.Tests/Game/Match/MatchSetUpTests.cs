@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Platform.Rendering;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Match;
 

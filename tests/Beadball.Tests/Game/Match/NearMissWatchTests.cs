@@ -1,3 +1,4 @@
+using Beadball.Table;
 using System.Numerics;
 using Beadball.Match;
 

@@ -108,7 +108,7 @@ public class TurnTests
         Assert.True(match.AtRest(c.ball!));
         Assert.True(match.Player.canPlayGame);
         Assert.False(c.isFirstPass);
-        Assert.False(c.isCheckBeadsInGates || c.isGate0Checked || c.isGate1Checked);
+        Assert.False(c.isCheckBeadsInGates);
         Assert.Equal(30, c.timerValue);
     }
 
@@ -151,10 +151,9 @@ public class TurnTests
         using var match = MatchHost.Begin();
         var c = match.Controller;
         var turn = c.currentPlayerTurn;
-        var first = c.timerRoutine!;
         match.Host.StepSeconds(10);
         c.StartTimer();
-        Assert.False(first.IsRunning);
+        Assert.Equal(Beadball.Match.MatchState.DefaultTurnSeconds, c.State.Clock.Shown);
         // The first countdown would have timed out 29 s after the match began; only the new one counts.
         match.Host.StepSeconds(20);
         Assert.Equal(turn, c.currentPlayerTurn);

@@ -1,3 +1,4 @@
+using Beadball.Session;
 using Beadball.Bots;
 using Beadball.Menu;
 using static Beadball.Tests.Game.Menu.MenuHost;

@@ -3,7 +3,8 @@ using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.UI;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Menu;
 

@@ -3,7 +3,8 @@ using Beadball.Match;
 using Beadball.Menu;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Rendering;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using static Beadball.Tests.Game.Menu.MenuHost;
 
 namespace Beadball.Tests.Game.Menu;

@@ -1,5 +1,6 @@
 using Beadball.Menu;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using static Beadball.Tests.Game.Menu.MenuHost;
 
 namespace Beadball.Tests.Game.Menu;

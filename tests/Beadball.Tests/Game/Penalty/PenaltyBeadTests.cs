@@ -32,7 +32,7 @@ public class PenaltyBeadTests
         Assert.Equal(Vector2.Zero, p.Ball.Velocity);
         p.Host.StepSeconds(3f);
         Assert.Equal(1, p.Logged("CheckBeadsSituation"));
-        Assert.Equal(2, c.statistics.itemsLaidOut);
+        Assert.Equal(2, c.State.ItemsLaidOut);
     }
 
     [Fact]

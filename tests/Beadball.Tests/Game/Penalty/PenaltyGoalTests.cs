@@ -4,6 +4,8 @@ using Beadball.Platform.Physics;
 using static Beadball.Tests.Game.Penalty.PenaltyHost;
 using static Beadball.Tests.Game.Penalty.PenaltySetUpTests;
 
+using Beadball.Table;
+
 namespace Beadball.Tests.Game.Penalty;
 
 /// <summary>The challenge's goal: only after the shot, wholly inside, once per set-up; the trap brakes the ball.</summary>
@@ -53,7 +55,7 @@ public class PenaltyGoalTests
         p.Host.StepSeconds(0.2f);
         Assert.Equal(1, c.goalScorePoint);
         Assert.Equal(1, p.Logged("INSIDE!!!"));
-        p.Host.WaitFor(() => c.statistics.itemsLaidOut == 2, 20, "the next set-up");
+        p.Host.WaitFor(() => c.State.ItemsLaidOut == 2, 20, "the next set-up");
         Assert.False(Gate(p).ballPrisoner!.ActiveSelf);
     }
 
@@ -67,7 +69,8 @@ public class PenaltyGoalTests
         using var p = Open(Straight(2));
         var g = Gate(p);
         var centre = new Vector2((g.rectMinX + g.rectMaxX) / 2f, (g.rectMinY + g.rectMaxY) / 2f);
-        p.Controller.isPerformTurn = true;
+        // A shot is out (the state's own command, with no push): from now on the gate watches the ball.
+        Assert.True(p.Controller.Rules.ReleaseShot(new Shot(0, 0, Vector2.UnitX, 0.5f), p.Host.Time.Time));
         p.Ball.Position = centre + new Vector2(dx, 0f);
         p.Ball.Velocity = Vector2.Zero;
         p.Ball.WakeUp();

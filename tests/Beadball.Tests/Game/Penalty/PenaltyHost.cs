@@ -5,7 +5,8 @@ using Beadball.Penalty;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Physics;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Penalty;
 

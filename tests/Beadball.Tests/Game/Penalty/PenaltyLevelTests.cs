@@ -63,7 +63,7 @@ public class PenaltyLevelTests
     {
         using var p = Open();
         Assert.True(p.Controller.penaltyItems.Count >= 24);
-        Assert.Equal(0, p.Controller.statistics.itemsSkipped);
+        Assert.Equal(0, p.Controller.State.ItemsSkipped);
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public class PenaltyLoopTests
     {
         using var p = Open(Straight(3));
         var c = p.Controller;
-        c.remainingTime = 2.5f;
+        c.State.Clock.Remaining = 2.5f;
         p.Host.WaitFor(() => c.isGameEnded, 5, "the end");
         Assert.Equal("00:00", TimerText(p));
         Assert.InRange(c.remainingTime, 0f, 1f);
@@ -74,7 +74,7 @@ public class PenaltyLoopTests
         using var p = Load(Straight(3), soundOff: true);
         p.WaitForShotPhase();
         var c = p.Controller;
-        c.remainingTime = 0.5f;
+        c.State.Clock.Remaining = 0.5f;
         p.Host.WaitFor(() => c.isGameEnded, 3, "the end");
         var endedAt = p.Host.Time.Time;
         Assert.Equal(0, p.PlayedCount("end_game_whistle"));
@@ -93,7 +93,7 @@ public class PenaltyLoopTests
     {
         using var p = Open(Straight(3));
         var c = p.Controller;
-        c.remainingTime = 0.5f;
+        c.State.Clock.Remaining = 0.5f;
         p.Host.WaitFor(() => c.isGameEnded, 3, "the end");
         var endedAt = p.Host.Time.Time;
         p.Host.WaitFor(() => p.Runtime.ActiveScene.Name != Scene, 10, "the menu");
@@ -112,7 +112,7 @@ public class PenaltyLoopTests
                 p.WaitForShotPhase();
                 PlayShot(p, Miss, 60);
                 p.WaitForShotPhase();
-                p.Controller.remainingTime = 0.5f;
+                p.Controller.State.Clock.Remaining = 0.5f;
                 p.Host.WaitFor(() => p.Controller.isGameEnded, 3, "the end");
                 Assert.Equal("1 goal", p.Host.Get<Label>("Canvas/ResultUI/GoalsText").Text);
                 Assert.Equal("from 2 set-ups played", p.Host.Get<Label>("Canvas/ResultUI/ItemsText").Text);
@@ -122,7 +122,7 @@ public class PenaltyLoopTests
             using (var p = Open(Straight(3), settingsDir: dir))
             {
                 Assert.Equal(1, p.Runtime.Settings.GetInt(PenaltyGameplayController.BestScoreKey));
-                p.Controller.remainingTime = 0.5f;
+                p.Controller.State.Clock.Remaining = 0.5f;
                 p.Host.WaitFor(() => p.Controller.isGameEnded, 3, "the end");
                 Assert.Equal("0 goals", p.Host.Get<Label>("Canvas/ResultUI/GoalsText").Text);
                 Assert.Equal("from 0 set-ups played", p.Host.Get<Label>("Canvas/ResultUI/ItemsText").Text);
@@ -158,7 +158,7 @@ public class PenaltyLoopTests
         using var p = Open(Straight(3));
         var c = p.Controller;
         p.Shoot(Goal, 300);
-        c.remainingTime = 0.1f; // the clock runs out with the ball on its way
+        c.State.Clock.Remaining = 0.1f; // the clock runs out with the ball on its way
         p.Host.WaitFor(() => c.isGameEnded, 2, "the end");
         Assert.Equal("0 goals", p.Host.Get<Label>("Canvas/ResultUI/GoalsText").Text);
         p.Host.WaitFor(() => c.goalScorePoint == 1, 5, "the goal");
@@ -182,7 +182,7 @@ public class PenaltyLoopTests
         Assert.True(cue.ActiveSelf);
         Assert.Equal("GOAL!", cueText.Text);
         Assert.Equal(1, p.PlayedCount("goal_scored"));
-        p.Host.WaitFor(() => c.statistics.itemsLaidOut == 2, 20, "the next set-up");
+        p.Host.WaitFor(() => c.State.ItemsLaidOut == 2, 20, "the next set-up");
         Assert.False(cue.ActiveSelf);
 
         p.WaitForShotPhase();
@@ -190,8 +190,8 @@ public class PenaltyLoopTests
         p.Host.WaitFor(() => cue.ActiveSelf, 20, "the end of the miss");
         Assert.Equal("MISSED", cueText.Text);
         var missedAt = p.Host.Time.Time;
-        Assert.Equal(2, c.statistics.itemsLaidOut);
-        p.Host.WaitFor(() => c.statistics.itemsLaidOut == 3, 5, "the next set-up");
+        Assert.Equal(2, c.State.ItemsLaidOut);
+        p.Host.WaitFor(() => c.State.ItemsLaidOut == 3, 5, "the next set-up");
         Assert.InRange(p.Host.Time.Time - missedAt, PenaltyGameplayController.AfterShotPause - 0.05, PenaltyGameplayController.AfterShotPause + 0.1);
     }
 

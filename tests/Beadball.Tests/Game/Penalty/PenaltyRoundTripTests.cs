@@ -33,10 +33,10 @@ public class PenaltyRoundTripTests
         host.FingerUp(0);
         host.Step();
         Assert.True(c.isPerformTurn);
-        host.WaitFor(() => c.statistics.itemsLaidOut == 2, 30, "the second set-up");
+        host.WaitFor(() => c.State.ItemsLaidOut == 2, 30, "the second set-up");
         host.WaitFor(() => c.isShotPhaseOpen, 20, "the second shot phase");
 
-        c.remainingTime = 0.5f; // the clock runs out
+        c.State.Clock.Remaining = 0.5f; // the clock runs out
         host.WaitFor(() => c.isGameEnded, 3, "the end");
         Assert.True(host.Find("Canvas/ResultUI").ActiveSelf);
         host.WaitFor(() => host.Runtime.ActiveScene.Name == MenuHost.Menu, 10, "the menu");

@@ -22,9 +22,9 @@ public class PenaltySetUpTests
     /// <summary>Runs until the current shot is over and the next set-up has begun (or the challenge ended).</summary>
     internal static void PlayShot(PenaltyHost p, Vector2 aim, float pixels)
     {
-        var laidOut = p.Controller.statistics.itemsLaidOut;
+        var laidOut = p.Controller.State.ItemsLaidOut;
         p.Shoot(aim, pixels);
-        p.Host.WaitFor(() => p.Controller.statistics.itemsLaidOut > laidOut || p.Controller.isGameEnded, 40, "the next set-up");
+        p.Host.WaitFor(() => p.Controller.State.ItemsLaidOut > laidOut || p.Controller.isGameEnded, 40, "the next set-up");
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class PenaltySetUpTests
         using var p = Open(Straight(2));
         var c = p.Controller;
         PlayShotWithoutWaiting(p);
-        p.Host.WaitFor(() => c.statistics.itemsLaidOut == 2, 20, "the next set-up");
+        p.Host.WaitFor(() => c.State.ItemsLaidOut == 2, 20, "the next set-up");
         var laidOutAt = p.Host.Time.FixedStepCount;
         Assert.False(c.isAllOpponentsPlaced);
         p.Host.WaitFor(() => c.isAllOpponentsPlaced, 5, "the parked opponents");
@@ -148,7 +148,7 @@ public class PenaltySetUpTests
         p.Shoot(Goal, 300);
         p.Host.WaitFor(() => p.Controller.isGoalScored, 10, "the goal");
         Assert.Equal("Score : 0", label.Text);
-        p.Host.WaitFor(() => p.Controller.statistics.itemsLaidOut == 2, 20, "the next set-up");
+        p.Host.WaitFor(() => p.Controller.State.ItemsLaidOut == 2, 20, "the next set-up");
         Assert.Equal("Score : 1", label.Text);
     }
 }

@@ -2,7 +2,8 @@ using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Hosting;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Platform;
 
 namespace Beadball.Tests.Game.Shared;

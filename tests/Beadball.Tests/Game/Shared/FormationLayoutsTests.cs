@@ -1,5 +1,6 @@
 using System.Numerics;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Shared;
 

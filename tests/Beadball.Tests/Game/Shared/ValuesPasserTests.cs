@@ -1,5 +1,6 @@
 using Beadball.Platform.Core;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Platform;
 
 namespace Beadball.Tests.Game.Shared;

@@ -1,6 +1,7 @@
 using Beadball.Menu;
 using Beadball.Platform.Audio;
-using Beadball.Shared;
+using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Art;
 using Beadball.Tests.Game.Menu;
 

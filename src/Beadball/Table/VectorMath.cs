@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Beadball.Beads;
+namespace Beadball.Table;
 
 /// <summary>Normalizing that never divides by a vanishing length.</summary>
-internal static class VectorMath
+public static class VectorMath
 {
     private const float Epsilon = 1e-5f;
 

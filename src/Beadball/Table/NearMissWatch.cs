@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Beadball.Match;
+namespace Beadball.Table;
 
 /// <summary>
 /// Sees a ball that comes at a goal and passes close to its mouth without going in: the moment it leaves the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Beadball.Match;
+namespace Beadball.Table;
 
 /// <summary>
 /// The open side of a gate, where the ball goes in: the goal line between its two posts, and which way the

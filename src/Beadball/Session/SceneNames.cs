@@ -1,4 +1,4 @@
-namespace Beadball.Shared;
+namespace Beadball.Session;
 
 /// <summary>The game's scenes, by the names of their files in content/scenes.</summary>
 public static class SceneNames

@@ -1,7 +1,7 @@
 using Beadball.Platform.Audio;
 using Beadball.Platform.Core;
 
-namespace Beadball.Shared;
+namespace Beadball.Table;
 
 /// <summary>The one way the game makes sound: a music source, an effects source and two stored switches.</summary>
 public sealed class AudioController : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Beadball.Shared;
+namespace Beadball.Table;
 
 /// <summary>
 /// The five formations, in the order of the menu's previews ("formation_N") and the match's formation list.

@@ -1,6 +1,5 @@
-using Beadball.Bots;
 
-namespace Beadball.Shared;
+namespace Beadball.Session;
 
 /// <summary>The two players' choices for a match: a skin and a formation each.</summary>
 public sealed class OfflineGameDetails

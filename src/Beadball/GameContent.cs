@@ -1,14 +1,14 @@
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 
-namespace Beadball.Art;
+namespace Beadball;
 
 /// <summary>The one entry point for the game's generated content: every sprite and sound recipe by key.</summary>
 public static class GameContent
 {
     public static void Register(ContentRegistry content)
     {
-        SpriteRecipes.Register(content);
+        Art.SpriteRecipes.Register(content);
         Sound.SoundRecipes.Register(content);
         content.SetGeneratorVersion(GeneratorVersion);
     }

@@ -1,4 +1,4 @@
-namespace Beadball.Bots;
+namespace Beadball.Session;
 
 /// <summary>How strong a computer player is.</summary>
 public enum BotLevel

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Beadball.Shared;
+namespace Beadball.Table;
 
 /// <summary>One formation: the start point of each bead of a team, in team 1's frame (the right half).</summary>
 public sealed class FormationsList

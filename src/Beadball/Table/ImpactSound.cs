@@ -1,7 +1,7 @@
 using System.Numerics;
 using Beadball.Platform.Physics;
 
-namespace Beadball.Shared;
+namespace Beadball.Table;
 
 /// <summary>
 /// How loud a contact sounds, from how hard the two bodies met: a touch is quiet, a full shot plays the sound

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Beadball.Platform.Core;
 
-namespace Beadball.Shared;
+namespace Beadball.Session;
 
 /// <summary>
 /// The one holder that outlives scene loads: the match choices and the parsed penalty level.
