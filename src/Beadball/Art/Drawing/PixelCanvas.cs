@@ -193,12 +193,19 @@ internal sealed class PixelCanvas
         pending.Add(new Layer(0, Height, Row));
     }
 
+    /// <summary>
+    /// A copy to paint on. A canvas shared as a base (the preview badge) may be copied by several workers at
+    /// once: the first paints its recorded layers, and the others wait for the finished picture.
+    /// </summary>
     public PixelCanvas Clone()
     {
-        Flush();
-        var copy = new PixelCanvas(Width, Height);
-        Array.Copy(px, copy.px, Width * Height * 4);
-        return copy;
+        lock (pending)
+        {
+            Flush();
+            var copy = new PixelCanvas(Width, Height);
+            Array.Copy(px, copy.px, Width * Height * 4);
+            return copy;
+        }
     }
 
     /// <summary>Paints every recorded layer, band by band.</summary>
