@@ -49,8 +49,12 @@ public sealed class AudioClip
             if (ready != null) return ready;
             lock (gate)
             {
-                if (samples == null) Volatile.Write(ref samples, make!());
-                return samples!;
+                if (samples != null) return samples;
+                var made = make!();
+                if (Frames is { } frames && made.Length != frames)
+                    throw new InvalidOperationException($"Sound '{Key}' was declared {frames} frames long but was made {made.Length}.");
+                Volatile.Write(ref samples, made);
+                return made;
             }
         }
     }
@@ -64,8 +68,11 @@ public sealed class AudioClip
         if (Interlocked.CompareExchange(ref making, task, null) == null) task.Start();
     }
 
-    /// <summary>Length in seconds (waits for the samples of a clip that is not ready).</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>Length in seconds (waits for the samples of a clip that is not ready, unless its length was declared).</summary>
+    public float Length => (Frames ?? Samples.Length) / (float)SampleRate;
+
+    /// <summary>The length in frames when it is known before the samples are made (null: known once they are).</summary>
+    public int? Frames { get; init; }
 
     public override string ToString() => $"AudioClip {Key}";
 }

@@ -41,16 +41,17 @@ public sealed class ContentRegistry
     /// sound is registered or when a scene names it: the samples are made when first needed, which a run
     /// without a device never needs for a looping one (music). With <see cref="MakesSlowClipsInBackground"/>
     /// set they are made on a worker as soon as a scene asks for the sound; a <paramref name="slow"/> one (music)
-    /// then starts once it is ready, and any other, played before it is ready, waits for it.
+    /// then starts once it is ready, and any other, played before it is ready, waits for it. A sound whose
+    /// length in <paramref name="frames"/> is given plays for that long without being made where nobody hears it.
     /// </summary>
-    public void AddClip(string key, int sampleRate, Func<short[]> make, bool slow = false)
+    public void AddClip(string key, int sampleRate, Func<short[]> make, bool slow = false, int? frames = null)
     {
         short[] Make() => Cache is { } c ? c.GetOrMake(key, sampleRate, make) : make();
         lock (gate) if (slow) slowClips.Add(key);
         AddClip(key, () =>
         {
             var background = MakesSlowClipsInBackground;
-            var clip = new AudioClip(key, sampleRate, Make) { MakeWhenPlayed = !(slow && background) };
+            var clip = new AudioClip(key, sampleRate, Make) { MakeWhenPlayed = !(slow && background), Frames = frames };
             if (background) clip.MakeInBackground();
             return clip;
         });
