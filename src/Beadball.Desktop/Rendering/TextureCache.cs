@@ -85,8 +85,8 @@ internal sealed class TextureCache
             if (graphics[i] is UiImage image) Want(image.Sprite);
         if (wanted.Count == 0) return;
         if (made.Length < wanted.Count) made = new Ready[Math.Max(wanted.Count, made.Length * 2)];
-        if (wanted.Count == 1) made[0] = Make(wanted[0]);
-        else Parallel.For(0, wanted.Count, i => made[i] = Make(wanted[i]));
+        // The main thread only waits: its frame's CPU stays the uploads, whatever the pictures cost to paint.
+        Task.Run(() => Parallel.For(0, wanted.Count, i => made[i] = Make(wanted[i]))).Wait();
         for (var i = 0; i < wanted.Count; i++)
         {
             ready[wanted[i]] = made[i];
