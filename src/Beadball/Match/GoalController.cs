@@ -4,6 +4,8 @@ using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Table;
 
+using Beadball.Session;
+
 namespace Beadball.Match;
 
 /// <summary>A gate of the match: reports the ball wholly inside it to the match, and moves out the beads that ended a shot inside it.</summary>
@@ -57,7 +59,8 @@ public sealed class GoalController : Gate
         var physics = Runtime.Physics;
         for (var draw = 0; draw < maxSpotDraws; draw++)
         {
-            var p = new Vector2(Runtime.Random.Range(minX, maxX), Runtime.Random.Range(minY, maxY));
+            var rules = RandomStreams.Rules(Runtime);
+            var p = new Vector2(rules.Range(minX, maxX), rules.Range(minY, maxY));
             if (physics.OverlapCircle(p, FreeSpotRadius) == null) return p;
         }
 

@@ -3,6 +3,8 @@ using Beadball.Beads;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 
+using Beadball.Session;
+
 namespace Beadball.Match;
 
 // Turns as the scene shows them: halos, the timer bars, the time-out, and the gate clearing before the turn passes.
@@ -28,7 +30,7 @@ public sealed partial class OfflineGameplayController
     /// <summary>The first kick-off, by a team drawn at random.</summary>
     public void BeginGame()
     {
-        var first = Runtime.Random.Range(0, 2);
+        var first = RandomStreams.Rules(Runtime).Range(0, 2);
         loadingUI?.SetActive(false);
         Rules.Begin(first);
     }
