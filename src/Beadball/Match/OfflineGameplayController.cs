@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Art;
 using Beadball.Beads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
@@ -30,8 +31,10 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     [Authored] public Rigidbody2D? ballRB;
     [Authored] public GameObject[] player0Beads = Array.Empty<GameObject>();
     [Authored] public GameObject[] player1Beads = Array.Empty<GameObject>();
-    [Authored] public Sprite[] beadHeadSprites = Array.Empty<Sprite>();
-    [Authored] public Sprite[] beadSpritesPreview = Array.Empty<Sprite>();
+
+    /// <summary>Every skin's head and end-screen picture, from the skin table, in its order (a skin index means the same skin in both).</summary>
+    public Sprite[] beadHeadSprites { get; private set; } = Array.Empty<Sprite>();
+    public Sprite[] beadSpritesPreview { get; private set; } = Array.Empty<Sprite>();
 
     /// <summary>The formations the menu previews, on this pitch (centred on the kick-off spot's height).</summary>
     public FormationsList[] formations { get; } = FormationLayouts.OnPitch(KickOffSpot.Y);
@@ -50,6 +53,15 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
 
+    /// <summary>The match stands still while the dialog that asks about leaving is open.</summary>
+    public bool IsPaused => exitDialog is { IsOpen: true };
+
+    // Time must run in whatever comes next.
+    protected override void OnDestroy()
+    {
+        if (IsPaused) Time.TimeScale = 1f;
+    }
+
     /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
     public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
 
@@ -64,12 +76,14 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
 
         SetUpGoals();
         SetUpTurns();
-        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"));
+        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"), Time);
         leftNetworkGoalController = Find(Gate0Path)?.GetComponent<GoalController>();
         rightNetworkGoalController = Find(Gate1Path)?.GetComponent<GoalController>();
         if (leftNetworkGoalController != null) gates.Add(leftNetworkGoalController);
         if (rightNetworkGoalController != null) gates.Add(rightNetworkGoalController);
 
+        beadHeadSprites = BeadSkins.Heads(Runtime.Content);
+        beadSpritesPreview = BeadSkins.Previews(Runtime.Content);
         MatchDetails = ReadMatchDetails();
         State.Choices = MatchChoices.From(MatchDetails);
         SetPlayersBeadSprites();
@@ -98,8 +112,13 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
 
     protected override void Update()
     {
-        // The back key asks before leaving the match, and asks no more when pressed again.
-        if (Runtime.Keys.BackPressed) OnClickExitButton();
+        // The back key asks before leaving the match, and asks no more when pressed again; on the end screen,
+        // where nothing is left to lose, it leaves as the screen's button does.
+        if (Runtime.Keys.BackPressed)
+        {
+            if (isGameEnded && exitDialog is not { IsOpen: true }) OnClickEndGameUI();
+            else OnClickExitButton();
+        }
 
         if (State.Phase == MatchPhase.KickOff) BeginGame();
 

@@ -15,19 +15,22 @@ public class PenaltyWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [DisplayFact]
+    [XdotoolFact]
     public void The_menus_penalty_button_opens_the_challenge_in_the_window()
     {
-        if (!HasXdotool()) return; // .ci/run installs it; without it the pointer cannot be driven
         var (x, y) = PenaltyButtonInWindow();
         var shot = Path.Combine(temp, "penalty.png");
+        var state = Path.Combine(temp, "state");
         var result = DesktopProcess.Run(new[]
         {
             "--quit-after", "16", "--screenshot", shot, "--settings-dir", Path.Combine(temp, "settings"),
-        }, whileRunning: () => ClickWhenTheWindowIsUp(x, y));
+        }, new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state }, whileRunning: () => ClickWhenTheWindowIsUp(x, y));
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Contains("BeginPenaltyItemGame", result.StandardError);
+        // The game's tracing goes to its log file, not to the player's terminal.
+        var logged = File.ReadAllText(Path.Combine(state, "beadball", "beadball.log"));
+        Assert.Contains("BeginPenaltyItemGame", logged);
+        Assert.DoesNotContain("BeginPenaltyItemGame", result.StandardError);
         Assert.DoesNotContain("error:", result.StandardError);
         var image = PngImage.Read(shot);
         var colours = new HashSet<uint>();
@@ -35,10 +38,17 @@ public class PenaltyWindowTests : IDisposable
             for (var px = 0; px < image.Width; px += 4)
                 colours.Add(image.PixelAt(px, py));
         Assert.True(colours.Count > 50, $"the challenge's screenshot shows only {colours.Count} colours");
-        // The pitch fills the middle of the picture.
-        var i = (560 * image.Width + 640) * image.Channels;
-        var (r, g, b) = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
-        Assert.True(g > r && g > b, $"no pitch in the middle: ({r}, {g}, {b})");
+        // The pitch fills the middle of the picture: most of a grid of points there are its green (a bead or the
+        // ball of the set-up, which is drawn at random, may cover a few).
+        var green = 0;
+        for (var gy = 0; gy < 5; gy++)
+            for (var gx = 0; gx < 5; gx++)
+            {
+                var i = ((260 + 80 * gy) * image.Width + 400 + 120 * gx) * image.Channels;
+                var (r, g, b) = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+                if (g > r && g > b) green++;
+            }
+        Assert.True(green >= 18, $"no pitch in the middle: {green} of 25 points are green");
     }
 
     /// <summary>Where the button sits in the 1280 × 720 window, top-down pixels, as the headless menu lays it out.</summary>
@@ -69,19 +79,6 @@ public class PenaltyWindowTests : IDisposable
             Thread.Sleep(150);
             Xdotool("mouseup", "1");
             Thread.Sleep(1200);
-        }
-    }
-
-    private static bool HasXdotool()
-    {
-        try
-        {
-            Xdotool("--version");
-            return true;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
         }
     }
 
