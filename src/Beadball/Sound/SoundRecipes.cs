@@ -38,7 +38,8 @@ internal static class SoundRecipes
         Effect(content, "goal_post", SoundEffects.GoalPost, SoundEffects.GoalPostSeconds);
         Effect(content, "click", SoundEffects.Click, SoundEffects.ClickSeconds);
         content.AddClip("crowd_bed", SoundBuffer.Rate,
-            () => SoundEffects.CrowdBed().ToLevelledClip("crowd_bed", CrowdBedLoudness, integrated: true).Samples, slow: true);
+            () => SoundEffects.CrowdBed().ToLevelledClip("crowd_bed", CrowdBedLoudness, integrated: true).Samples, slow: true,
+            frames: SoundBuffer.ToSamples(SoundEffects.CrowdBedSeconds));
         Music(content, "menu_music_0", MenuMusic.KickOff);
         Music(content, "menu_music_1", MenuMusic.Carnival);
     }
