@@ -68,7 +68,7 @@ public sealed class BeadballGame : IGameDefinition
             log.Error($"Network: {e.Message}");
             return (new System.Text.Json.Nodes.JsonObject { ["finished"] = false, ["failure"] = e.Message }.ToJsonString(), false);
         }
-        using var match = new Net.NetMatch(link, makeHost, link.IsHost ? team0 : team1, log);
+        using var match = new Net.NetMatch(link, makeHost, link.IsHost ? team0 : team1, log) { Seed = options.Seed };
         match.Run();
         if (match.Failure != null) Console.Error.WriteLine($"error: {match.Failure}");
         return (match.ReportJson(), match.Failure == null && match.Match is { isGameEnded: true });

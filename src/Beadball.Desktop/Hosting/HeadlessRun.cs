@@ -52,7 +52,7 @@ internal static class HeadlessRun
     private static int NetworkAutoplay(GameSetup setup, HostOptions options, TextWriter stdout)
     {
         var log = new Platform.Services.Log();
-        // The seed is the one the host draws; --seed does not apply to a network match.
+        // The seed is the host's (--seed on the host's line, else drawn); the joiner's --seed is not used.
         var result = setup.Game.RunNetworkAutoplay(options, seed => CreateHost(setup, options, echoLog: false, seed), log);
         if (result is not var (json, finished))
         {

@@ -59,6 +59,8 @@ public sealed class NetMatch : IDisposable
     }
 
     public int LocalTeam { get; }
+    /// <summary>The seed the host sends (a seeded run, a benchmark); drawn afresh when null. The joiner's is the host's.</summary>
+    public int? Seed { get; set; }
     public HeadlessHost? Host { get; private set; }
     public OfflineGameplayController? Match { get; private set; }
     public PeerGuard Guard => guard;
@@ -238,7 +240,7 @@ public sealed class NetMatch : IDisposable
                 }
                 if (link.IsHost)
                 {
-                    var seed = Random.Shared.Next();
+                    var seed = Seed ?? Random.Shared.Next();
                     SendNow(new Welcome(seed));
                     StartMatch(seed);
                 }
