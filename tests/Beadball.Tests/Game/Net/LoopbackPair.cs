@@ -39,7 +39,8 @@ internal sealed class LoopbackPair : IDisposable
             var b = JoinSide.Tick();
             eachRound?.Invoke();
             if ((!a && !b) || until?.Invoke() == true) return;
-            if (HostSide.Waiting && JoinSide.Waiting) Thread.Sleep(1);
+            // A side that is done waits too: a loop that never sleeps would use up its rounds while a packet is on its way.
+            if ((HostSide.Waiting || HostSide.Done) && (JoinSide.Waiting || JoinSide.Done)) Thread.Sleep(1);
         }
     }
 

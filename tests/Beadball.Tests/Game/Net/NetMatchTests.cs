@@ -26,8 +26,7 @@ public class NetMatchTests(ITestOutputHelper output)
         var join = pair.JoinSide.ReportJson();
         output.WriteLine(host);
         output.WriteLine(join);
-        Assert.Contains("\"finished\":true", host);
-        Assert.Equal(Common(host), Common(join));
+        Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"{host}\n{join}");
         Assert.Equal(0, pair.HostSide.Desyncs + pair.JoinSide.Desyncs);
     }
 
@@ -60,8 +59,7 @@ public class NetMatchTests(ITestOutputHelper output)
         var join = pair.JoinSide.ReportJson();
         output.WriteLine(host);
         output.WriteLine(join);
-        Assert.Contains("\"finished\":true", host);
-        Assert.Equal(Common(host), Common(join));
+        Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"{host}\n{join}");
         Assert.Contains(pair.HostLog.Lines, l => l.Contains("the other player is back"));
     }
 
@@ -77,8 +75,7 @@ public class NetMatchTests(ITestOutputHelper output)
         output.WriteLine(join);
         output.WriteLine($"relay: {pair.Relay!.Passed} packets passed, {pair.Relay.Lost} lost");
         Assert.True(pair.Relay.Lost > 0, "the line lost nothing");
-        Assert.Contains("\"finished\":true", host);
-        Assert.Equal(Common(host), Common(join));
+        Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"{host}\n{join}");
     }
 
     [Theory]
