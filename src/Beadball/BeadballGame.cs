@@ -77,6 +77,8 @@ public sealed class BeadballGame : IGameDefinition
     public void Install(GameRuntime runtime)
     {
         Ads.HouseAds.Install(OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
+        // The keyboard and the pads aim ahead of the menus' keys.
+        Input.DeviceAim.Install(runtime);
         // The advert pacing counts finished matches; the match itself knows nothing of adverts.
         Session.SessionEvents.MatchFinished -= Ads.AdPacing.MatchFinished;
         Session.SessionEvents.MatchFinished += Ads.AdPacing.MatchFinished;

@@ -40,9 +40,10 @@ public sealed class GameRuntime
         Scenes = services.Scenes;
         SortingLayers = services.SortingLayers ?? SortingLayers.OnlyDefault;
         Audio = new AudioSystem(Time, Log, services.AudioBackend);
-        Device = services.Input;
+        Controllers = services.Controllers ?? new ScriptedControllers();
+        Device = new PadNavigation(services.Input, Controllers, () => KeysHeldByPlay);
         Touch = new TouchService(services.Input, services.Log);
-        Keys = new FilteredKeys(services.Input, InputFilters);
+        Keys = new FilteredKeys(Device, InputFilters);
         AdOptions = services.Ads ?? new OfflineAdOptions();
         Physics = new PhysicsWorld(Time, Log);
         Routines = new RoutineScheduler(Time, Log);
@@ -66,6 +67,15 @@ public sealed class GameRuntime
 
     /// <summary>The input device itself, unfiltered, for overlays that answer keys the game must not see.</summary>
     public IInputSource Device { get; }
+
+    /// <summary>The keyboard's aiming keys and the pads, latched at the start of each frame's input phase.</summary>
+    public IControllerSource Controllers { get; }
+
+    /// <summary>
+    /// Set by the game while a keyboard or a pad aims (and in the frame its aim ends): back, Enter, Space and the arrows
+    /// then belong to the aim, so the menus and dialogs (<see cref="Device"/>, <see cref="Keys"/>) read them as untouched.
+    /// </summary>
+    public bool KeysHeldByPlay { get; set; }
 
     /// <summary>Overlays that can take the keys from the game; see <see cref="IInputFilter"/>.</summary>
     public List<IInputFilter> InputFilters { get; } = new();
@@ -334,6 +344,7 @@ public sealed class GameRuntime
         RunPendingStarts();
         RunFixedSteps();
 
+        Controllers.Poll();
         Touch.ProcessFrame(t.DeltaTime);
         foreach (var step in InputSteps) step.ProcessInput(this);
 

@@ -57,7 +57,16 @@ public abstract class BeadBase : Component
 
     protected void CachePlayer() => playerController = Runtime.MainCamera?.GetComponent<PlayerController>();
 
-    protected void CacheHalo() => halo = Transform.GetChild(1).GameObject;
+    protected void CacheHalo()
+    {
+        halo = Transform.GetChild(1).GameObject;
+        haloScale = halo.Transform.LocalScale.X;
+    }
+
+    /// <summary>How much larger the halo of a bead picked by a keyboard or pad is drawn than the turn's halo.</summary>
+    public const float SelectedHaloGrowth = 1.35f;
+    private float haloScale = 1f;
+    private float SelectedHaloScale => haloScale * SelectedHaloGrowth;
 
     protected void CacheHead() => head = Transform.GetChild(0);
 
@@ -96,7 +105,7 @@ public abstract class BeadBase : Component
     public void FingerDown(Finger finger)
     {
         var player = playerController;
-        if (player == null || Mode == null || !Mode.MayTake(this) || !Mode.AcceptsFinger(this, finger)) return;
+        if (player == null || player.AimedByDevice || Mode == null || !Mode.MayTake(this) || !Mode.AcceptsFinger(this, finger)) return;
         // A dialog's dimmer lies over the pitch: a person's press there is the dialog's, not a bead's.
         if (!finger.IsSynthetic && Runtime.Ui.OpenDialog != null) return;
         gesture.FingerDown(GameObject, finger, player);
@@ -110,7 +119,7 @@ public abstract class BeadBase : Component
     public void FingerUp(Finger finger)
     {
         var player = playerController;
-        if (player == null) return;
+        if (player == null || player.AimedByDevice) return;
         var outcome = gesture.FingerUp(GameObject, finger, player, out var direction, out var strength);
         if (outcome == ReleaseOutcome.None) return;
         if (outcome == ReleaseOutcome.Shot && Mode != null) Mode.Shoot(this, Mode.ShotOf(this, direction, strength));
@@ -147,7 +156,14 @@ public abstract class BeadBase : Component
         var speed = velocity.Length();
         var dt = Time.DeltaTime;
 
-        if (player.selectedBead != null)
+        if (player.selectedBead != null && player.AimedByDevice && AimGesture.IsAimed(GameObject, player))
+        {
+            // The bead a keyboard or pad has picked keeps its halo, larger, as the selection mark; the device lays out the arrow.
+            if (!halo.ActiveSelf) halo.SetActive(true);
+            halo.Transform.LocalScale = new Vector3(SelectedHaloScale, SelectedHaloScale, 1f);
+            BeadVisuals.TurnHalo(halo.Transform, dt * 4f);
+        }
+        else if (player.selectedBead != null)
         {
             if (halo.ActiveSelf) halo.SetActive(false);
             if (AimGesture.IsAimed(GameObject, player))
@@ -158,6 +174,7 @@ public abstract class BeadBase : Component
         }
         else if (mode.ShowsHalo(this))
         {
+            if (halo.Transform.LocalScale.X != haloScale) halo.Transform.LocalScale = new Vector3(haloScale, haloScale, 1f);
             if (!halo.ActiveSelf) halo.SetActive(true);
             if (halo.ActiveSelf) BeadVisuals.TurnHalo(halo.Transform, dt);
         }

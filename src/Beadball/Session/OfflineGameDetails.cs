@@ -18,6 +18,15 @@ public sealed class OfflineGameDetails
     /// <summary>The computer's strength when it plays the second team; null when a person does.</summary>
     public BotLevel? Player2Computer { get; set; }
 
+    /// <summary>What each player plays with; the mouse for both unless they chose otherwise.</summary>
+    public PlayDevice Player1Device { get; set; }
+    public PlayDevice Player2Device { get; set; }
+
+    public PlayDevice DeviceOf(int team) => team == 0 ? Player1Device : Player2Device;
+
+    /// <summary>Whether <paramref name="team"/>'s player may play with <paramref name="device"/> (see <see cref="PlayDevices.Grants"/>).</summary>
+    public bool Grants(int team, PlayDevice device) => PlayDevices.Grants(DeviceOf(team), DeviceOf(1 - team), device);
+
     /// <summary>A fresh record of the menu's first picks.</summary>
     public static OfflineGameDetails Defaults() => new()
     {
