@@ -18,7 +18,7 @@ public enum PadButtons
     Start = 1 << 8,
 }
 
-/// <summary>The keys that aim a bead from the keyboard.</summary>
+/// <summary>The keys that aim from the keyboard in play.</summary>
 [Flags]
 public enum AimKeys
 {
@@ -128,7 +128,7 @@ public sealed class ScriptedControllers : IControllerSource
 
 /// <summary>
 /// The keys the menus and dialogs read, with the pads folded in: the D-pad as the arrows, A as Enter, B as Escape.
-/// Fingers, pointer and wheel are the device's. While a bead is aimed from a keyboard or a pad, those keys are the
+/// Fingers, pointer and wheel are the device's. While the game aims from a keyboard or a pad, those keys are the
 /// aim's (<see cref="Core.GameRuntime.KeysHeldByPlay"/>) and read as untouched here.
 /// </summary>
 internal sealed class PadNavigation : IInputSource

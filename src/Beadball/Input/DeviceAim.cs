@@ -23,6 +23,8 @@ public sealed class DeviceAim : IFrameInputStep
     private readonly List<BeadBase> beads = new(OfflineGameplayController.TeamSize);
     private BeadBase? aimed;
     private PlayerController? player;
+    // After an aim ends, a stick still held (or arrows still down) wakes no new one until let go.
+    private readonly bool[] mustRest = new bool[PlayDevices.Count];
 
     /// <summary>The device aiming now, or null.</summary>
     public PlayDevice? AimingWith { get; private set; }
@@ -121,14 +123,16 @@ public sealed class DeviceAim : IFrameInputStep
     }
 
     // A pick starts an aim at the next bead; a pull with nothing picked starts one at the bead nearest the ball.
-    private static bool Wakes(IControllerSource controllers, PlayDevice device, out int step)
+    private bool Wakes(IControllerSource controllers, PlayDevice device, out int step)
     {
         step = PickStep(controllers, device);
-        if (step != 0) return true;
         var pad = PadIndex(device);
-        if (pad < 0) return (controllers.Keyboard.Pressed & (AimKeys.Left | AimKeys.Right | AimKeys.Up | AimKeys.Down)) != 0;
-        var reading = controllers.Pad(pad);
-        return reading.Connected && PullStick.Deflected(reading.Stick);
+        var pulling = pad < 0
+            ? (controllers.Keyboard.Held & (AimKeys.Left | AimKeys.Right | AimKeys.Up | AimKeys.Down)) != 0
+            : controllers.Pad(pad) is { Connected: true } reading && PullStick.Deflected(reading.Stick);
+        if (!pulling) mustRest[(int)device] = false;
+        if (step != 0) return true;
+        return pulling && !mustRest[(int)device];
     }
 
     private void Steer(IControllerSource controllers, PlayDevice device, float seconds)
@@ -175,11 +179,9 @@ public sealed class DeviceAim : IFrameInputStep
                 if (obj.GetComponent<BeadController>() is { } b && mode.MayTake(b)) beads.Add(b);
             return;
         }
-        if (runtime.Find(PlayerBeadPath)?.GetComponent<PenaltyBeadController>() is { } bead && mode.MayTake(bead)) beads.Add(bead);
+        if (mode is PenaltyGameplayController { tPlayerBead: { } own } && own.GetComponent<PenaltyBeadController>() is { } bead
+            && mode.MayTake(bead)) beads.Add(bead);
     }
-
-    /// <summary>The challenge's own bead, where its scene puts it.</summary>
-    public const string PlayerBeadPath = "PlayerBead";
 
     private BeadBase NearestBall(IBeadMode mode)
     {
@@ -244,6 +246,7 @@ public sealed class DeviceAim : IFrameInputStep
             pc.selectedBead = null;
         }
         if (pc != null) pc.AimedByDevice = false;
+        if (AimingWith is { } device) mustRest[(int)device] = true;
         aimed = null;
         AimingWith = null;
         pull.Clear();
