@@ -66,6 +66,7 @@ public abstract class BeadBase : Component
     /// <summary>How much larger the halo of a bead picked by a keyboard or pad is drawn than the turn's halo.</summary>
     public const float SelectedHaloGrowth = 1.35f;
     private float haloScale = 1f;
+    private bool markedByDevice;
     private float SelectedHaloScale => haloScale * SelectedHaloGrowth;
 
     protected void CacheHead() => head = Transform.GetChild(0);
@@ -162,21 +163,31 @@ public abstract class BeadBase : Component
             if (!halo.ActiveSelf) halo.SetActive(true);
             halo.Transform.LocalScale = new Vector3(SelectedHaloScale, SelectedHaloScale, 1f);
             BeadVisuals.TurnHalo(halo.Transform, dt * 4f);
+            markedByDevice = true;
         }
-        else if (player.selectedBead != null)
+        else
         {
-            if (halo.ActiveSelf) halo.SetActive(false);
-            if (AimGesture.IsAimed(GameObject, player))
+            if (markedByDevice)
             {
-                var p = Transform.Position;
-                gesture.AimStep(new Vector2(p.X, p.Y), beadCollider?.Radius ?? 0f, player);
+                // The mark goes with the aim; the turn's halo, if any, comes back at its own size below.
+                markedByDevice = false;
+                halo.Transform.LocalScale = new Vector3(haloScale, haloScale, 1f);
+                halo.SetActive(false);
             }
-        }
-        else if (mode.ShowsHalo(this))
-        {
-            if (halo.Transform.LocalScale.X != haloScale) halo.Transform.LocalScale = new Vector3(haloScale, haloScale, 1f);
-            if (!halo.ActiveSelf) halo.SetActive(true);
-            if (halo.ActiveSelf) BeadVisuals.TurnHalo(halo.Transform, dt);
+            if (player.selectedBead != null)
+            {
+                if (halo.ActiveSelf) halo.SetActive(false);
+                if (AimGesture.IsAimed(GameObject, player))
+                {
+                    var p = Transform.Position;
+                    gesture.AimStep(new Vector2(p.X, p.Y), beadCollider?.Radius ?? 0f, player);
+                }
+            }
+            else if (mode.ShowsHalo(this))
+            {
+                if (!halo.ActiveSelf) halo.SetActive(true);
+                if (halo.ActiveSelf) BeadVisuals.TurnHalo(halo.Transform, dt);
+            }
         }
 
         BeadVisuals.EaseHead(head, velocity, dt, ref roateAngle);

@@ -148,6 +148,39 @@ public class DeviceRulesTests
     }
 
     [Fact]
+    public void The_picked_bead_alone_wears_a_larger_halo_which_goes_with_the_shot()
+    {
+        var seed = SeedWithFirstTurn(0, PlayDevice.Keyboard, PlayDevice.Mouse);
+        using var m = Begin(PlayDevice.Keyboard, PlayDevice.Mouse, seed: seed);
+        var halo = m.Bead(0, 1).Transform.GetChild(1);
+        var size = halo.LocalScale.X;
+        Pick(m, PlayDevice.Keyboard);
+        Pick(m, PlayDevice.Keyboard);
+        m.Host.Step();
+        for (var i = 0; i < 5; i++) Assert.Equal(i == 1, m.HaloShown(0, i));
+        Assert.True(halo.LocalScale.X > size * 1.2f);
+
+        // Shift+Tab goes back to the first bead; the mark moves with it.
+        m.Host.Controllers.HoldKeys(AimKeys.Shift);
+        Pick(m, PlayDevice.Keyboard);
+        m.Host.Controllers.HoldKeys(AimKeys.Shift, false);
+        m.Host.Step();
+        Assert.Same(m.Bead(0, 0), m.Player.selectedBead);
+        Assert.True(m.HaloShown(0, 0));
+        Assert.False(m.HaloShown(0, 1));
+        Assert.Equal(size, halo.LocalScale.X);
+
+        m.Host.Controllers.HoldKeys(AimKeys.Down);
+        m.Host.Step(40);
+        m.Host.Controllers.HoldKeys(AimKeys.Down, false);
+        m.Host.Controllers.TapKeys(AimKeys.Space);
+        m.Host.Step(2);
+        Assert.Equal(1, m.Controller.State.Shots);
+        Assert.True(m.TeamHalos(0, false), "no halo is left on after the shot");
+        Assert.Equal(size, m.Bead(0, 0).Transform.GetChild(1).LocalScale.X);
+    }
+
+    [Fact]
     public void A_pull_inside_the_dead_zone_or_too_short_to_arm_shoots_nothing()
     {
         var seed = SeedWithFirstTurn(0, PlayDevice.Pad1, PlayDevice.Mouse);
