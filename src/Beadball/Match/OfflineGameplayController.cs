@@ -74,6 +74,8 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
 
         MatchDetails = ReadMatchDetails();
         State.Choices = MatchChoices.From(MatchDetails);
+        SetPlayerReady(0, MatchDetails.TurnSeconds);
+        SetPlayerReady(1, MatchDetails.TurnSeconds);
         SetPlayersBeadSprites();
         SetPlayersFormation();
 

@@ -27,6 +27,9 @@ public sealed class OfflineGameDetails
     /// <summary>Whether <paramref name="team"/>'s player may play with <paramref name="device"/> (see <see cref="PlayDevices.Grants"/>).</summary>
     public bool Grants(int team, PlayDevice device) => PlayDevices.Grants(DeviceOf(team), DeviceOf(1 - team), device);
 
+    /// <summary>Seconds a turn lasts, for both sides (<see cref="TurnLengths.NoLimit"/> for no limit).</summary>
+    public int TurnSeconds { get; set; } = TurnLengths.Default;
+
     /// <summary>A fresh record of the menu's first picks.</summary>
     public static OfflineGameDetails Defaults() => new()
     {
