@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadball.Art;
+using Beadball.Beads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
@@ -116,8 +117,9 @@ public sealed class MatchBoard : Component
         var details = offlineGameplayController?.MatchDetails;
         if (details == null || colored) return;
         colored = true;
-        teamColors[0] = TeamColor(details.Player1BeadIndex);
-        teamColors[1] = TeamColor(details.Player2BeadIndex);
+        teamColors[0] = details.ColourBlind ? TeamMarks.SafeColor(0) : TeamColor(details.Player1BeadIndex);
+        teamColors[1] = details.ColourBlind ? TeamMarks.SafeColor(1) : TeamColor(details.Player2BeadIndex);
+        if (details.ColourBlind) MarkTeams();
         for (var team = 0; team < 2; team++)
         {
             if (names[team] != null) names[team]!.Color = teamColors[team];
@@ -127,6 +129,42 @@ public sealed class MatchBoard : Component
             var marker = markers[team]?.GetComponent<Image>();
             if (marker != null) marker.Color = teamColors[team].WithAlpha(marker.Color.Alpha);
         }
+    }
+
+    /// <summary>
+    /// The colour-blind friendly looks on the pitch: each team's halos in its colour, and its shape on every bead, which
+    /// sits above the head and does not turn with it.
+    /// </summary>
+    private void MarkTeams()
+    {
+        var match = offlineGameplayController;
+        if (match == null) return;
+        for (var team = 0; team < 2; team++)
+            foreach (var bead in team == 0 ? match.player0Beads : match.player1Beads)
+            {
+                if (bead.Transform.ChildCount > 1 && bead.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } halo)
+                    halo.Color = teamColors[team];
+                if (bead.Transform.Find(TeamMarkName) != null) continue;
+                var mark = Runtime.CreateObject(TeamMarkName, bead.Transform);
+                var sr = mark.AddComponent<SpriteRenderer>();
+                sr.Sprite = Runtime.Content.GetSprite(TeamMarks.Key(team));
+                sr.Size = new Vector2(TeamMarkWorldSize, TeamMarkWorldSize);
+                sr.SortingLayer = "Beads";
+                sr.SortingOrder = 3;
+            }
+    }
+
+    public const string TeamMarkName = "TeamMark";
+    private const float TeamMarkWorldSize = 0.3f;
+
+    /// <summary>The colour of the aim arrow for the team to play: its own with the colour-blind looks, else white.</summary>
+    private void TintArrow(int team)
+    {
+        if (offlineGameplayController?.MatchDetails is not { ColourBlind: true }) return;
+        var player = Runtime.MainCamera?.GetComponent<PlayerController>();
+        if (player == null) return;
+        if (player.directionArrowSR != null) player.directionArrowSR.Color = teamColors[team];
+        if (player.directionArrowHead?.GetComponent<SpriteRenderer>() is { } head) head.Color = teamColors[team];
     }
 
     /// <summary>The team's name as the top bar shows it.</summary>
@@ -143,6 +181,7 @@ public sealed class MatchBoard : Component
             if (sides[t] != null) sides[t]!.Alpha = t == team ? 1f : WaitingAlpha;
             markers[t]?.SetActive(t == team);
         }
+        TintArrow(team);
         ShowCue(NameOf(team) + " to play", ColorOf(team), CueSeconds);
     }
 

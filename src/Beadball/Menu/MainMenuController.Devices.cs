@@ -21,6 +21,7 @@ public sealed partial class MainMenuController
         details.Player1Device = StoredDevice(0);
         details.Player2Device = StoredDevice(1);
         details.TurnSeconds = StoredTurnSeconds;
+        details.ColourBlind = StoredColourBlind;
     }
 
     /// <summary>A device button: "player1" or "player2".</summary>

@@ -30,6 +30,12 @@ public sealed class OfflineGameDetails
     /// <summary>Seconds a turn lasts, for both sides (<see cref="TurnLengths.NoLimit"/> for no limit).</summary>
     public int TurnSeconds { get; set; } = TurnLengths.Default;
 
+    /// <summary>Settings key of the colour-blind friendly looks (1 on, 0 off).</summary>
+    public const string ColourBlindKey = "colour_blind";
+
+    /// <summary>The teams wear a colour-blind-safe pair of colours and a shape each on their beads.</summary>
+    public bool ColourBlind { get; set; }
+
     /// <summary>A fresh record of the menu's first picks.</summary>
     public static OfflineGameDetails Defaults() => new()
     {

@@ -53,3 +53,37 @@ public class TurnLengthChoiceTests
         Assert.Equal(30, host.Details().TurnSeconds);
     }
 }
+
+public class ColourBlindSwitchTests
+{
+    private const string Switch = "Canvas/SettingsDialogUI/ColourBlindButton";
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_colour_blind_switch_is_kept_across_starts_and_goes_to_the_match(int presses, bool on)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beadball-colour-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = Start(dir))
+            {
+                host.Click(Settings);
+                Assert.Equal("switch_off", host.Get<Beadball.Platform.UI.Image>(Switch).Sprite!.Key);
+                for (var i = 0; i < presses; i++) host.Click(Switch);
+            }
+            using (var again = Start(dir))
+            {
+                again.Click(Settings);
+                Assert.Equal(on ? "switch_on" : "switch_off", again.Get<Beadball.Platform.UI.Image>(Switch).Sprite!.Key);
+                again.Click(Close);
+                again.Click(TwoPlayers);
+                Assert.Equal(on, again.Details().ColourBlind);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Beadball.Art;
+using Beadball.Match;
+using Beadball.Platform.Rendering;
+using Beadball.Platform.UI;
+using Beadball.Session;
+
+namespace Beadball.Tests.Game.Match;
+
+public class ColourBlindTests
+{
+    private const string Side = "UpBarCanvas/UpBar/BarBGImage/Player{0}";
+
+    private static MatchHost Begin(bool colourBlind)
+    {
+        var d = OfflineGameDetails.Defaults();
+        d.ColourBlind = colourBlind;
+        return MatchHost.Begin(details: d);
+    }
+
+    private static SpriteRenderer? MarkOf(MatchHost m, int team, int bead) =>
+        m.Bead(team, bead).Transform.Find(MatchBoard.TeamMarkName)?.GameObject.GetComponent<SpriteRenderer>();
+
+    [Fact]
+    public void With_the_switch_on_both_teams_wear_the_safe_pair_and_a_shape_of_their_own_on_every_bead()
+    {
+        using var m = Begin(colourBlind: true);
+        for (var team = 0; team < 2; team++)
+        {
+            var color = TeamMarks.SafeColor(team);
+            Assert.Equal(color, m.Host.Get<Label>(string.Format(Side, team) + "/TurnTimer/Name").Color);
+            Assert.Equal(color, m.Host.Get<Image>(string.Format(Side, team) + "/TurnTimer/FilledImage").Color);
+            Assert.Equal(color, m.Host.Get<Image>(string.Format(Side, team) + "/TurnMarker").Color.WithAlpha(1f));
+            for (var i = 0; i < 5; i++)
+            {
+                Assert.Equal(color, m.Bead(team, i).Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!.Color);
+                var mark = MarkOf(m, team, i);
+                Assert.NotNull(mark);
+                Assert.Same(m.Runtime.Content.GetSprite(TeamMarks.Key(team)), mark!.Sprite);
+            }
+        }
+        Assert.NotEqual(TeamMarks.Key(0), TeamMarks.Key(1));
+        // The arrow wears the colour of the team to play.
+        Assert.Equal(TeamMarks.SafeColor(m.Controller.State.Turn), m.Player.directionArrowSR!.Color);
+    }
+
+    [Fact]
+    public void The_two_shapes_differ_where_colour_is_taken_away_and_each_is_white_on_a_dark_rim()
+    {
+        // Compare the pictures' coverage: the dot and the diamond differ in many pixels, not just in hue.
+        var dot = EffectPainter.TeamMark(0).ToImage().Pixels;
+        var diamond = EffectPainter.TeamMark(1).ToImage().Pixels;
+        var differ = 0;
+        for (var i = 3; i < dot.Length; i += 4)
+            if (Math.Abs(dot[i] - diamond[i]) > 64) differ++;
+        Assert.True(differ > 400, $"only {differ} pixels differ");
+        foreach (var team in new[] { 0, 1 })
+        {
+            var image = EffectPainter.TeamMark(team).ToImage();
+            var centre = image.GetPixel(EffectPainter.TeamMarkSize / 2, EffectPainter.TeamMarkSize / 2);
+            Assert.True(centre is { R: 255, G: 255, B: 255, A: 255 }, $"mark {team} centre {centre}");
+        }
+    }
+
+    [Fact]
+    public void With_the_switch_off_the_beads_carry_no_mark_and_the_teams_their_skins_colours()
+    {
+        using var m = Begin(colourBlind: false);
+        for (var team = 0; team < 2; team++)
+        {
+            Assert.Null(MarkOf(m, team, 0));
+            var skin = team == 0 ? OfflineGameDetails.DefaultPlayer1Bead : OfflineGameDetails.DefaultPlayer2Bead;
+            Assert.Equal(MatchBoard.TeamColor(skin), m.Host.Get<Label>(string.Format(Side, team) + "/TurnTimer/Name").Color);
+        }
+        Assert.Equal(Color.White, m.Player.directionArrowSR!.Color);
+    }
+
+}
