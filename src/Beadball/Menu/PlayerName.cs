@@ -5,7 +5,7 @@ using Beadball.Platform.UI;
 namespace Beadball.Menu;
 
 /// <summary>
-/// The team-name picker: a name per player from a fixed club table, stepped with arrows.
+/// The team-name picker: a name per player from a fixed table of invented clubs, stepped with arrows.
 /// The chosen names are app-wide so that later scenes can show them.
 /// </summary>
 public sealed class PlayerName : Component
@@ -23,15 +23,15 @@ public sealed class PlayerName : Component
     public int indexPlayer1 { get; private set; } = Player1StartIndex;
     public int indexPlayer2 { get; private set; } = Player2StartIndex;
 
-    // The club table the arrows step through.
+    // The club table the arrows step through: made-up clubs, none of them a real one.
     public IReadOnlyList<string> NamePlayer { get; } = new List<string>
     {
-        "D.C. United", "New England Revolution", "Chicago Fire Fc", "New York Red Bulls", "Sporting Kansas City",
-        "Columbus Crew", "FC Dallas", "Vancouver White Caps FC", "Los Angeles Galaxy", "San Jose Earthquakes",
-        "Real Salt Lake", "Colorado Rapids", "Austin FC", "Houston Dynamo FC", "Seattle Sounders FC",
-        "Los Angeles FC", "Minnesota United FC", "portland Timbers", "Orlando City FC", "New York City FC",
-        "Philadelphia Union", "FC Cincinnati", "Toronto FC", "Inter Miami CF", "Club de Foot Montreal",
-        "Nashville SC", "Atlanta United",
+        "Harbour Rovers", "Riverside Comets", "Lakeshore Lanterns", "Northgate Foxes", "Prairie Wanderers",
+        "Ironbridge Athletic", "Sunvale United", "Cedar Peaks FC", "Bayline Mariners", "Copper Canyon FC",
+        "Saltflat Stars", "Redrock Rangers", "Hillcrest Owls", "Gulfport Pelicans", "Misty Sound FC",
+        "Palmside Racers", "Frostlake United", "Timberline Bears", "Orange Grove FC", "Skyline City FC",
+        "Bellfield Union", "Queen City Cyclones", "Maple Harbour FC", "Coral Bay Flamingos", "Old Port Anchors",
+        "Music Row SC", "Peachtree Falcons",
     };
 
     protected override void Start()

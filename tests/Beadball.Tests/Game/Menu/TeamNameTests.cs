@@ -22,8 +22,8 @@ public class TeamNameTests
     {
         using var host = Start();
         Assert.Contains("27", host.Log.Lines);
-        Assert.Equal(("New York Red Bulls", "New York Red Bulls", "Club de Foot Montreal", "Club de Foot Montreal"), Shown(host));
-        Assert.Equal(("New York Red Bulls", "Club de Foot Montreal"), (PlayerName.Player1, PlayerName.Player2));
+        Assert.Equal(("Northgate Foxes", "Northgate Foxes", "Old Port Anchors", "Old Port Anchors"), Shown(host));
+        Assert.Equal(("Northgate Foxes", "Old Port Anchors"), (PlayerName.Player1, PlayerName.Player2));
     }
 
     [Fact]
@@ -32,13 +32,13 @@ public class TeamNameTests
         using var host = Start();
         host.Click(TwoPlayers);
         host.Click(BeadPage + "/Player1NameRightArrow");
-        Assert.Equal(("Sporting Kansas City", "Sporting Kansas City", "Club de Foot Montreal", "Club de Foot Montreal"), Shown(host));
-        Assert.Equal("Sporting Kansas City", PlayerName.Player1);
+        Assert.Equal(("Prairie Wanderers", "Prairie Wanderers", "Old Port Anchors", "Old Port Anchors"), Shown(host));
+        Assert.Equal("Prairie Wanderers", PlayerName.Player1);
 
         for (var i = 0; i < 5; i++) host.Click(BeadPage + "/Player1NameLeftArrow"); // 3, 2, 1, 0, 26
-        Assert.Equal("Atlanta United", PlayerName.Player1);
+        Assert.Equal("Peachtree Falcons", PlayerName.Player1);
         host.Click(BeadPage + "/Player1NameRightArrow");
-        Assert.Equal("D.C. United", host.TextOf(Info1));
+        Assert.Equal("Harbour Rovers", host.TextOf(Info1));
         Assert.Equal(1 + 1 + 5 + 1, host.Clicks()); // every arrow clicks once, like every other button
     }
 
@@ -54,7 +54,7 @@ public class TeamNameTests
         }
         picker.SetNamePlayer2Left();
         Assert.Equal(26, picker.indexPlayer2);
-        Assert.Equal("Atlanta United", PlayerName.Player2);
+        Assert.Equal("Peachtree Falcons", PlayerName.Player2);
     }
 
     [Fact]
@@ -77,13 +77,13 @@ public class TeamNameTests
         host.Get<PlayerName>("Picker").SetNamePlayer1Right();
         host.Runtime.LoadScene("Match");
         host.Step(2);
-        Assert.Equal("Sporting Kansas City", host.Get<Label>("Name1").Text);
-        Assert.Equal("Club de Foot Montreal", host.Get<Label>("Name2").Text); // shown though no arrow was pressed
+        Assert.Equal("Prairie Wanderers", host.Get<Label>("Name1").Text);
+        Assert.Equal("Old Port Anchors", host.Get<Label>("Name2").Text); // shown though no arrow was pressed
 
         host.Runtime.LoadScene("Menu");
         host.Step(2);
-        Assert.Equal("New York Red Bulls", host.Get<Label>("Picker").Text);
-        Assert.Equal("New York Red Bulls", PlayerName.Player1);
+        Assert.Equal("Northgate Foxes", host.Get<Label>("Picker").Text);
+        Assert.Equal("Northgate Foxes", PlayerName.Player1);
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public class TeamNameTests
         using var host = Start();
         host.Runtime.LoadScene("Offline-Gameplay");
         host.Step(2);
-        Assert.Equal("New York Red Bulls", host.Get<Label>(TopBarName0).Text);
-        Assert.Equal("Club de Foot Montreal", host.Get<Label>("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/Name").Text);
+        Assert.Equal("Northgate Foxes", host.Get<Label>(TopBarName0).Text);
+        Assert.Equal("Old Port Anchors", host.Get<Label>("UpBarCanvas/UpBar/BarBGImage/Player1/TurnTimer/Name").Text);
     }
 
     private const string TopBarName0 = "UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/Name";
