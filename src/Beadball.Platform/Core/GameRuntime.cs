@@ -71,11 +71,20 @@ public sealed class GameRuntime
     /// <summary>The keyboard's aiming keys and the pads, latched at the start of each frame's input phase.</summary>
     public IControllerSource Controllers { get; }
 
+    private readonly HashSet<object> keyHolders = new();
+
     /// <summary>
-    /// Set by the game while a keyboard or a pad aims (and in the frame its aim ends): back, Enter, Space and the arrows
-    /// then belong to the aim, so the menus and dialogs (<see cref="Device"/>, <see cref="Keys"/>) read them as untouched.
+    /// True while some part of the game reads back, Enter, Space and the arrows itself (an aim from the keyboard or a
+    /// pad, a name being typed): the menus and dialogs (<see cref="Device"/>, <see cref="Keys"/>) then read them as untouched.
     /// </summary>
-    public bool KeysHeldByPlay { get; set; }
+    public bool KeysHeldByPlay => keyHolders.Count > 0;
+
+    /// <summary>Takes those keys for <paramref name="holder"/>, or gives them back.</summary>
+    public void HoldKeys(object holder, bool held)
+    {
+        if (held) keyHolders.Add(holder);
+        else keyHolders.Remove(holder);
+    }
 
     /// <summary>Overlays that can take the keys from the game; see <see cref="IInputFilter"/>.</summary>
     public List<IInputFilter> InputFilters { get; } = new();

@@ -155,6 +155,7 @@ internal sealed class PadNavigation : IInputSource
     public bool BackPressed => !heldByPlay() && (device.BackPressed || AnyPressed(PadButtons.B));
     public bool SubmitPressed => !heldByPlay() && (device.SubmitPressed || AnyPressed(PadButtons.A | PadButtons.Start));
     public bool KeyPressed(Key key) => device.KeyPressed(key);
+    public string TypedText => device.TypedText;
 
     public Vector2 NavigationMove
     {

@@ -45,7 +45,7 @@ public sealed class DeviceAim : IFrameInputStep
 
     public void ProcessInput(GameRuntime runtime)
     {
-        runtime.KeysHeldByPlay = false;
+        runtime.HoldKeys(this, false);
         if (!FindTable(runtime, out var mode, out var match, out var pc))
         {
             Forget();
@@ -61,7 +61,7 @@ public sealed class DeviceAim : IFrameInputStep
         if (aimed != null && AimingWith is { } device)
         {
             // The frame the aim ends keeps the keys too, so that Escape cancels without also asking to leave.
-            runtime.KeysHeldByPlay = true;
+            runtime.HoldKeys(this, true);
             var pad = PadIndex(device);
             var reading = pad >= 0 ? controllers.Pad(pad) : default;
             if (runtime.Ui.OpenDialog != null || !Grants(match, device) || !mode.MayTake(aimed) || (pad >= 0 && !reading.Connected)
@@ -90,7 +90,7 @@ public sealed class DeviceAim : IFrameInputStep
                 AimingWith = null;
                 continue;
             }
-            runtime.KeysHeldByPlay = true;
+            runtime.HoldKeys(this, true);
             Steer(controllers, d, runtime.Time.DeltaTime);
             Show();
             return;

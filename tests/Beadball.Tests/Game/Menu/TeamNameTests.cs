@@ -109,3 +109,94 @@ public class TeamNameTests
 
     private const string TopBarName0 = "UpBarCanvas/UpBar/BarBGImage/Player0/TurnTimer/Name";
 }
+
+public class TypedTeamNameTests
+{
+    private const string Box1 = "Canvas/MainMenuUI/SelectBeadMenu/Player1NameBox";
+    private const string Name1 = "Canvas/MainMenuUI/SelectBeadMenu/Player1Name";
+    private const string Box2 = "Canvas/MainMenuUI/SelectBeadMenu/Player2NameBox";
+
+    private static void Type(Beadball.Platform.Hosting.HeadlessHost host, string text)
+    {
+        host.Input.Type(text);
+        host.Step();
+    }
+
+    [Fact]
+    public void A_typed_name_keeps_letters_of_the_languages_up_to_20_characters_and_is_remembered_across_starts()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beadball-names-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = MenuHost.Start(dir))
+            {
+                host.Click(MenuHost.TwoPlayers);
+                host.Click(Box1);
+                Assert.Equal(0, host.Get<PlayerName>("TeamNames").Editing);
+                // Rub the table's name out, then type.
+                for (var i = 0; i < 30; i++)
+                {
+                    host.PressKey(Beadball.Platform.Input.Key.Backspace);
+                    host.Step();
+                }
+                Assert.Equal("_", host.TextOf(Name1));
+                Type(host, "Ñandú São Paulo");
+                Type(host, "\u0001<>");          // controls and marks a name has no use for are dropped
+                Type(host, " Ciudad del Este");   // stops at 20
+                Assert.Equal("Ñandú São Paulo Ciud_", host.TextOf(Name1));
+                // Space and the arrows type or do nothing while the name is typed: no button is pressed.
+                host.Input.PressSubmit();
+                host.Input.Navigate(new System.Numerics.Vector2(1, 0));
+                host.Step();
+                Assert.True(host.Shown(MenuHost.BeadPage));
+                host.PressKey(Beadball.Platform.Input.Key.Enter);
+                host.Step();
+                Assert.Equal(-1, host.Get<PlayerName>("TeamNames").Editing);
+                Assert.Equal("Ñandú São Paulo Ciud", host.TextOf(Name1));
+                Assert.Equal("Ñandú São Paulo Ciud", PlayerName.Player1);
+            }
+            using (var again = MenuHost.Start(dir))
+            {
+                again.Click(MenuHost.TwoPlayers);
+                Assert.Equal("Ñandú São Paulo Ciud", again.TextOf(Name1));
+                // The arrows go back to the table, and the typed name is forgotten.
+                again.Click("Canvas/MainMenuUI/SelectBeadMenu/Player1NameRightArrow");
+                Assert.Equal("Prairie Wanderers", again.TextOf(Name1));
+            }
+            using (var third = MenuHost.Start(dir))
+            {
+                third.Click(MenuHost.TwoPlayers);
+                Assert.Equal("Northgate Foxes", third.TextOf(Name1));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Escape_gives_the_typing_up_and_does_not_leave_the_page_and_an_empty_name_keeps_the_old_one()
+    {
+        using var host = MenuHost.Start();
+        host.Click(MenuHost.TwoPlayers);
+        var before = host.TextOf(Name1);
+        host.Click(Box1);
+        Type(host, "Zebras");
+        host.PressKey(Beadball.Platform.Input.Key.Escape);
+        host.PressBack();
+        host.Step();
+        Assert.Equal(before, host.TextOf(Name1));
+        Assert.True(host.Shown(MenuHost.BeadPage));
+
+        host.Click(Box1);
+        for (var i = 0; i < 30; i++)
+        {
+            host.PressKey(Beadball.Platform.Input.Key.Backspace);
+            host.Step();
+        }
+        host.Click(Box2); // a press elsewhere keeps what was typed: nothing, so the old name stays
+        Assert.Equal(before, host.TextOf(Name1));
+        Assert.Equal(1, host.Get<PlayerName>("TeamNames").Editing);
+    }
+}
