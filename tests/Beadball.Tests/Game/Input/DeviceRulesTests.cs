@@ -197,8 +197,10 @@ public class DeviceRulesTests
         Assert.Same(m.Bead(0, 0), m.Player.selectedBead);
     }
 
-    [Fact]
-    public void The_keyboard_plays_the_penalty_challenge_and_scores()
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    public void The_penalty_challenge_is_played_with_the_keyboard_or_a_pad_and_scores(string how)
     {
         using var p = PenaltyHost.Open();
         var c = p.Host.Controllers;
@@ -206,15 +208,27 @@ public class DeviceRulesTests
         var bead = PenaltyHost.XY(p.PlayerBead);
         var ball = p.Ball.Position;
         var away = Vector2.Normalize(bead - ball);
-        c.TapKeys(AimKeys.Tab);
-        p.Host.Step();
-        Assert.Same(p.PlayerBead, p.Player.selectedBead);
         var aim = p.Runtime.InputSteps.OfType<DeviceAim>().Single();
-        // Whole frames of each arrow held, then Shift for the last small part.
-        HoldUntil(p.Host, aim, AimKeys.Right, AimKeys.Left, away.X, x => x.X);
-        HoldUntil(p.Host, aim, AimKeys.Up, AimKeys.Down, away.Y, x => x.Y);
+        if (how == "pad")
+        {
+            // Any pad aims in the challenge; the stick alone picks the one bead.
+            c.Plug(1);
+            c.SetStick(1, away);
+            p.Host.Step(2);
+            Assert.Same(p.PlayerBead, p.Player.selectedBead);
+            Assert.Equal(PlayDevice.Pad2, aim.AimingWith);
+            c.TapButtons(1, PadButtons.A);
+        }
+        else
+        {
+            c.TapKeys(AimKeys.Tab);
+            p.Host.Step();
+            Assert.Same(p.PlayerBead, p.Player.selectedBead);
+            HoldUntil(p.Host, aim, AimKeys.Right, AimKeys.Left, away.X, x => x.X);
+            HoldUntil(p.Host, aim, AimKeys.Up, AimKeys.Down, away.Y, x => x.Y);
+            c.TapKeys(AimKeys.Space);
+        }
         Assert.True(Vector2.Dot(Vector2.Normalize(aim.Pull), away) > 0.999f);
-        c.TapKeys(AimKeys.Space);
         p.Host.Step();
         Assert.True(p.Controller.State.ShotTaken);
         Assert.Null(p.Player.selectedBead);
