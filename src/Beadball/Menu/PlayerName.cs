@@ -118,7 +118,7 @@ public sealed class PlayerName : Component
 
     // ----- typing a name -----
 
-    /// <summary>A press on a player's name box: typing starts there, from the name shown.</summary>
+    /// <summary>A press on a player's name box: typing starts there.</summary>
     public void EditName1() => StartEditing(0);
     public void EditName2() => StartEditing(1);
 
@@ -128,8 +128,9 @@ public sealed class PlayerName : Component
         if (Editing >= 0) StopEditing(keep: true);
         Editing = player;
         startedAt = Time.FrameCount;
+        // A typed name is edited; a name from the table is typed over from nothing.
         draft.Clear();
-        draft.Append(player == 0 ? Player1 : Player2);
+        draft.Append(typed[player] ?? "");
         // Back, Enter, Space and the arrows are the typing's now, not the menu's.
         Runtime.HoldKeys(this, true);
         ShowDraft();

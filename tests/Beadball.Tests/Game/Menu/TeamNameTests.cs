@@ -133,7 +133,8 @@ public class TypedTeamNameTests
                 host.Click(MenuHost.TwoPlayers);
                 host.Click(Box1);
                 Assert.Equal(0, host.Get<PlayerName>("TeamNames").Editing);
-                // Rub the table's name out, then type.
+                // A name from the table is typed over from nothing.
+                Assert.Equal("_", host.TextOf(Name1));
                 for (var i = 0; i < 30; i++)
                 {
                     host.PressKey(Beadball.Platform.Input.Key.Backspace);
@@ -158,6 +159,14 @@ public class TypedTeamNameTests
             using (var again = MenuHost.Start(dir))
             {
                 again.Click(MenuHost.TwoPlayers);
+                Assert.Equal("Ñandú São Paulo Ciud", again.TextOf(Name1));
+                // A typed name is edited from where it stands.
+                again.Click(Box1);
+                again.PressKey(Beadball.Platform.Input.Key.Backspace);
+                again.Step();
+                Assert.Equal("Ñandú São Paulo Ciu_", again.TextOf(Name1));
+                again.PressKey(Beadball.Platform.Input.Key.Escape);
+                again.Step();
                 Assert.Equal("Ñandú São Paulo Ciud", again.TextOf(Name1));
                 // The arrows go back to the table, and the typed name is forgotten.
                 again.Click("Canvas/MainMenuUI/SelectBeadMenu/Player1NameRightArrow");
