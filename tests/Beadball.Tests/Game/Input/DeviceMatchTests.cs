@@ -56,7 +56,7 @@ public class DeviceMatchTests
         Assert.Equal(shots.Count, state.Shots);
         foreach (var (plan, shot) in shots)
         {
-            // The device drew the planned shot: the same bead, the direction within a degree or so, the strength near.
+            // The device drew the planned shot: the same bead, the direction within about 2.5°, the strength within 0.03.
             Assert.Equal(plan.Bead % 5, shot.Bead);
             Assert.Equal(plan.Bead / 5, shot.Team);
             Assert.True(Vector2.Dot(shot.Direction, plan.Direction) > 0.999f, $"direction {shot.Direction} for {plan.Direction}");
