@@ -35,7 +35,7 @@ public sealed class MatchBoard : Component
 
     public const string ControlsHintPath = "Canvas/ControlsHint";
 
-    private static readonly Color FoulColor = new(255, 214, 10);
+    public static readonly Color FoulColor = new(255, 214, 10);
 
     [Authored] public OfflineGameplayController? offlineGameplayController;
 
@@ -105,7 +105,26 @@ public sealed class MatchBoard : Component
         var skin = BeadSkins.Get(skinIndex);
         var c = Luminance(skin.Primary) < 0.18f ? skin.Secondary : skin.Primary;
         // Deep colours are lifted towards white so the names read on the dark bar.
-        return Luminance(c) < 0.45f ? Color.Lerp(c, Color.White, 0.25f) : c;
+        if (Luminance(c) < 0.45f) c = Color.Lerp(c, Color.White, 0.25f);
+        // And further, until the turn cue reads at 4.5:1 on its backdrop, the lightest a team's name sits on.
+        for (var i = 0; i < 12 && Contrast(c, CueBackdrop) < 4.5f; i++) c = Color.Lerp(c, Color.White, 0.15f);
+        return c;
+    }
+
+    /// <summary>What the turn cue's text sits on: its dark backdrop (#0a1420 at 85 %) over the grass.</summary>
+    public static readonly Color CueBackdrop = Color.Lerp(Color.Parse("#4CAF50"), Color.Parse("#0a1420"), 0xd8 / 255f);
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white), as screen readability counts it.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        static float Channel(byte v)
+        {
+            var c = v / 255f;
+            return c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        }
+        static float Lum(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        var (x, y) = (Lum(a), Lum(b));
+        return (MathF.Max(x, y) + 0.05f) / (MathF.Min(x, y) + 0.05f);
     }
 
     private static float Luminance(Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;

@@ -75,3 +75,34 @@ public class ColourBlindTests
     }
 
 }
+
+public class CueContrastTests
+{
+    // The cue's backdrop: #0a1420 at 85 % over the grass.
+    private static readonly Color Backdrop = Color.Lerp(Color.Parse("#4CAF50"), Color.Parse("#0a1420"), 0xd8 / 255f);
+
+    private static double Channel(byte v)
+    {
+        var c = v / 255.0;
+        return c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+    }
+
+    public static double Contrast(Color a, Color b)
+    {
+        double L(Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        var (hi, lo) = (Math.Max(L(a), L(b)), Math.Min(L(a), L(b)));
+        return (hi + 0.05) / (lo + 0.05);
+    }
+
+    [Fact]
+    public void Every_teams_colour_and_the_foul_notice_read_at_4_5_to_1_on_the_cues_backdrop()
+    {
+        var low = new List<string>();
+        for (var skin = 0; skin < BeadSkins.Count; skin++)
+            if (Contrast(MatchBoard.TeamColor(skin), Backdrop) is var r && r < 4.5) low.Add($"skin {skin}: {r:0.00}");
+        for (var team = 0; team < 2; team++)
+            if (Contrast(TeamMarks.SafeColor(team), Backdrop) is var r && r < 4.5) low.Add($"safe colour {team}: {r:0.00}");
+        if (Contrast(MatchBoard.FoulColor, Backdrop) is var f && f < 4.5) low.Add($"foul: {f:0.00}");
+        Assert.True(low.Count == 0, string.Join("; ", low));
+    }
+}
