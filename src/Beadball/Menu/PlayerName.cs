@@ -88,6 +88,26 @@ public sealed class PlayerName : Component
         ShowPlayer2();
     }
 
+    /// <summary>Sets the pickers to these names where the table has them: a cup round's two teams.</summary>
+    public void Choose(string player1, string player2)
+    {
+        var first = NamePlayer.ToList().IndexOf(player1);
+        // A name from the table wins over a typed one here (the settings keep the typed one for the pickers).
+        if (first >= 0)
+        {
+            indexPlayer1 = first;
+            typed[0] = null;
+            ShowPlayer1();
+        }
+        var second = NamePlayer.ToList().IndexOf(player2);
+        if (second >= 0)
+        {
+            indexPlayer2 = second;
+            typed[1] = null;
+            ShowPlayer2();
+        }
+    }
+
     private int Forward(int index)
     {
         index++;

@@ -36,6 +36,9 @@ public sealed class OfflineGameDetails
     /// <summary>The teams wear a colour-blind-safe pair of colours and a shape each on their beads.</summary>
     public bool ColourBlind { get; set; }
 
+    /// <summary>The round of the cup this match is (0 the first), or null when it is no cup match.</summary>
+    public int? CupRound { get; set; }
+
     /// <summary>A fresh record of the menu's first picks.</summary>
     public static OfflineGameDetails Defaults() => new()
     {
