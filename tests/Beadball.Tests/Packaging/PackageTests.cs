@@ -149,7 +149,9 @@ public sealed class PackageTests : IDisposable
     {
         var top = Unpack();
         var shot = Path.Combine(temp, "menu.png");
-        var run = RunUnpacked(top, "--quit-after", "3", "--screenshot", shot, "--stats");
+        // A cold start paints the menu's pictures on workers after its first frame; on a busy machine that takes a
+        // few seconds, so the picture is taken once they are surely up.
+        var run = RunUnpacked(top, "--quit-after", "10", "--screenshot", shot, "--stats");
         Assert.True(run.ExitCode == 0, run.ToString());
         // Not a word on the terminal: no missing font (fontconfig is not on the path), no missing sound device.
         Assert.True(run.StandardError.Length == 0, run.ToString());
