@@ -149,9 +149,7 @@ public sealed class PackageTests : IDisposable
     {
         var top = Unpack();
         var shot = Path.Combine(temp, "menu.png");
-        // A cold start paints the menu's pictures on workers after its first frame; on a busy machine that takes a
-        // few seconds, so the picture is taken once they are surely up.
-        var run = RunUnpacked(top, "--quit-after", "10", "--screenshot", shot, "--stats");
+        var run = RunUnpacked(top, "--quit-after", "3", "--screenshot", shot, "--stats");
         Assert.True(run.ExitCode == 0, run.ToString());
         // Not a word on the terminal: no missing font (fontconfig is not on the path), no missing sound device.
         Assert.True(run.StandardError.Length == 0, run.ToString());
@@ -159,9 +157,16 @@ public sealed class PackageTests : IDisposable
         output.WriteLine(run.StandardOutput.Trim());
 
         // The buttons' words, read back from the picture by OCR: raylib's tiny fallback font or missing glyphs would not read.
-        var ocr = Process.Start(new ProcessStartInfo("tesseract") { ArgumentList = { shot, "-" }, RedirectStandardOutput = true, RedirectStandardError = true })!;
-        var text = ocr.StandardOutput.ReadToEnd();
-        ocr.WaitForExit();
+        // Read with three of tesseract's page layouts: the pointer starts in the middle of the screen and a button under it
+        // grows a little, which throws one layout or another off that button's block of text.
+        var text = "";
+        foreach (var layout in new[] { "3", "4", "6" })
+        {
+            var ocr = Process.Start(new ProcessStartInfo("tesseract")
+                { ArgumentList = { shot, "-", "--psm", layout }, RedirectStandardOutput = true, RedirectStandardError = true })!;
+            text += ocr.StandardOutput.ReadToEnd() + "\n";
+            ocr.WaitForExit();
+        }
         foreach (var words in new[] { "Two-Player Match", "Penalty Challenge", "Settings", "Quit" })
             Assert.True(Regex.IsMatch(text, Regex.Escape(words).Replace(@"\ ", @"\s+")), $"'{words}' is not on the menu; OCR read:\n{text}");
 
