@@ -36,8 +36,11 @@ internal static class SceneLoadChecks
         {
             case Button button:
                 for (var i = 0; i < button.OnClick.Count; i++)
-                    if (button.OnClick[i].Bind(button) is { } problem)
-                        return ($"Button.OnClick[{i}]", problem);
+                {
+                    // A file can hold null where a binding belongs.
+                    if (button.OnClick[i] is not { } binding) return ($"Button.OnClick[{i}]", "is null, not a binding");
+                    if (binding.Bind(button) is { } problem) return ($"Button.OnClick[{i}]", problem);
+                }
                 break;
             case Animator animator:
                 return animator.BindEvents();
