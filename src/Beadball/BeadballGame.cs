@@ -49,8 +49,38 @@ public sealed class BeadballGame : IGameDefinition
             return (penalty.ToJson(), penalty.Finished);
         }
         var (team0, team1) = Levels(levels);
+        Replays.MatchRecorder.Names = ("Computer", "Computer", team0, team1);
         var report = Bots.AutoplayRunner.Run(host, maxGameSeconds ?? Bots.AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
         return (report.ToJson(), report.Finished);
+    }
+
+    public (string Json, int ExitCode)? PlayRecord(HeadlessHost host, string file)
+    {
+        var record = Replays.ReplayStore.Read(file, out var problem);
+        if (record == null)
+        {
+            var error = new System.Text.Json.Nodes.JsonObject { ["file"] = file, ["error"] = $"the record {problem}" };
+            return (error.ToJsonString(), 2);
+        }
+        if (record.Header.Mode != Replays.ReplayMode.Match)
+            return (new System.Text.Json.Nodes.JsonObject { ["file"] = file, ["error"] = "only match records play back" }.ToJsonString(), 2);
+        var report = Replays.MatchPlayback.Run(host, record);
+        return (report.ToJson(), report.AllMatched ? 0 : 1);
+    }
+
+    public string? SaveRecord(GameRuntime runtime, string file)
+    {
+        if (runtime.Find(Replays.MatchRecorder.ObjectPath)?.GetComponent<Replays.MatchRecorder>() is not { Started: true } recorder)
+            return "nothing was recorded (no match was played)";
+        try
+        {
+            Replays.ReplayStore.WriteAtomically(file, recorder.Record.ToBytes());
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>The strengths --levels asks for (checked at start); Normal for both without it.</summary>
@@ -72,6 +102,7 @@ public sealed class BeadballGame : IGameDefinition
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
+        Replays.MatchRecorder.Names = ("", "", null, null);
     }
 
     public void Install(GameRuntime runtime)

@@ -65,6 +65,7 @@ internal sealed class DesktopHost
                 Log = log,
                 Random = new GameRandom(options.Seed),
                 Settings = new SettingsStore(settingsDir, log),
+                DataDirectory = options.DataDirectory ?? DataFolder.DefaultDirectory(setup.Game.FolderName),
                 Content = setup.Content,
                 Scenes = setup.Scenes,
                 SortingLayers = new SortingLayers(setup.Game.SortingLayerNames),

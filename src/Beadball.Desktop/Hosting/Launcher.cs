@@ -48,6 +48,7 @@ internal static class Launcher
         }
         try
         {
+            if (options.Headless && options.ReplayPath != null) return HeadlessRun.PlayRecord(setup, options, stdout);
             if (options.Headless) return options.Autoplay ? HeadlessRun.Autoplay(setup, options, stdout) : HeadlessRun.Run(setup, options, stdout);
             return new DesktopHost(setup, options).Run();
         }

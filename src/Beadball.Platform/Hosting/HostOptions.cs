@@ -38,6 +38,12 @@ public sealed class HostOptions
                                      temporary folder
               --cache-dir DIR        keep generated pictures and sounds in DIR instead of
                                      $XDG_CACHE_HOME/{folder} (or ~/.cache/{folder})
+              --data-dir DIR         keep replays in DIR/replays instead of $XDG_DATA_HOME/{folder}
+                                     (or ~/.local/share/{folder}); --headless keeps none without it
+              --replay FILE          with --headless: play the record FILE back, check every turn
+                                     and print one JSON line (exit 0 all matched, 1 some differed,
+                                     2 the file cannot be read)
+              --record FILE          with --headless --autoplay: keep the match's record in FILE
               --stats                at exit, print start-up time, CPU per frame, peak memory
                                      and frames on one line
               --help                 show this text
@@ -58,6 +64,12 @@ public sealed class HostOptions
     public string? Levels { get; private set; }
     /// <summary>Where generated content is cached; null for the user's cache folder.</summary>
     public string? CacheDirectory { get; private set; }
+    /// <summary>Where the game keeps replays; null for the user's data folder (the window) or none (headless).</summary>
+    public string? DataDirectory { get; private set; }
+    /// <summary>A record to play back.</summary>
+    public string? ReplayPath { get; private set; }
+    /// <summary>Where a headless autoplay run keeps its record.</summary>
+    public string? RecordPath { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
@@ -124,6 +136,9 @@ public sealed class HostOptions
                 case "--settings-dir":
                 case "--cache-dir":
                 case "--levels":
+                case "--data-dir":
+                case "--replay":
+                case "--record":
                     break;
                 default:
                     error = $"unknown option '{name}'";
@@ -178,6 +193,15 @@ public sealed class HostOptions
                 case "--levels":
                     options.Levels = value;
                     break;
+                case "--data-dir":
+                    options.DataDirectory = value;
+                    break;
+                case "--replay":
+                    options.ReplayPath = value;
+                    break;
+                case "--record":
+                    options.RecordPath = value;
+                    break;
             }
         }
 
@@ -186,9 +210,20 @@ public sealed class HostOptions
             error = "--screenshot needs the window; it cannot be combined with --headless";
             return false;
         }
+        if (options.RecordPath != null && !(options.Headless && options.Autoplay))
+        {
+            error = "--record keeps the record of a --headless --autoplay run; give both";
+            return false;
+        }
+        if (options.ReplayPath != null && options.Autoplay)
+        {
+            error = "--replay plays a record back; it cannot be combined with --autoplay";
+            return false;
+        }
         return true;
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--scene" or "--seed"
-        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats" or "--levels";
+        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats" or "--levels"
+        or "--data-dir" or "--replay" or "--record";
 }

@@ -55,9 +55,11 @@ public sealed class GoalController : Gate
     public Vector2 FindFreeSpot(float minX, float maxX, float minY, float maxY)
     {
         var physics = Runtime.Physics;
+        // The match's own numbers, so that its record plays back whatever else drew numbers meanwhile.
+        var random = offlineGameplayController?.RulesRandom ?? Runtime.Random;
         for (var draw = 0; draw < maxSpotDraws; draw++)
         {
-            var p = new Vector2(Runtime.Random.Range(minX, maxX), Runtime.Random.Range(minY, maxY));
+            var p = new Vector2(random.Range(minX, maxX), random.Range(minY, maxY));
             if (physics.OverlapCircle(p, FreeSpotRadius) == null) return p;
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Beads;
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 using Beadball.Platform.UI;
 
 namespace Beadball.Match;
@@ -25,10 +26,21 @@ public sealed partial class OfflineGameplayController
         matchBoard = Find(MatchBoard.Path)?.GetComponent<MatchBoard>();
     }
 
+    private GameRandom? rulesRandom;
+
+    /// <summary>
+    /// The seed of the match's own numbers (the first kick-off, where beads moved out of a gate go): drawn from the
+    /// game's numbers when the match first needs one, unless set before (a record played back).
+    /// </summary>
+    public int? RulesSeed { get; set; }
+
+    /// <summary>The match's own numbers, apart from those the computer players and the looks draw.</summary>
+    public GameRandom RulesRandom => rulesRandom ??= new GameRandom(RulesSeed ??= Runtime.Random.Range(0, int.MaxValue));
+
     /// <summary>The first kick-off, by a team drawn at random.</summary>
     public void BeginGame()
     {
-        var first = Runtime.Random.Range(0, 2);
+        var first = RulesRandom.Range(0, 2);
         loadingUI?.SetActive(false);
         Rules.Begin(first);
     }
