@@ -80,8 +80,8 @@ public class MatchStateTests
     }
 
     /// <summary>
-    /// Plays a fixed list of shot values (towards the ball, drawn from a script of its own) whenever the pitch is at
-    /// rest, and notes the match and every body's position (exact bits) before each shot and at the end.
+    /// Plays a fixed list of shot values (towards the ball, drawn from a script of its own) whenever the pitch is
+    /// asleep, and notes the match and every body's position (exact bits) before each shot and at the end.
     /// </summary>
     private static List<string> PlayScripted(int seed, float frameDuration, int shots = 40)
     {
@@ -110,11 +110,13 @@ public class MatchStateTests
         return lines;
     }
 
+    // Asleep, not only still: a body that has just stopped is still counting down to sleep, so a shot a step later
+    // (the next frame at another frame rate) would meet another pitch.
     private static bool AllStill(OfflineGameplayController c)
     {
-        if (c.ballRB!.Speed > 0f) return false;
+        if (!c.ballRB!.IsSleeping) return false;
         foreach (var b in c.player0Beads.Concat(c.player1Beads))
-            if (b.GetComponent<Rigidbody2D>() is { Speed: > 0f }) return false;
+            if (b.GetComponent<Rigidbody2D>() is { IsSleeping: false }) return false;
         return true;
     }
 
