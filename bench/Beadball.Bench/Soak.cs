@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Beadball.Bots;
 using Beadball.Platform.Content;
 using Beadball.Platform.Hosting;
+using Beadball.Replays;
 
 namespace Beadball.Bench;
 
@@ -16,6 +17,7 @@ public static class Soak
     public static int Run(SoakOptions options)
     {
         var clock = Stopwatch.StartNew();
+        lastReplays = new();
         var runs = options.Workers > 1 ? RunWorkers(options) : RunHere(options);
         var reports = runs.Select(r => r.Report).ToList();
 
@@ -32,6 +34,8 @@ public static class Soak
         Console.WriteLine($"team 0 won {new WinRate(reports.Count(r => r.Winner == 0), reports.Count)}");
         Console.WriteLine($"team 1 won {new WinRate(reports.Count(r => r.Winner == 1), reports.Count)}");
         var clean = SoakSummary.Print(runs.Select(r => (r.Seed, r.Findings)).ToList());
+        var replaysClean = !options.Replays || SummariseReplays(lastReplays, runs.Count);
+        clean &= replaysClean;
         if (runs.Count != options.Count) Console.WriteLine($"only {runs.Count} of {options.Count} matches reported back (a worker failed)");
         return finished == reports.Count && runs.Count == options.Count && clean ? 0 : 1;
     }
@@ -53,6 +57,12 @@ public static class Soak
             runs.Add((seed, report, findings));
             var line = JsonNode.Parse(report.ToJson())!.AsObject();
             findings.WriteTo(line);
+            if (options.Replays)
+            {
+                var replay = CheckReplay(game, content, host);
+                line["replay"] = replay;
+                if (replay is JsonObject r) lastReplays.Add((seed, r));
+            }
             Console.WriteLine($"seed {seed}: {line.ToJsonString()}");
         }
         return runs;
@@ -66,6 +76,7 @@ public static class Soak
         var per = (options.Count + options.Workers - 1) / options.Workers;
         var lines = new List<(int Seed, AutoplayReport Report, SoakFindings Findings)>();
         var children = new List<Process>();
+        var replays = new List<(int Seed, JsonObject Replay)>();
         for (var start = options.FirstSeed; start < options.FirstSeed + options.Count; start += per)
         {
             var count = Math.Min(per, options.FirstSeed + options.Count - start);
@@ -73,6 +84,7 @@ public static class Soak
             if (viaHost) info.ArgumentList.Add(dll);
             foreach (var a in new[] { "soak", count.ToString(), start.ToString(), "--levels", options.LevelsArgument })
                 info.ArgumentList.Add(a);
+            if (options.Replays) info.ArgumentList.Add("--replays");
             var child = Process.Start(info) ?? throw new InvalidOperationException("a worker did not start");
             child.OutputDataReceived += (_, e) =>
             {
@@ -81,14 +93,37 @@ public static class Soak
                 var colon = line.IndexOf(':');
                 var seed = int.Parse(line[5..colon]);
                 var json = JsonNode.Parse(line[(colon + 1)..])!.AsObject();
-                lock (lines) lines.Add((seed, Parse(json), SoakFindings.ReadFrom(json)));
+                lock (lines)
+                {
+                    lines.Add((seed, Parse(json), SoakFindings.ReadFrom(json)));
+                    if (json["replay"] is JsonObject replay) replays.Add((seed, replay));
+                }
             };
             child.BeginOutputReadLine();
             children.Add(child);
         }
         foreach (var child in children) child.WaitForExit();
         lines.Sort((a, b) => a.Seed.CompareTo(b.Seed));
+        lastReplays = replays;
         return lines;
+    }
+
+    /// <summary>
+    /// The match's record through its file form, played back in a fresh host with another seed: what the check
+    /// found, as the headless --replay prints it, and the file's size.
+    /// </summary>
+    private static JsonNode CheckReplay(BeadballGame game, ContentRegistry content, HeadlessHost played)
+    {
+        var recorder = played.Runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<MatchRecorder>();
+        if (recorder == null) return new JsonObject { ["error"] = "no recorder in the match" };
+        var bytes = recorder.Record.ToBytes();
+        var record = ReplayRecord.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        using var host = new HeadlessHost(game, new HeadlessOptions { Seed = played.Runtime.Random.Range(0, int.MaxValue), Content = content });
+        var report = MatchPlayback.Run(host, record);
+        var o = JsonNode.Parse(report.ToJson())!.AsObject();
+        o["bytes"] = bytes.Length;
+        o["matched"] = report.AllMatched;
+        return o;
     }
 
     private static AutoplayReport Parse(JsonObject o)
@@ -96,6 +131,19 @@ public static class Soak
         var score = o["score"]!.AsArray();
         return new AutoplayReport((int)score[0]!, (int)score[1]!, (int)o["winner"]!, (int)o["turns"]!, (int)o["shots"]!,
             (int)o["fouls"]!, (int)o["timeOuts"]!, (double)o["gameSeconds"]!, (double)o["wallSeconds"]!, (bool)o["finished"]!);
+    }
+
+    private static List<(int Seed, JsonObject Replay)> lastReplays = new();
+
+    private static bool SummariseReplays(List<(int Seed, JsonObject Replay)> replays, int matches)
+    {
+        var matched = replays.Count(r => r.Replay["matched"]?.GetValue<bool>() == true);
+        var hashes = replays.Sum(r => (int?)r.Replay["hashesMatched"] ?? 0);
+        var differed = replays.Where(r => r.Replay["matched"]?.GetValue<bool>() != true).Select(r => r.Seed).ToList();
+        Console.WriteLine($"replays: {matched} of {matches} played back matching every hash ({hashes} hashes matched)"
+                          + (differed.Count > 0 ? $"; differed: seeds {string.Join(", ", differed.Take(20))}" : ""));
+        Describe("replay bytes", replays.Select(r => (double)((int?)r.Replay["bytes"] ?? 0)));
+        return matched == matches;
     }
 
     private static void Describe(string what, IEnumerable<double> values)

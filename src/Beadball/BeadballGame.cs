@@ -49,7 +49,6 @@ public sealed class BeadballGame : IGameDefinition
             return (penalty.ToJson(), penalty.Finished);
         }
         var (team0, team1) = Levels(levels);
-        Replays.MatchRecorder.Names = ("Computer", "Computer", team0, team1);
         var report = Bots.AutoplayRunner.Run(host, maxGameSeconds ?? Bots.AutoplayRunner.DefaultMaxGameSeconds, team0, team1);
         return (report.ToJson(), report.Finished);
     }
@@ -102,7 +101,6 @@ public sealed class BeadballGame : IGameDefinition
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
-        Replays.MatchRecorder.Names = ("", "", null, null);
     }
 
     public void Install(GameRuntime runtime)

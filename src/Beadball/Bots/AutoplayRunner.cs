@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Beadball.Match;
 using Beadball.Platform.Hosting;
+using Beadball.Replays;
 using Beadball.Session;
 using Beadball.Table;
 
@@ -19,6 +20,8 @@ public static class AutoplayRunner
     {
         var clock = Stopwatch.StartNew();
         if (host.Runtime.ActiveScene.Name != SceneNames.OfflineGameplay) host.Start(SceneNames.OfflineGameplay);
+        // The record says who played.
+        host.Runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<MatchRecorder>()?.PlayedByComputers(team0, team1);
         var bot = new MatchBot(host.Runtime, host.Input, team0, team1);
         OfflineGameplayController? match = null;
         while (host.Time.Time < maxGameSeconds && !host.Runtime.QuitRequested)

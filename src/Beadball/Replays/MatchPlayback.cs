@@ -54,6 +54,11 @@ public sealed class MatchPlayback
     public int Differed { get; private set; }
     public string? FirstDifference { get; private set; }
 
+    /// <summary>The run has left the file's course (a play of another kind or team): nothing more can be checked.</summary>
+    public bool Strayed { get; private set; }
+
+    private static string Describe(RecordedPlay p) => $"{(p.IsTimeOut ? "a time-out" : "a shot")} by team {p.Team}";
+
     /// <summary>The file's play that the match is waiting for, or null once the file has no more.</summary>
     public RecordedPlay? Next => recorder.Record.Plays.Count < record.Plays.Count ? record.Plays[recorder.Record.Plays.Count] : null;
 
@@ -107,8 +112,8 @@ public sealed class MatchPlayback
         {
             playback.BeforeFrame();
             host.Step();
-            // The record is over and the run goes on: it has strayed.
-            if (playback.recorder.Record.Plays.Count > record.Plays.Count) break;
+            // The record is over and the run goes on, or it went another way: it has strayed.
+            if (playback.Strayed || playback.recorder.Record.Plays.Count > record.Plays.Count) break;
         }
         return playback.Report();
     }
@@ -137,7 +142,14 @@ public sealed class MatchPlayback
             return;
         }
         var want = record.Plays[index];
-        if (live.Hash == want.Hash && live.Team == want.Team && live.IsTimeOut == want.IsTimeOut)
+        if (live.Team != want.Team || live.IsTimeOut != want.IsTimeOut)
+        {
+            // Another kind of play, or by the other team: the file cannot be followed any further.
+            Strayed = true;
+            Differ($"play {index + 1}: {Describe(live)} where the file has {Describe(want)}");
+            return;
+        }
+        if (live.Hash == want.Hash)
         {
             Matched++;
             return;

@@ -75,15 +75,22 @@ public sealed class MatchRecorder : Component
             Skin1 = details.Player2BeadIndex,
             Formation0 = details.Player1FormationIndex,
             Formation1 = details.Player2FormationIndex,
-            Name0 = Names.Name0,
-            Name1 = Names.Name1,
-            Computer0 = Names.Computer0,
-            Computer1 = details.Player2Computer ?? Names.Computer1,
+            Name0 = computer0 != null ? ComputerName : "",
+            Name1 = (computer1 ?? details.Player2Computer) != null ? ComputerName : "",
+            Computer0 = computer0,
+            Computer1 = computer1 ?? details.Player2Computer,
         };
     }
 
-    /// <summary>Who played, as whoever started the match knows it (the menu's names, the autoplay's strengths).</summary>
-    public static (string Name0, string Name1, BotLevel? Computer0, BotLevel? Computer1) Names { get; set; } = ("", "", null, null);
+    private const string ComputerName = "Computer";
+    private BotLevel? computer0, computer1;
+
+    /// <summary>The computer plays these teams at these strengths (a match of bots, as --autoplay plays); say so before the first frame.</summary>
+    public void PlayedByComputers(BotLevel? team0, BotLevel? team1)
+    {
+        computer0 = team0;
+        computer1 = team1;
+    }
 
     private void OnShot(Shot shot)
     {

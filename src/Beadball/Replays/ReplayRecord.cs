@@ -171,14 +171,29 @@ public sealed class ReplayRecord
     /// <summary>Reads a record; throws <see cref="FormatException"/> with a short reason for anything that is not one this build can play.</summary>
     public static ReplayRecord Parse(string text)
     {
+        try
+        {
+            return ParseJson(text);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // What the JSON reader finds only as it is read (a broken escape, say).
+            throw new FormatException($"is damaged ({FirstSentence(e.Message)})", e);
+        }
+    }
+
+    private static string FirstSentence(string message) => message.Split('.')[0].ReplaceLineEndings(" ");
+
+    private static ReplayRecord ParseJson(string text)
+    {
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16 });
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
-            throw new FormatException($"is not JSON ({e.Message.Split('.')[0]})", e);
+            throw new FormatException($"is not JSON ({FirstSentence(e.Message)})", e);
         }
         if (root is not JsonObject o) throw new FormatException("is not a replay (no object at the top)");
         if (Str(o, "format") != FormatName) throw new FormatException("is not a replay of this game");

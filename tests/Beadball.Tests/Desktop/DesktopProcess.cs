@@ -25,8 +25,10 @@ public static class DesktopProcess
         };
         info.ArgumentList.Add(AssemblyPath);
         foreach (var a in args) info.ArgumentList.Add(a);
-        // The game's content cache must never be the user's: every child of this test run shares a temporary one.
+        // The game's content cache and its kept replays must never be the user's: every child of this test run shares
+        // a temporary folder for them.
         info.Environment["XDG_CACHE_HOME"] = CacheHome.Value;
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(CacheHome.Value, "data");
         if (environment != null)
             foreach (var (key, value) in environment)
             {
