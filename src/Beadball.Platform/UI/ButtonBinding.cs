@@ -45,6 +45,8 @@ public sealed class ButtonBinding
     {
         component = null;
         call = null;
+        // A scene file can write null where a name belongs: refused like a wrong name.
+        if (Target is null || Component is null || Method is null) return "a binding needs a target, a component and a method";
         var obj = FindTarget(owner);
         if (obj == null) return $"no object '{Target}' for {Method}";
         var comps = obj.Components;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Rendering;
 
@@ -20,6 +21,14 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     /// <summary>False keeps the arrow keys from ever landing on it (the pointer still presses it).</summary>
     public bool Navigable { get; set; } = true;
+
+    /// <summary>
+    /// Drawn and pressable in front of the open dialogs of its own canvas and of the canvases under it, where every
+    /// other control is covered: for a mode scene's exit button, which opens and closes the dialog that asks about
+    /// leaving. The arrow keys still stay within the dialog.
+    /// </summary>
+    [Authored]
+    public bool OverDialogs { get; set; }
 
     /// <summary>The graphic tinted by state; the object's own graphic when not set.</summary>
     public Graphic? TargetGraphic { get; set; }

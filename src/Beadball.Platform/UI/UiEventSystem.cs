@@ -9,7 +9,8 @@ namespace Beadball.Platform.UI;
 /// <para>
 /// The pointer is touch finger 0 while it is down, otherwise the device's hovering pointer. Each frame the
 /// topmost graphic under it that is a raycast target (shown, not under a canvas group that lets the pointer
-/// through) is its target. Pointer enter/exit go to every object between the old and the new target and their
+/// through) is its target. An open dialog lies in front of everything else (see <see cref="GraphicsInDrawOrder"/>), so its
+/// dimmer takes every press meant for what is behind it. Pointer enter/exit go to every object between the old and the new target and their
 /// common ancestor; down, click, scroll and drop go to the nearest handler up the hierarchy from the target;
 /// up, drag and end-drag to the object that took the press or drag.
 /// </para>
@@ -17,7 +18,7 @@ namespace Beadball.Platform.UI;
 /// A press that moves more than <see cref="DragThreshold"/> pixels becomes a drag and is then no click.
 /// Pressing a <see cref="Selectable"/> selects it; pressing anything that does not take selection clears it.
 /// Arrow keys send move, Enter submit and the back key cancel to the selected object (nearest handler up
-/// from it); update-selected goes to it every frame. Nothing is sent to hidden objects.
+/// from it), and only within the frontmost dialog while one is open; update-selected goes to it every frame. Nothing is sent to hidden objects.
 /// </para>
 /// </summary>
 public sealed class UiEventSystem : IFrameInputStep
@@ -100,8 +101,11 @@ public sealed class UiEventSystem : IFrameInputStep
 
     /// <summary>
     /// Every shown, enabled graphic on an active canvas, back to front: canvases by sorting order, then
-    /// hierarchy order (a parent under its children, later siblings over earlier ones). The list is
-    /// rebuilt on each call and reused, so read it before calling again, with an index (a foreach over the interface allocates).
+    /// hierarchy order (a parent under its children, later siblings over earlier ones). An open dialog is drawn in
+    /// front of everything that is not a dialog, whatever its canvas (the banner and the corner buttons go under its
+    /// dimmer, so what the player sees is what takes the pointer); a control marked <see cref="Selectable.OverDialogs"/>
+    /// comes in front of the dialogs of its own canvas and of the canvases under it. The list is rebuilt on each call
+    /// and reused, so read it before calling again, with an index (a foreach over the interface allocates).
     /// </summary>
     public IReadOnlyList<Graphic> GraphicsInDrawOrder()
     {
@@ -115,9 +119,66 @@ public sealed class UiEventSystem : IFrameInputStep
             while (at > 0 && sortedCanvases[at - 1].SortingOrder > c.SortingOrder) at--;
             sortedCanvases.Insert(at, c);
         }
+        collected.Clear();
+        for (var i = 0; i < sortedCanvases.Count; i++) Collect(sortedCanvases[i].GameObject, sortedCanvases[i].SortingOrder);
+
+        dialogs.Clear();
+        for (var i = 0; i < collected.Count; i++)
+        {
+            var g = collected[i].Graphic;
+            if (IsDimmer(g)) dialogs.Add(g.Transform.Parent ?? g.Transform);
+        }
         drawOrder.Clear();
-        for (var i = 0; i < sortedCanvases.Count; i++) Collect(sortedCanvases[i].GameObject);
+        front.Clear();
+        for (var i = 0; i < collected.Count; i++)
+        {
+            var (g, order) = collected[i];
+            if (dialogs.Count == 0) drawOrder.Add(g);
+            else if (InAnyDialog(g.Transform)) InsertFront(g, order * 2);
+            else if (IsOverDialogs(g.Transform)) InsertFront(g, order * 2 + 1);
+            else drawOrder.Add(g);
+        }
+        for (var i = 0; i < front.Count; i++) drawOrder.Add(front[i].Graphic);
         return drawOrder;
+    }
+
+    private readonly List<(Graphic Graphic, int Order)> collected = new();
+    private readonly List<(Graphic Graphic, int Key)> front = new();
+    private readonly List<Transform> dialogs = new();
+
+    // Stable: equal keys keep the order they were collected in.
+    private void InsertFront(Graphic g, int key)
+    {
+        var at = front.Count;
+        while (at > 0 && front[at - 1].Key > key) at--;
+        front.Insert(at, (g, key));
+    }
+
+    /// <summary>A shown graphic that takes the pointer over the whole screen: a dialog's dimmer (or an advert's shade).</summary>
+    private static bool IsDimmer(Graphic g)
+    {
+        if (!g.RaycastTarget || !CanvasGroup.AllowsRaycasts(g.GameObject)) return false;
+        var r = g.RectTransform.GetScreenRect();
+        return r.XMin <= 0f && r.YMin <= 0f && r.XMax >= Rect.Screen.XMax && r.YMax >= Rect.Screen.YMax;
+    }
+
+    private bool InAnyDialog(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+            for (var i = 0; i < dialogs.Count; i++)
+                if (dialogs[i] == t) return true;
+        return false;
+    }
+
+    private static bool IsOverDialogs(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Selectable { OverDialogs: true, Enabled: true }) return true;
+        }
+        return false;
     }
 
     private static bool HasCanvasAbove(Canvas canvas)
@@ -127,15 +188,21 @@ public sealed class UiEventSystem : IFrameInputStep
         return false;
     }
 
-    private void Collect(GameObject obj)
+    private void Collect(GameObject obj, int order)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.IsActiveAndEnabled) drawOrder.Add(g);
+            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.IsActiveAndEnabled) collected.Add((g, order));
         var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject);
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, order);
     }
+
+    /// <summary>
+    /// The frontmost open dialog: what holds the frontmost shown graphic that takes the pointer over the whole screen
+    /// (its dimmer). Null when none is open.
+    /// </summary>
+    public GameObject? OpenDialog => ModalScope()?.GameObject;
 
     /// <summary>The topmost raycast-target graphic at a screen point, or null.</summary>
     public Graphic? RaycastGraphic(Vector2 screen)
@@ -223,13 +290,7 @@ public sealed class UiEventSystem : IFrameInputStep
     {
         var list = GraphicsInDrawOrder();
         for (var i = list.Count - 1; i >= 0; i--)
-        {
-            var g = list[i];
-            if (!g.RaycastTarget || !CanvasGroup.AllowsRaycasts(g.GameObject)) continue;
-            var r = g.RectTransform.GetScreenRect();
-            if (r.XMin <= 0f && r.YMin <= 0f && r.XMax >= Rect.Screen.XMax && r.YMax >= Rect.Screen.YMax)
-                return g.Transform.Parent ?? g.Transform;
-        }
+            if (IsDimmer(list[i])) return list[i].Transform.Parent ?? list[i].Transform;
         return null;
     }
 
@@ -249,17 +310,48 @@ public sealed class UiEventSystem : IFrameInputStep
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The frontmost interactable selectable, where the keyboard starts when nothing is selected.</summary>
-    private Selectable? FrontmostSelectable()
+    /// <summary>
+    /// Where the keyboard starts when nothing is selected: the first control of what is in front, as one reads it
+    /// (the top row, and in it the leftmost), so the first arrow lands on a page's first button and not on a corner one.
+    /// </summary>
+    private Selectable? FirstSelectable()
     {
-        var list = GraphicsInDrawOrder();
-        for (var i = list.Count - 1; i >= 0; i--)
+        Selectable? top = null;
+        var topCentre = Vector2.Zero;
+        var topHeight = 0f;
+        for (var i = 0; i < selectables.Count; i++)
         {
-            var s = list[i].GameObject.GetComponent<Selectable>();
-            if (s != null && s.IsActiveAndEnabled && s.IsInteractable() && IsKeyboardReachable(s)) return s;
+            var s = selectables[i];
+            if (!IsStartable(s)) continue;
+            var c = CenterOf(s);
+            if (top == null || c.Y > topCentre.Y)
+            {
+                top = s;
+                topCentre = c;
+                topHeight = HeightOf(s);
+            }
         }
-        return null;
+        if (top == null) return null;
+        // The row: whatever sits within half the top control's height of its centre.
+        var first = top;
+        var firstX = topCentre.X;
+        for (var i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (!IsStartable(s)) continue;
+            var c = CenterOf(s);
+            if (topCentre.Y - c.Y <= topHeight * 0.5f && c.X < firstX)
+            {
+                first = s;
+                firstX = c.X;
+            }
+        }
+        return first;
     }
+
+    private bool IsStartable(Selectable s) => s.IsActiveAndEnabled && s.IsInteractable() && IsKeyboardReachable(s);
+
+    private static float HeightOf(Selectable s) => s.GetComponent<RectTransform>()?.GetDrawnRect().Height ?? 0f;
 
     // ---------- the frame ----------
 
@@ -424,8 +516,11 @@ public sealed class UiEventSystem : IFrameInputStep
     {
         var keys = runtime.Keys;
         var log = runtime.Log;
-        var move = keys.NavigationMove;
-        if (move != Vector2.Zero || keys.SubmitPressed) FocusVisible = true;
+        // The arrows and Enter come from the device even while an overlay holds the game's keys: they stay within the
+        // frontmost dialog, which is then the overlay's own (an advert card), so its buttons answer them.
+        var move = runtime.Device.NavigationMove;
+        var submit = runtime.Device.SubmitPressed;
+        if (move != Vector2.Zero || submit) FocusVisible = true;
         // A control that a dialog now covers (or that went away) keeps no focus: the keys start over in front.
         var focused = SelectedGameObject?.GetComponent<Selectable>();
         if (focused != null && !IsKeyboardReachable(focused)) SetSelectedGameObject(null);
@@ -434,7 +529,7 @@ public sealed class UiEventSystem : IFrameInputStep
             var current = SelectedGameObject;
             if (current == null)
             {
-                var first = FrontmostSelectable();
+                var first = FirstSelectable();
                 if (first != null) SetSelectedGameObject(first.GameObject);
             }
             else
@@ -444,7 +539,7 @@ public sealed class UiEventSystem : IFrameInputStep
                 UiEvents.ExecuteHierarchy<IMoveHandler, AxisEventData>(current, axis, static (h, d) => h.OnMove(d), log);
             }
         }
-        if (keys.SubmitPressed)
+        if (submit)
             UiEvents.ExecuteHierarchy<ISubmitHandler, BaseEventData>(SelectedGameObject, basic, static (h, d) => h.OnSubmit(d), log);
         if (keys.BackPressed)
             UiEvents.ExecuteHierarchy<ICancelHandler, BaseEventData>(SelectedGameObject, basic, static (h, d) => h.OnCancel(d), log);

@@ -97,6 +97,8 @@ public abstract class BeadBase : Component
     {
         var player = playerController;
         if (player == null || Mode == null || !Mode.MayTake(this) || !Mode.AcceptsFinger(this, finger)) return;
+        // A dialog's dimmer lies over the pitch: a person's press there is the dialog's, not a bead's.
+        if (!finger.IsSynthetic && Runtime.Ui.OpenDialog != null) return;
         gesture.FingerDown(GameObject, finger, player);
     }
 

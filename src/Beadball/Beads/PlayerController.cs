@@ -165,13 +165,11 @@ public sealed class PlayerController : Component
         var count = FindLineCircleIntersections(cx, cy, radius, lineStart, lineEnd, out var i1, out var i2);
         return count switch
         {
-            2 => Distance(i1, lineStart) < Distance(i2, lineStart) ? i1 : i2,
+            2 => Vector2.Distance(i1, lineStart) < Vector2.Distance(i2, lineStart) ? i1 : i2,
             1 => i1,
             _ => Vector2.Zero,
         };
     }
-
-    public static double Distance(Vector2 p1, Vector2 p2) => Vector2.Distance(p1, p2);
 
     /// <summary>The z rotation that turns art pointing at <paramref name="facing"/> to point from start to target.</summary>
     public static Quaternion FaceObject(Vector2 startingPosition, Vector2 targetPosition, FacingDirection facing)

@@ -65,8 +65,6 @@ public sealed class MatchBot
     /// <summary>Called just before the finger lifts to shoot, with the plan and the bead (tests compare the physics here).</summary>
     public Action<ShotPlan, GameObject>? BeforeRelease { get; set; }
 
-    public BotLevel? LevelOf(int team) => levels[team & 1];
-
     /// <summary>Call once per frame, before it runs: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
     {
@@ -103,12 +101,12 @@ public sealed class MatchBot
                 }
                 if (levels[turn] == BotLevel.Hard)
                 {
-                    SearchFor(match).Begin(turn, runtime.Random);
+                    SearchFor(match).Begin(turn, RandomStreams.Players(runtime));
                     phase = Phase.Thinking;
                 }
                 else
                 {
-                    plan = HeuristicPlanner.Plan(state, turn, levels[turn]!.Value, runtime.Random);
+                    plan = HeuristicPlanner.Plan(state, turn, levels[turn]!.Value, RandomStreams.Players(runtime));
                     StartDrawing(match, pc, camera, now);
                 }
                 break;
@@ -117,7 +115,7 @@ public sealed class MatchBot
                 if (!StillOurTurn(match, pc, turn)) return;
                 var s = SearchFor(match);
                 if (!s.Advance(HardSearch.StepsPerSlice)) return;
-                plan = s.Best.IsValid ? s.Best : HeuristicPlanner.Plan(state, turn, BotLevel.Normal, runtime.Random);
+                plan = s.Best.IsValid ? s.Best : HeuristicPlanner.Plan(state, turn, BotLevel.Normal, RandomStreams.Players(runtime));
                 StartDrawing(match, pc, camera, now);
                 break;
 

@@ -66,7 +66,7 @@ public sealed class PenaltyBot
                     return;
                 }
                 // A person looks at the set-up for a moment before shooting, and the clock runs meanwhile.
-                if (lookFor < 0f) lookFor = runtime.Random.Range(0.6f, 1.4f);
+                if (lookFor < 0f) lookFor = RandomStreams.Players(runtime).Range(0.6f, 1.4f);
                 waited += runtime.Time.DeltaTime;
                 if (waited < lookFor) return;
                 Plan(challenge, pc, camera);
@@ -111,7 +111,7 @@ public sealed class PenaltyBot
     {
         var bead = XY(challenge.tPlayerBead!);
         var ball = XY(challenge.tBall!);
-        var random = runtime.Random;
+        var random = RandomStreams.Players(runtime);
 
         var bestScore = float.NegativeInfinity;
         var bestAim = SafeNormalize(ball - bead);
@@ -156,7 +156,7 @@ public sealed class PenaltyBot
         if (Blocked(challenge, bead, contact, BeadRadius + BeadRadius)) score -= 6f;
         if (Blocked(challenge, ball, via, BallRadius + BeadRadius)) score -= 8f;
         if (goal is { } g && Blocked(challenge, via, g, BallRadius + BeadRadius)) score -= 8f;
-        score += runtime.Random.Range(-0.2f, 0.2f);
+        score += RandomStreams.Players(runtime).Range(-0.2f, 0.2f);
         if (score <= bestScore) return;
         bestScore = score;
         bestAim = d;

@@ -59,7 +59,8 @@ public sealed class ShotHint : Component
     protected override void Update()
     {
         if (match == null) return;
-        if (Runtime.Keys.KeyPressed(Key.H)) Ask();
+        // The key of the top bar's hint button, which an open dialog covers.
+        if (Runtime.Keys.KeyPressed(Key.H) && Runtime.Ui.OpenDialog == null) Ask();
         var stillAsked = askedTurn >= 0 && askedTurn == match.currentPlayerTurn && Available(match);
         if (!stillAsked)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
+using Beadball.Session;
 using Beadball.Table;
 
 namespace Beadball.Match;
@@ -56,7 +57,7 @@ public sealed class GoalController : Gate
     {
         var physics = Runtime.Physics;
         // The match's own numbers, so that its record plays back whatever else drew numbers meanwhile.
-        var random = offlineGameplayController?.RulesRandom ?? Runtime.Random;
+        var random = offlineGameplayController?.RulesRandom ?? RandomStreams.Rules(Runtime);
         for (var draw = 0; draw < maxSpotDraws; draw++)
         {
             var p = new Vector2(random.Range(minX, maxX), random.Range(minY, maxY));

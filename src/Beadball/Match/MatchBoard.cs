@@ -1,6 +1,8 @@
+using System.Numerics;
 using Beadball.Art;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
+using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.UI;
 
@@ -9,7 +11,8 @@ namespace Beadball.Match;
 /// <summary>
 /// What the match tells at a glance: each team's side of the top bar in the colour of its beads, the playing side
 /// marked and the waiting one dimmed, a short cue at each change of turn, a notice for a foul and the winner's name.
-/// The match controller says when; this component only shows.
+/// The match controller says when; this component only shows. The cue keeps clear of the beads and the ball: it goes
+/// to the bottom of the pitch when one lies under its place at the top, and turns see-through while it covers one.
 /// </summary>
 public sealed class MatchBoard : Component
 {
@@ -25,6 +28,11 @@ public sealed class MatchBoard : Component
     public const float FoulSeconds = 2.4f;
     private const float FadeSeconds = 0.2f;
 
+    /// <summary>How much of the cue shows while a bead or the ball is under it.</summary>
+    public const float CoveringAlpha = 0.6f;
+
+    public const string ControlsHintPath = "Canvas/ControlsHint";
+
     private static readonly Color FoulColor = new(255, 214, 10);
 
     [Authored] public OfflineGameplayController? offlineGameplayController;
@@ -34,6 +42,11 @@ public sealed class MatchBoard : Component
     private readonly Label?[] names = new Label?[2];
     private readonly Color[] teamColors = { Color.White, Color.White };
     private CanvasGroup? cue;
+    private RectTransform? cueRect;
+    private Vector2 cueHome, cueBelow;
+    private readonly List<GameObject> bodies = new();
+    private GameObject? controlsHint;
+    private float coverAlpha = 1f;
     private Label? cueText;
     private Label? winnerText;
     private float cueLeft, cueLength;
@@ -44,6 +57,12 @@ public sealed class MatchBoard : Component
 
     /// <summary>The text of the cue or notice on screen, or null when none shows.</summary>
     public string? ShownCue => cue != null && cue.GameObject.ActiveSelf && cueText != null ? cueText.Text : null;
+
+    /// <summary>Whether the cue shows at the bottom of the pitch, its place when a bead lies under the top one.</summary>
+    public bool CueBelow => cueRect != null && cueRect.AnchoredPosition != cueHome;
+
+    /// <summary>True while a bead or the ball lies under the cue on screen (it is then see-through).</summary>
+    public bool CueCovers { get; private set; }
 
     protected override void Start()
     {
@@ -66,8 +85,11 @@ public sealed class MatchBoard : Component
         }
         var cueObject = Find(CuePath);
         cue = cueObject?.GetComponent<CanvasGroup>();
+        cueRect = cueObject?.GetComponent<RectTransform>();
         cueText = cueObject?.Transform.Find("Text")?.GameObject.GetComponent<Label>();
         cueObject?.SetActive(false);
+        controlsHint = Find(ControlsHintPath);
+        if (cueRect != null) cueHome = cueBelow = cueRect.AnchoredPosition;
         winnerText = Find(WinnerPath)?.GetComponent<Label>();
     }
 
@@ -143,19 +165,81 @@ public sealed class MatchBoard : Component
         cueText.Color = color;
         cueLeft = cueLength = seconds;
         cue.Alpha = 0f;
+        PlaceCue();
+        CueCovers = CoversBody();
+        coverAlpha = CueCovers ? CoveringAlpha : 1f;
         cue.GameObject.SetActive(true);
     }
 
     protected override void Update()
     {
         if (cue == null || !cue.GameObject.ActiveSelf) return;
-        cueLeft -= Time.UnscaledDeltaTime;
+        var dt = Time.UnscaledDeltaTime;
+        cueLeft -= dt;
         if (cueLeft <= 0f)
         {
             cue.GameObject.SetActive(false);
             return;
         }
+        // A bead shot under the cue while it shows lets it through as well.
+        CueCovers = CoversBody();
+        var target = CueCovers ? CoveringAlpha : 1f;
+        coverAlpha += (target - coverAlpha) * Math.Clamp(dt / FadeSeconds, 0f, 1f);
         var shown = cueLength - cueLeft;
-        cue.Alpha = MathF.Min(1f, MathF.Min(shown, cueLeft) / FadeSeconds);
+        cue.Alpha = MathF.Min(1f, MathF.Min(shown, cueLeft) / FadeSeconds) * coverAlpha;
+    }
+
+    // ----- keeping the cue clear of the beads -----
+
+    /// <summary>At the top of the pitch, or at the bottom when a bead lies under the top and nothing under the bottom.</summary>
+    private void PlaceCue()
+    {
+        if (cueRect == null) return;
+        FindBodies();
+        cueRect.AnchoredPosition = cueHome;
+        if (!CoversBody()) return;
+        cueRect.AnchoredPosition = cueBelow;
+        if (CoversBody() || CoversHowToPlay()) cueRect.AnchoredPosition = cueHome;
+    }
+
+    // The beads and the ball, and the cue's place at the bottom: its top place mirrored about the pitch's middle line.
+    private void FindBodies()
+    {
+        if (bodies.Count > 0 || cueRect == null) return;
+        Runtime.FindAllWithTag("Bead", bodies);
+        if (Find("Ball") is { } ball) bodies.Add(ball);
+        var camera = Runtime.MainCamera;
+        if (camera != null && Find("Pitch") is { } pitch)
+        {
+            var middle = camera.WorldToScreen(pitch.Transform.Position).Y;
+            var home = cueRect.GetScreenRect().Center.Y;
+            cueBelow = cueHome + new Vector2(0f, 2f * (middle - home));
+        }
+    }
+
+    private bool CoversBody()
+    {
+        var camera = Runtime.MainCamera;
+        if (cueRect == null || camera == null) return false;
+        var rect = cueRect.GetScreenRect();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsDestroyed || !body.ActiveInHierarchy) continue;
+            var centre = camera.WorldToScreen(body.Transform.Position);
+            var radius = camera.PixelsPerUnit * (body.GetComponent<CircleCollider2D>()?.Radius ?? 0.4f)
+                         * MathF.Max(body.Transform.LossyScale.X, body.Transform.LossyScale.Y);
+            var nearest = Vector2.Clamp(centre, rect.Min, rect.Max);
+            if (Vector2.DistanceSquared(nearest, centre) < radius * radius) return true;
+        }
+        return false;
+    }
+
+    private bool CoversHowToPlay()
+    {
+        if (cueRect == null || controlsHint is not { ActiveInHierarchy: true } panel) return false;
+        var hint = panel.GetComponent<RectTransform>()?.GetScreenRect();
+        var rect = cueRect.GetScreenRect();
+        return hint is { } h && rect.XMin < h.XMax && h.XMin < rect.XMax && rect.YMin < h.YMax && h.YMin < rect.YMax;
     }
 }

@@ -141,6 +141,12 @@ public sealed class MatchRules
         return changed;
     }
 
+    /// <summary>The goal's celebration is cut short: the next frame goes on as if it had played its length.</summary>
+    public void EndCelebration()
+    {
+        if (State.Phase == MatchPhase.Celebrating && !State.Foul) State.CelebrationElapsed = CelebrationSeconds;
+    }
+
     /// <summary>One frame: the celebration plays for its length, the foul's pause until its end on the game clock.</summary>
     public void Frame(float deltaTime, double now)
     {

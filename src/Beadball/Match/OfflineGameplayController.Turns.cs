@@ -3,6 +3,7 @@ using Beadball.Beads;
 using Beadball.Platform.Core;
 using Beadball.Platform.Services;
 using Beadball.Platform.UI;
+using Beadball.Session;
 
 namespace Beadball.Match;
 
@@ -29,13 +30,14 @@ public sealed partial class OfflineGameplayController
     private GameRandom? rulesRandom;
 
     /// <summary>
-    /// The seed of the match's own numbers (the first kick-off, where beads moved out of a gate go): drawn from the
-    /// game's numbers when the match first needs one, unless set before (a record played back).
+    /// The seed of this match's rules (who kicks off first, where a bead leaves a gate): drawn from the rules' stream
+    /// when the match first needs it, unless set before (a record played back). A record keeps it, so that a match is
+    /// its seed and its shots even when it is not the first of the run.
     /// </summary>
     public int? RulesSeed { get; set; }
 
-    /// <summary>The match's own numbers, apart from those the computer players and the looks draw.</summary>
-    public GameRandom RulesRandom => rulesRandom ??= new GameRandom(RulesSeed ??= Runtime.Random.Range(0, int.MaxValue));
+    /// <summary>The draws of this match's rules.</summary>
+    public GameRandom RulesRandom => rulesRandom ??= new GameRandom(RulesSeed ??= RandomStreams.Rules(Runtime).Range(0, int.MaxValue));
 
     /// <summary>The first kick-off, by a team drawn at random.</summary>
     public void BeginGame()

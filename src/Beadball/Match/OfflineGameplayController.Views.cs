@@ -52,4 +52,23 @@ public sealed partial class OfflineGameplayController
     public int timerValue => State.TurnSecondsOf(State.Turn);
     public int player0WaitTimeValue => State.TurnSeconds0;
     public int player1WaitTimeValue => State.TurnSeconds1;
+
+    // Flags of the first design's phases, now answered by the phase.
+    public bool isPlayer0Ready => isGameStarted;
+    public bool isPlayer1Ready => isGameStarted;
+    public bool isPlayersReady => isGameStarted;
+    public bool isBallCenteredFirstTime => isGameStarted;
+    /// <summary>The gates clear their beads at once, so both are checked whenever the gates are being cleared.</summary>
+    public bool isGate0Checked => isCheckBeadsInGates;
+    public bool isGate1Checked => isCheckBeadsInGates;
+    /// <summary>The beads the gate check found in each gate; empty between checks.</summary>
+    public IReadOnlyList<GameObject> leftGateBeadObjects => leftGateBeads;
+    public IReadOnlyList<GameObject> rightGateBeadObjects => rightGateBeads;
+    public bool isPlayer0SetFormation => State.Phase != MatchPhase.Resetting;
+    public bool isPlayer1SetFormation => State.Phase != MatchPhase.Resetting;
+    public bool isPlayer0GoalEffectEnded => State.Phase != MatchPhase.Celebrating;
+    public bool isPlayer1GoalEffectEnded => State.Phase != MatchPhase.Celebrating;
+
+    /// <summary>A player's goal effect is over: the goal's celebration ends now (either player may cut it short).</summary>
+    public void IsPlayersGoalEffectEnded(int playerIndex) => Rules.EndCelebration();
 }

@@ -43,18 +43,29 @@ public sealed partial class MainMenuController
         Find(TeamCaptionPath)?.SetActive(computer == null);
         var row = Find(StrengthRowPath);
         row?.SetActive(computer != null);
-        if (computer != null && Find(StrengthRowPath + "/Value")?.GetComponent<Label>() is { } value)
-            value.Text = StrengthText(computer.Value);
+        if (computer == null) return;
+        if (Find(StrengthRowPath + "/Value")?.GetComponent<Label>() is { } value) value.Text = StrengthText(computer.Value);
+        // The picker stops at its ends, and its arrow there greys out to say so.
+        var index = Array.IndexOf(BotLevels.All, computer.Value);
+        SetInteractable(StrengthRowPath + "/LeftArrow", index > 0);
+        SetInteractable(StrengthRowPath + "/RightArrow", index < BotLevels.All.Length - 1);
+    }
+
+    private void SetInteractable(string path, bool on)
+    {
+        if (Find(path)?.GetComponent<Button>() is { } button) button.Interactable = on;
     }
 
     public static string StrengthText(BotLevel level) => "Strength: " + BotLevels.Title(level);
 
-    /// <summary>An arrow of the strength picker: one step, wrapping, stored at once.</summary>
+    /// <summary>An arrow of the strength picker: one step, stopping at Easy and at Hard (no wrap), stored at once.</summary>
     private void StepComputerLevel(int direction)
     {
         var details = ValuesPasser.Instance?.offlineGameDetails;
         if (details?.Player2Computer is not { } level) return;
-        var next = (BotLevel)StepIndex((int)level, BotLevels.All.Length, direction);
+        var index = Math.Clamp(Array.IndexOf(BotLevels.All, level) + Math.Sign(direction), 0, BotLevels.All.Length - 1);
+        var next = BotLevels.All[index];
+        if (next == level) return;
         details.Player2Computer = next;
         Runtime.Settings.SetInt(ComputerLevelKey, (int)next);
         ShowSecondColumn(next);

@@ -97,6 +97,7 @@ public sealed partial class MainMenuController
             details.Player2FormationIndex = formationIndex;
             ShowPreview(formationMenuPlayer2FormationImage, formationSprites, details.Player2FormationIndex);
         }
+        ShowFormationName(playerIndex, formationIndex);
     }
 
     /// <summary>

@@ -263,7 +263,7 @@ public sealed partial class MainMenuController : Component
     private void PlayRandomMenuTrack()
     {
         if (audioController == null || menuSounds.Length == 0) return;
-        audioController.PlayBGAudio(menuSounds[Runtime.Random.Range(0, menuSounds.Length)]);
+        audioController.PlayBGAudio(menuSounds[RandomStreams.Looks(Runtime).Range(0, menuSounds.Length)]);
     }
 
     private static void ShowSwitch(Image? image, Sprite[] sprites, bool on)
@@ -346,6 +346,16 @@ public sealed partial class MainMenuController : Component
     {
         child.SetParent(null);
         child.SetParent(parent);
+    }
+
+    public const string FormationNamePath = "Canvas/MainMenuUI/FormationMenu/Player{0}FormationName";
+
+    /// <summary>The formation's name under its preview ("2-2 · Box").</summary>
+    private void ShowFormationName(int playerIndex, int formationIndex)
+    {
+        if (playerIndex is < 0 or > 1 || formationIndex < 0 || formationIndex >= FormationLayouts.Count) return;
+        if (Find(string.Format(FormationNamePath, playerIndex + 1))?.GetComponent<Label>() is { } label)
+            label.Text = FormationLayouts.Name(formationIndex);
     }
 
     private GameObject? Lookup(string path)

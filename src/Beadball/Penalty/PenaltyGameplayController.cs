@@ -47,6 +47,9 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     [Authored] public GameObject? tPlayerBead;
     [Authored] public GameObject[] tOpponentBeads = Array.Empty<GameObject>();
 
+    /// <summary>A set-up glides into place in a second or two; one still on its way after this long is put in place at once.</summary>
+    [Authored] public float setUpLimitSeconds = 8f;
+
     /// <summary>Whether this challenge's score may become the best score; a computer playing it clears this.</summary>
     public bool recordsBestScore { get; set; } = true;
 
@@ -62,6 +65,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private float cueAge;
     private bool leaveNow;
     private bool bestScoreSaved;
+    private double setUpStartedAt;
+    private readonly List<(Routine Glide, GameObject Piece, Vector3 Target)> glides = new();
 
     protected override void Start()
     {
@@ -155,13 +160,15 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
             return;
         }
         int index;
-        do index = Runtime.Random.Range(0, penaltyItems.Count);
+        do index = RandomStreams.Rules(Runtime).Range(0, penaltyItems.Count);
         while (State.Played.Contains(index));
         Rules.LayOut(index);
     }
 
     private void PreparePenaltyItemGame(PenaltyItemObject pItem)
     {
+        setUpStartedAt = Time.Time;
+        glides.Clear();
         goalCueShown = false;
         cueUI?.SetActive(false);
 
@@ -169,11 +176,9 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
 
         tPlayerBead!.GetComponent<BeadBase>()?.ForgetShot();
         SetTrigger(tPlayerBead, true);
-        StartRoutine(MoveFromTo(tPlayerBead, tPlayerBead.Transform.Position, new Vector3(pItem.PlayerPosition, 0f), GlideSpeed,
-            _ => State.PlayerPlaced = true));
+        GlideInto(tPlayerBead, new Vector3(pItem.PlayerPosition, 0f), _ => State.PlayerPlaced = true);
         SetTrigger(tBall!, true);
-        StartRoutine(MoveFromTo(tBall!, tBall!.Transform.Position, new Vector3(pItem.BallPosition, 0f), GlideSpeed,
-            _ => State.BallPlaced = true));
+        GlideInto(tBall!, new Vector3(pItem.BallPosition, 0f), _ => State.BallPlaced = true);
 
         var n = tOpponentBeads.Length;
         var positions = pItem.OpponentsPosition ?? new List<Vector2>();
@@ -193,9 +198,25 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
             var bead = tOpponentBeads[k];
             SetTrigger(bead, true);
             var target = k < m ? positions[k] : ParkingPoint;
-            StartRoutine(MoveFromTo(bead, bead.Transform.Position, new Vector3(target, 0f), GlideSpeed,
-                k == n - 1 ? lastPlaced : null));
+            GlideInto(bead, new Vector3(target, 0f), k == n - 1 ? lastPlaced : null);
         }
+    }
+
+    private void GlideInto(GameObject piece, Vector3 target, Action<string>? onComplete) =>
+        glides.Add((StartRoutine(MoveFromTo(piece, piece.Transform.Position, target, GlideSpeed, onComplete)), piece, target));
+
+    // A set-up that has not glided into place by now never will at this speed: everything goes to its place at once.
+    private void PlaceStuckSetUp()
+    {
+        Runtime.Log.Warn($"Penalty set-up {State.ItemIndex} did not glide into place in {setUpLimitSeconds:0.#} s; it is put in place at once.");
+        foreach (var (glide, piece, target) in glides)
+        {
+            glide.Stop();
+            piece.Transform.Position = target;
+            if (piece.GetComponent<Rigidbody2D>() is { } body) body.Velocity = Vector2.Zero;
+        }
+        glides.Clear();
+        State.PlayerPlaced = State.BallPlaced = State.OpponentsPlaced = true;
     }
 
     /// <summary>
@@ -217,6 +238,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         // The back key asks before leaving, as in the match; pressed again it takes the question back.
         if (Runtime.Keys.BackPressed && messageDialog is not { ActiveSelf: true }) OnClickExitButton();
 
+        if (State.Phase == PenaltyPhase.SettingUp && !State.AllPlaced && Time.Time - setUpStartedAt > setUpLimitSeconds) PlaceStuckSetUp();
         if (State.Phase == PenaltyPhase.SettingUp && State.AllPlaced)
         {
             Rules.Whistle();

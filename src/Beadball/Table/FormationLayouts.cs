@@ -5,13 +5,15 @@ namespace Beadball.Table;
 /// <summary>
 /// The five formations, in the order of the menu's previews ("formation_N") and the match's formation list.
 /// Points are in team 1's frame: the right half of the pitch, own goal at x ≈ 7; team 0 plays them mirrored.
-/// Bead 0 is always the keeper. Names count the beads in lines from the own goal, the keeper included.
+/// Bead 0 is always the keeper. A name counts the outfield beads in lines from the own goal, as football writes a
+/// formation (the keeper left out), and adds a word for its shape.
 /// </summary>
 public static class FormationLayouts
 {
     public const int Count = 5;
 
-    private static readonly string[] Names = ["1-2-2", "1-1-2-1", "1-3-1", "1-2-1-1", "1-1-3"];
+    private static readonly string[] Lines = ["2-2", "1-2-1", "3-1", "2-1-1", "1-3"];
+    private static readonly string[] Shapes = ["Box", "Diamond", "Wall", "Arrow", "All out"];
 
     private static readonly Vector2[][] Layouts =
     [
@@ -27,7 +29,11 @@ public static class FormationLayouts
         [new(6.2f, 0f), new(4.6f, 0f), new(2.4f, 2.4f), new(2f, 0f), new(2.4f, -2.4f)],
     ];
 
-    public static string Name(int index) => Names[index];
+    /// <summary>The lines of outfield beads from the own goal: "2-2".</summary>
+    public static string LinesOf(int index) => Lines[index];
+
+    /// <summary>What the picker shows: "2-2 · Box".</summary>
+    public static string Name(int index) => Lines[index] + " · " + Shapes[index];
 
     /// <summary>A fresh copy of the five points of a formation.</summary>
     public static Vector2[] Points(int index) => (Vector2[])Layouts[index].Clone();

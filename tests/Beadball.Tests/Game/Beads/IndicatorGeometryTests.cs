@@ -70,12 +70,6 @@ public class IndicatorGeometryTests
         Assert.Equal(side, size.Y, 5);
     }
 
-    [Fact]
-    public void Distance_is_euclidean()
-    {
-        Assert.Equal(5.0, PlayerController.Distance(new(1f, 1f), new(4f, 5f)), 6);
-    }
-
     internal static void AssertPoint(float x, float y, Vector2 actual)
     {
         if (float.IsNaN(x)) Assert.True(float.IsNaN(actual.X), $"x: expected NaN, got {actual.X}");

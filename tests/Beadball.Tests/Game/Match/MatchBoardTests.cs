@@ -138,4 +138,48 @@ public class MatchBoardTests
                     Assert.False(r.XMin < o.XMax && o.XMin < r.XMax && r.YMin < o.YMax && o.YMin < r.YMax, $"{path} {r} overlaps {other} {o}");
         }
     }
+
+    // Beads pressed against the top and the bottom wall, where the cue's two places lie; x inside the cue's width.
+    private static readonly Vector2 AtTheTop = new(-2f, 3.5f), AtTheBottom = new(2f, -4.59f);
+
+    // Where beads lie, then where the cue goes and whether it shows see-through.
+    [Theory]
+    [InlineData("", false, false)]
+    [InlineData("top", true, false)]
+    [InlineData("bottom", false, false)]
+    [InlineData("top bottom", false, true)]
+    [InlineData("top, with the how-to-play card", false, true)]
+    public void The_turn_cue_keeps_clear_of_beads_at_the_top_or_lets_them_show_through(string beads, bool below, bool covers)
+    {
+        using var m = MatchHost.Begin();
+        var hint = m.Host.Get<ControlsHint>(MatchBoard.Path);
+        if (hint.IsShown != beads.Contains("card"))
+        {
+            m.Host.PressKey(ControlsHint.ToggleKey);
+            m.Host.Step();
+        }
+        if (beads.Contains("top")) m.Body(m.Bead(0, 1)).Position = AtTheTop;
+        if (beads.Contains("bottom")) m.Body(m.Bead(1, 1)).Position = AtTheBottom;
+        m.Host.Step();
+
+        Board(m).ShowTurn(1);
+        m.Host.StepSeconds(0.5f);
+        Assert.Equal((below, covers), (Board(m).CueBelow, Board(m).CueCovers));
+        var alpha = m.Host.Get<CanvasGroup>(MatchBoard.CuePath).Alpha;
+        Assert.Equal(covers ? MatchBoard.CoveringAlpha : 1f, alpha, 0.02f);
+        Assert.Equal(Board(m).NameOf(1) + " to play", Board(m).ShownCue);
+    }
+
+    [Fact]
+    public void A_bead_that_comes_under_the_cue_while_it_shows_shows_through_it()
+    {
+        using var m = MatchHost.Begin();
+        Board(m).ShowTurn(0);
+        m.Host.StepSeconds(0.5f);
+        Assert.False(Board(m).CueCovers);
+        m.Body(m.Bead(0, 1)).Position = AtTheTop;
+        m.Host.StepSeconds(0.5f);
+        Assert.True(Board(m).CueCovers);
+        Assert.Equal(MatchBoard.CoveringAlpha, m.Host.Get<CanvasGroup>(MatchBoard.CuePath).Alpha, 0.05f);
+    }
 }

@@ -79,16 +79,35 @@ public class MatchStateTests
         Assert.Equal(at60, PlayScripted(5, 1f / 144f));
     }
 
+    [Fact]
+    public void Hints_a_computer_thinking_along_and_the_sound_switch_leave_the_rules_draws_and_the_match_as_they_were()
+    {
+        // Each shot on the same fixed step of its turn (the physics depends on it, resting or not), with or without the rest.
+        var plain = PlayScripted(seed: 1, frameDuration: 1f / 60f, shotAfterSteps: 180);
+        var busy = PlayScripted(seed: 1, frameDuration: 1f / 60f, shotAfterSteps: 180, busy: true);
+        Assert.Contains(plain, line => line.Contains("goals 1", StringComparison.Ordinal));
+        Assert.Equal(plain, busy);
+    }
+
     /// <summary>
     /// Plays a fixed list of shot values (towards the ball, drawn from a script of its own) whenever the pitch is
     /// asleep, and notes the match and every body's position (exact bits) before each shot and at the end.
     /// </summary>
-    private static List<string> PlayScripted(int seed, float frameDuration, int shots = 40)
+    /// With <paramref name="busy"/> the sound is off, and before each shot the hint is asked for and shown and a
+    /// computer player works out a shot of its own that is never played; the rules' next draw ends the notes.
+    /// </summary>
+    private static List<string> PlayScripted(int seed, float frameDuration, int shots = 40, bool busy = false, int shotAfterSteps = 0)
     {
         using var host = new HeadlessHost(new BeadballGame(),
             new HeadlessOptions { Seed = seed, Content = SceneContent.Registry, FrameDuration = frameDuration });
+        if (busy) host.Runtime.Settings.SetInt(AudioController.SoundKey, 0);
         host.Start(MatchHost.Scene);
         var c = host.Get<OfflineGameplayController>("OfflineGameplay");
+        var hint = host.Get<ShotHint>("OfflineGameplay");
+        long turnStarted = 0;
+        c.Rules.TurnStarted += _ => turnStarted = host.Time.FixedStepCount;
+        var facts = new PitchState();
+        (int, int, int) hinted = (-1, -1, -1);
         var script = new Random(99);
         var lines = new List<string>();
         var played = 0;
@@ -96,6 +115,17 @@ public class MatchStateTests
         {
             host.Step();
             if (c.State.Phase != MatchPhase.Aiming || !AllStill(c)) continue;
+            // One hint a turn: asked for, then worked out over some frames, while the pitch waits at rest.
+            var thisTurn = (c.State.Turns, c.State.Goals, c.State.Fouls);
+            if (busy && thisTurn != hinted)
+            {
+                hinted = thisTurn;
+                hint.Ask();
+                continue;
+            }
+            if (busy && hint.IsThinking) continue;
+            if (host.Time.FixedStepCount - turnStarted < shotAfterSteps) continue;
+            if (busy && facts.ReadFrom(c)) HeuristicPlanner.Plan(facts, c.State.Turn, BotLevel.Easy, RandomStreams.Players(host.Runtime));
             lines.Add(Describe(c));
             var team = c.State.Turn;
             var index = script.Next(5);
@@ -107,6 +137,7 @@ public class MatchStateTests
             played++;
         }
         lines.Add(Describe(c));
+        lines.Add("next rules draw " + c.RulesRandom.Range(0, int.MaxValue));
         return lines;
     }
 

@@ -1,6 +1,7 @@
 using Beadball.Session;
 using Beadball.Bots;
 using Beadball.Menu;
+using Beadball.Platform.UI;
 using static Beadball.Tests.Game.Menu.MenuHost;
 
 namespace Beadball.Tests.Game.Menu;
@@ -40,12 +41,15 @@ public class ComputerChoiceTests
         Assert.True(host.Shown(BeadPage + "/Player2TeamCaption"));
     }
 
+    // The picker stops at its ends: no wrap from Hard to Easy, and the arrow at an end is greyed out.
     [Theory]
     [InlineData("RightArrow", 1, BotLevel.Hard)]
-    [InlineData("RightArrow", 2, BotLevel.Easy)]
+    [InlineData("RightArrow", 3, BotLevel.Hard)]
     [InlineData("LeftArrow", 1, BotLevel.Easy)]
-    [InlineData("LeftArrow", 2, BotLevel.Hard)]
-    public void The_strength_steps_round_and_is_remembered_across_starts(string arrow, int presses, BotLevel expected)
+    [InlineData("LeftArrow", 3, BotLevel.Easy)]
+    [InlineData("LeftArrow RightArrow", 1, BotLevel.Normal)]
+    [InlineData("RightArrow RightArrow LeftArrow", 1, BotLevel.Normal)]
+    public void The_strength_steps_stop_at_the_ends_and_are_remembered_across_starts(string arrows, int presses, BotLevel expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "beadball-strength-" + Guid.NewGuid().ToString("N"));
         try
@@ -53,9 +57,12 @@ public class ComputerChoiceTests
             using (var host = Start(dir))
             {
                 host.Click(Computer);
-                for (var i = 0; i < presses; i++) host.Click($"{Strength}/{arrow}");
+                foreach (var arrow in arrows.Split(' '))
+                    for (var i = 0; i < presses; i++) host.Click($"{Strength}/{arrow}");
                 Assert.Equal(expected, host.Details().Player2Computer);
                 Assert.Equal(MainMenuController.StrengthText(expected), host.TextOf(Strength + "/Value"));
+                Assert.Equal(expected != BotLevel.Easy, host.Get<Button>(Strength + "/LeftArrow").IsInteractable());
+                Assert.Equal(expected != BotLevel.Hard, host.Get<Button>(Strength + "/RightArrow").IsInteractable());
             }
             using (var again = Start(dir))
             {
@@ -69,5 +76,21 @@ public class ComputerChoiceTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void Enter_on_the_strength_arrow_stops_at_Hard()
+    {
+        using var host = Start();
+        host.Click(Computer);
+        host.Runtime.Ui.SetSelectedGameObject(host.Find(Strength + "/RightArrow"));
+        var clicks = host.Clicks();
+        for (var i = 0; i < 4; i++)
+        {
+            host.Input.PressSubmit();
+            host.Step();
+        }
+        Assert.Equal(BotLevel.Hard, host.Details().Player2Computer);
+        Assert.Equal(clicks + 1, host.Clicks()); // one step taken; the greyed arrow neither steps nor clicks
     }
 }

@@ -36,22 +36,17 @@ public class MainMenuDialogTests
             Assert.False(string.IsNullOrWhiteSpace(menu.langHash?[key]?.GetValue<string>()), key);
     }
 
-    // Each row: the buttons pressed, then the state pair and the dialogs shown, back to front.
+    // Each row: the buttons pressed, then the state pair and the dialogs shown, back to front. A dialog covers the
+    // corner buttons too, so one opens only once the other is closed.
     [Theory]
     [InlineData("settings", MenuState.Settings, MenuState.Main, "settings")]
     [InlineData("exit", MenuState.Exit, MenuState.Main, "exit")]
     [InlineData("settings close", MenuState.Main, MenuState.Main, "")]
     [InlineData("exit no", MenuState.Main, MenuState.Main, "")]
-    [InlineData("settings exit", MenuState.Exit, MenuState.Settings, "settings exit")]
-    [InlineData("settings exit no", MenuState.Settings, MenuState.Main, "settings")]
-    [InlineData("settings exit no close", MenuState.Main, MenuState.Main, "")]
-    [InlineData("exit settings", MenuState.Settings, MenuState.Exit, "exit settings")]
-    [InlineData("exit settings close", MenuState.Exit, MenuState.Main, "exit")]
-    [InlineData("exit settings close no", MenuState.Main, MenuState.Main, "")]
-    [InlineData("exit settings close settings", MenuState.Settings, MenuState.Exit, "exit settings")]
-    [InlineData("settings settings close", MenuState.Main, MenuState.Main, "")]
-    [InlineData("exit exit no", MenuState.Main, MenuState.Main, "")]
-    public void Dialogs_open_over_each_other_and_close_back_to_where_they_were_opened(
+    [InlineData("settings close exit", MenuState.Exit, MenuState.Main, "exit")]
+    [InlineData("exit no settings", MenuState.Settings, MenuState.Main, "settings")]
+    [InlineData("exit no settings close", MenuState.Main, MenuState.Main, "")]
+    public void Dialogs_open_and_close_back_to_where_they_were_opened(
         string steps, MenuState state, MenuState previous, string shownBackToFront)
     {
         using var host = Start();
@@ -82,13 +77,16 @@ public class MainMenuDialogTests
         return shown;
     }
 
-    [Fact]
-    public void A_dialog_covers_the_page_under_it_but_not_the_settings_and_quit_buttons()
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("exit")]
+    public void A_dialog_covers_the_page_under_it_and_the_settings_and_quit_buttons(string dialog)
     {
         using var host = Start();
-        host.Click(Settings);
-        Assert.Throws<InvalidOperationException>(() => host.Click(TwoPlayers));
-        host.Click(Close);
+        host.Click(PathOf(dialog));
+        foreach (var covered in new[] { TwoPlayers, Settings, Exit })
+            Assert.Throws<InvalidOperationException>(() => host.Click(covered));
+        host.Click(PathOf(dialog == "settings" ? "close" : "no"));
         host.Click(TwoPlayers);
         Assert.True(host.Shown(BeadPage));
     }
@@ -112,7 +110,6 @@ public class MainMenuDialogTests
     [InlineData("exit", "", MenuState.Main, MenuState.Main, ModePage)]
     [InlineData("beads settings", "", MenuState.Main, MenuState.Main, BeadPage)]
     [InlineData("formations exit", "", MenuState.Main, MenuState.Main, FormationPage)]
-    [InlineData("settings exit", "settings", MenuState.Settings, MenuState.Main, ModePage)]
     [InlineData("settings close", "exit", MenuState.Exit, MenuState.Main, ModePage)]
     public void The_back_key_closes_the_open_dialog_or_goes_back_a_page_and_never_quits(
         string steps, string dialogAfter, MenuState state, MenuState previous, string pageAfter)

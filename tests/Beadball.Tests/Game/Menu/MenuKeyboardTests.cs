@@ -1,5 +1,8 @@
 using System.Numerics;
+using Beadball.Ads;
+using Beadball.Tests.Game.Ads;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.UI;
 using static Beadball.Tests.Game.Menu.MenuHost;
 
 namespace Beadball.Tests.Game.Menu;
@@ -60,5 +63,88 @@ public class MenuKeyboardTests
 
         host.Click(Settings);
         Assert.Null(host.Runtime.Ui.FocusMark);
+    }
+
+    private static void OpenPage(HeadlessHost host, string page)
+    {
+        if (page == ModePage) return;
+        host.Click(AgainstComputer);
+        if (page == FormationPage) host.Click(BeadPage + "/OkButton");
+    }
+
+    // The first control as one reads the page: the top row, and in it the leftmost; never a corner button.
+    [Theory]
+    [InlineData(ModePage, TwoPlayers)]
+    [InlineData(BeadPage, BeadPage + "/BackButton")]
+    [InlineData(FormationPage, FormationPage + "/BackButton")]
+    public void The_first_arrow_selects_the_first_button_of_the_page(string page, string first)
+    {
+        foreach (var arrow in Arrows)
+        {
+            using var host = Start();
+            OpenPage(host, page);
+            host.Input.Navigate(arrow);
+            host.Step();
+            Assert.Equal(first, Selected(host));
+        }
+    }
+
+    [Theory]
+    [InlineData(ModePage)]
+    [InlineData(BeadPage)]
+    [InlineData(FormationPage)]
+    public void From_a_corner_button_every_arrow_that_points_into_the_page_leads_there(string page)
+    {
+        using var host = Start();
+        OpenPage(host, page);
+        foreach (var (corner, arrow) in new[]
+                 {
+                     (Settings, new Vector2(-1, 0)), (Settings, new Vector2(0, 1)),
+                     (Exit, new Vector2(1, 0)), (Exit, new Vector2(0, 1)),
+                 })
+        {
+            host.Runtime.Ui.SetSelectedGameObject(host.Find(corner));
+            host.Input.Navigate(arrow);
+            host.Step();
+            var selected = Selected(host);
+            Assert.True(selected != null && selected.StartsWith(page + "/"), $"{corner} {arrow}: {selected ?? "nothing"}");
+        }
+    }
+
+    private const string CardClose = "AdInterstitial/Shade/Card/Close";
+    private const string CardAction = "AdInterstitial/Shade/Card/Action";
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_advert_cards_buttons_take_the_arrows_and_Enter_with_the_focus_ring(bool playIt)
+    {
+        using var host = Start();
+        var ads = host.Get<InterstitialAds>("Ads");
+        AdsScene.WaitFor(host, () => ads.adInterstitial!.IsLoaded(), "the interstitial to load", 5);
+        ads.ShowInterstitialAd(); // the first card names the penalty challenge
+        host.Step();
+        Assert.True(host.Ads.HoldsKeys); // the menu behind it hears none of them
+
+        host.Input.Navigate(new Vector2(0, -1));
+        host.Step();
+        Assert.Equal(CardClose, Selected(host));
+        Assert.Equal(host.Get<RectTransform>(CardClose).GetDrawnRect(), host.Runtime.Ui.FocusMark);
+        if (playIt)
+        {
+            host.Input.Navigate(new Vector2(0, -1));
+            host.Step();
+            Assert.Equal(CardAction, Selected(host));
+            Assert.Equal(host.Get<RectTransform>(CardAction).GetDrawnRect(), host.Runtime.Ui.FocusMark);
+            host.Input.Navigate(new Vector2(0, -1)); // nothing further down
+            host.Step();
+            Assert.Equal(CardAction, Selected(host));
+        }
+
+        host.Input.PressSubmit();
+        host.Step(2);
+        Assert.Null(host.Runtime.Find("AdInterstitial"));
+        // Play it goes where the card said; Close leaves the menu as it was.
+        Assert.Equal(playIt ? "Penalty-Gameplay" : MenuHost.Menu, host.Runtime.ActiveScene.Name);
     }
 }

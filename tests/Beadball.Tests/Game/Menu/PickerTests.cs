@@ -82,6 +82,26 @@ public class PickerTests
         Assert.Equal("formation_0", host.SpriteOf(FormationPage + "/Player2Fromation"));
     }
 
+    [Fact]
+    public void Each_formation_preview_carries_its_name_which_follows_the_arrows()
+    {
+        using var host = Start();
+        OpenFormations(host);
+        string Name(int player) => host.TextOf(string.Format(MainMenuController.FormationNamePath, player));
+        Assert.Equal(("2-2 · Box", "2-2 · Box"), (Name(1), Name(2)));
+        var seen = new HashSet<string>();
+        for (var i = 0; i < FormationLayouts.Count; i++)
+        {
+            host.Click(FormationPage + "/Player2RightArrow");
+            Assert.Equal(FormationLayouts.Name(host.Details().Player2FormationIndex), Name(2));
+            seen.Add(Name(2));
+        }
+        Assert.Equal(FormationLayouts.Count, seen.Count);
+        Assert.Equal("2-2 · Box", Name(1));
+        host.Click(FormationPage + "/Player1LeftArrow");
+        Assert.Equal("1-3 · All out", Name(1));
+    }
+
     [Theory]
     [InlineData(BeadPage)]
     [InlineData(FormationPage)]

@@ -30,7 +30,8 @@ internal sealed class PenaltyHost : IDisposable
     /// Loads the challenge, not yet started. <paramref name="level"/> is the item array the menu would leave in
     /// the holder (JSON text of an array); without it the scene reads the shipped level file itself.
     /// </summary>
-    public static PenaltyHost Load(string? level = null, int seed = 1, string? settingsDir = null, bool soundOff = false)
+    public static PenaltyHost Load(string? level = null, int seed = 1, string? settingsDir = null, bool soundOff = false,
+        Action<PenaltyGameplayController>? beforeStart = null)
     {
         var host = new HeadlessHost(new BeadballGame(),
             new HeadlessOptions { Seed = seed, SettingsDirectory = settingsDir, Content = SceneContent.Registry });
@@ -41,6 +42,8 @@ internal sealed class PenaltyHost : IDisposable
             holder.penaltyItemsJArr = (JsonArray)JsonNode.Parse(level)!;
         }
         host.Start(Scene);
+        // Loaded, and not yet started: the scene's authored values can still be changed.
+        beforeStart?.Invoke(host.Get<PenaltyGameplayController>(PenaltyGameplayController.ObjectName));
         return new PenaltyHost(host);
     }
 

@@ -137,6 +137,41 @@ public class PenaltyLoopTests
         }
     }
 
+    [Theory]
+    [InlineData("the exit dialog")]
+    [InlineData("the window closing")]
+    public void A_new_best_score_is_kept_the_moment_the_challenge_ends_however_the_card_is_left(string how)
+    {
+        using var p = Open(Straight(3));
+        PlayShot(p, Goal, 300);
+        p.WaitForShotPhase();
+        p.Controller.State.Clock.Remaining = 0.5f;
+        p.Host.WaitFor(() => p.Controller.isGameEnded, 3, "the end");
+        p.Host.Step();
+        if (how == "the exit dialog")
+        {
+            p.Controller.OnClickExitButton();
+            p.Controller.OnClickExitUI("yes");
+            p.Host.Step();
+        }
+        // Closing the window ends the run where it stands: nothing more of the card's time passes.
+        Assert.Equal(1, p.Runtime.Settings.GetInt(PenaltyGameplayController.BestScoreKey));
+    }
+
+    [Fact]
+    public void A_set_up_that_does_not_glide_into_place_in_time_is_put_there_and_its_shot_phase_opens()
+    {
+        var p = PenaltyHost.Load(Straight(2), beforeStart: c => c.setUpLimitSeconds = 0.1f);
+        using (p)
+        {
+            p.WaitForShotPhase();
+            Assert.Contains(p.Host.Log.Lines, l => l.Contains("did not glide into place", StringComparison.Ordinal));
+            var item = p.Controller.penaltyItems[p.Controller.currentPenaltyItemIndex];
+            Assert.Equal(item.BallPosition, p.Ball.Position);
+            Assert.Equal(item.PlayerPosition, PenaltyHost.XY(p.PlayerBead));
+        }
+    }
+
     [Fact]
     public void A_new_best_is_announced_and_the_card_counts_a_goal_scored_in_the_last_set_up()
     {

@@ -30,7 +30,23 @@ public class FormationLayoutsTests
         for (var a = 0; a < points.Length; a++)
             for (var b = a + 1; b < points.Length; b++)
                 Assert.True(Vector2.Distance(points[a], points[b]) >= 1.2f, $"Beads {a} and {b} of formation {index} overlap.");
-        Assert.False(string.IsNullOrEmpty(FormationLayouts.Name(index)));
+        Assert.StartsWith(FormationLayouts.LinesOf(index) + " · ", FormationLayouts.Name(index));
+    }
+
+    // The name reads as the picture: the outfield beads in lines from the own goal, beads less than a bead's width
+    // apart along the pitch standing in one line.
+    [Theory]
+    [MemberData(nameof(Formations))]
+    public void Each_formation_is_named_by_its_lines_of_outfield_beads(int index)
+    {
+        var xs = FormationLayouts.Points(index).Skip(1).Select(p => p.X).OrderByDescending(x => x).ToList();
+        var lines = new List<int> { 1 };
+        for (var i = 1; i < xs.Count; i++)
+        {
+            if (xs[i - 1] - xs[i] < 0.8f) lines[^1]++;
+            else lines.Add(1);
+        }
+        Assert.Equal(string.Join('-', lines), FormationLayouts.LinesOf(index));
     }
 
     [Fact]

@@ -156,7 +156,11 @@ public class ButtonTests
         using var host = ExitDialog();
         var calls = Calls(host);
 
-        host.Input.Navigate(new Vector2(1, 0)); // nothing selected yet: the frontmost button is
+        host.Input.Navigate(new Vector2(1, 0)); // nothing selected yet: the first button, as one reads, is
+        host.Step();
+        Assert.Equal("Yes", host.Runtime.Ui.SelectedGameObject?.Name);
+
+        host.Input.Navigate(new Vector2(1, 0));
         host.Step();
         Assert.Equal("No", host.Runtime.Ui.SelectedGameObject?.Name);
 
