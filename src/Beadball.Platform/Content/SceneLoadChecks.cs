@@ -35,9 +35,13 @@ internal static class SceneLoadChecks
         switch (component)
         {
             case Button button:
+                // A file may say null for the list or for one of its calls.
+                if (button.OnClick is null) return ("Button.OnClick", "is null, not a list of calls");
                 for (var i = 0; i < button.OnClick.Count; i++)
-                    if (button.OnClick[i].Bind(button) is { } problem)
-                        return ($"Button.OnClick[{i}]", problem);
+                {
+                    if (button.OnClick[i] is not { } call) return ($"Button.OnClick[{i}]", "is null, not a call");
+                    if (call.Bind(button) is { } problem) return ($"Button.OnClick[{i}]", problem);
+                }
                 break;
             case Animator animator:
                 return animator.BindEvents();

@@ -42,7 +42,7 @@ public sealed partial class MainMenuController : Component
     public GameObject? loadingUI;
     public AudioController? audioController;
     public GameObject? settingsUI;
-    public Image? musicButtonImage, soundButtonImage;
+    public Image? musicButtonImage, soundButtonImage, goalReplaysButtonImage;
     public GameObject? exitDialogUI;
     public GameObject? messageDialogUI;
     public Label? messageDialogText;
@@ -63,6 +63,7 @@ public sealed partial class MainMenuController : Component
         settingsUI = Lookup("Canvas/SettingsDialogUI");
         musicButtonImage = LookupImage("Canvas/SettingsDialogUI/MusicButton");
         soundButtonImage = LookupImage("Canvas/SettingsDialogUI/SoundButton");
+        goalReplaysButtonImage = LookupImage("Canvas/SettingsDialogUI/GoalReplaysButton");
         settingsUI?.SetActive(false);
         loadingUI = Lookup("Canvas/LoadingUI");
         loadingUI?.SetActive(false);
@@ -77,6 +78,7 @@ public sealed partial class MainMenuController : Component
         PlayRandomMenuTrack();
         ShowSwitch(musicButtonImage, musicButtonSprites, audioController?.isMusicEnabled ?? false);
         ShowSwitch(soundButtonImage, soundButtonSprites, audioController?.isSoundEnabled ?? false);
+        ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
         langHash = LanguageTable.Read(Runtime);
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
         SessionEvents.ModeRequested += OpenMode;
@@ -177,6 +179,7 @@ public sealed partial class MainMenuController : Component
         Click();
         if (name == "music_button") ToggleMusic();
         else if (name == "sound_button") ToggleSound();
+        else if (name == "goal_replays_button") ToggleGoalReplays();
         else if (name == "close_button")
         {
             ActivateUI(menuPreviousState, MenuState.Main);
@@ -258,6 +261,13 @@ public sealed partial class MainMenuController : Component
         var on = !audioController.isSoundEnabled;
         audioController.SetActiveSound(on);
         ShowSwitch(soundButtonImage, soundButtonSprites, on);
+    }
+
+    private void ToggleGoalReplays()
+    {
+        var on = !Replays.GoalReplay.IsOn(Runtime.Settings);
+        Runtime.Settings.SetInt(Replays.GoalReplay.SettingKey, on ? 1 : 0);
+        ShowSwitch(goalReplaysButtonImage, soundButtonSprites, on);
     }
 
     private void PlayRandomMenuTrack()

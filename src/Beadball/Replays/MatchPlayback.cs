@@ -85,6 +85,8 @@ public sealed class MatchPlayback
         var recorder = runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<MatchRecorder>();
         if (match == null || recorder == null) return null;
         match.RulesSeed = record.Header.Seed;
+        // The goals are not shown again: their pictures would only slow the check down.
+        if (runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<GoalReplay>() is { } replay) replay.Allowed = false;
         return new MatchPlayback(record, recorder, match);
     }
 

@@ -85,6 +85,9 @@ public sealed class MatchRecorder : Component
     private const string ComputerName = "Computer";
     private BotLevel? computer0, computer1;
 
+    /// <summary>Whether the computer plays both teams (a match of bots).</summary>
+    public bool PlayedByComputersOnly => computer0 != null && (computer1 ?? match?.MatchDetails.Player2Computer) != null;
+
     /// <summary>The computer plays these teams at these strengths (a match of bots, as --autoplay plays); say so before the first frame.</summary>
     public void PlayedByComputers(BotLevel? team0, BotLevel? team1)
     {
@@ -120,6 +123,7 @@ public sealed class MatchRecorder : Component
         var last = Record.Plays[^1];
         last.Outcome = outcome;
         last.Gate = gate;
+        last.GoalStep = MatchStep;
         last.Score0 = match.State.Score0;
         last.Score1 = match.State.Score1;
         PlayRecorded?.Invoke(Record.Plays.Count - 1);

@@ -64,6 +64,8 @@ public sealed record RecordedPlay
     public PlayOutcome Outcome { get; set; }
     /// <summary>The gate of the goal or foul, else -1.</summary>
     public int Gate { get; set; } = -1;
+    /// <summary>The fixed step of the match on which the goal or foul was seen, if there was one.</summary>
+    public long? GoalStep { get; set; }
     public int Score0 { get; set; }
     public int Score1 { get; set; }
 
@@ -147,6 +149,7 @@ public sealed class ReplayRecord
         if (p.Outcome != PlayOutcome.None)
         {
             o[p.Outcome == PlayOutcome.Goal ? "goal" : "foul"] = p.Gate;
+            if (p.GoalStep is { } at) o["goalStep"] = at;
         }
         o["score"] = new JsonArray(p.Score0, p.Score1);
         o["pitch"] = pitch;
@@ -307,10 +310,16 @@ public sealed class ReplayRecord
             gate = Int(p, "foul");
         }
         if (outcome != PlayOutcome.None && gate is not (0 or 1)) throw new FormatException($"play {n} has a goal in no gate");
+        long? goalStep = null;
+        if (outcome != PlayOutcome.None && p["goalStep"] != null)
+        {
+            goalStep = Long(p, "goalStep");
+            if (goalStep < step) throw new FormatException($"play {n} has its goal before its shot");
+        }
         var score = Ints(p, "score", 2);
         return new RecordedPlay
         {
-            Team = team, Step = step, Hash = Hash(p, "hash"), Pitch = pitch, Shot = shot, Outcome = outcome, Gate = gate,
+            Team = team, Step = step, Hash = Hash(p, "hash"), Pitch = pitch, Shot = shot, Outcome = outcome, Gate = gate, GoalStep = goalStep,
             Score0 = score[0], Score1 = score[1],
         };
     }

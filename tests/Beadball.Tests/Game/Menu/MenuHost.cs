@@ -82,6 +82,7 @@ public static class MenuHost
     public const string Exit = "Canvas/MainMenuDownUI/ExitButton";
     public const string MusicSwitch = "Canvas/SettingsDialogUI/MusicButton";
     public const string SoundSwitch = "Canvas/SettingsDialogUI/SoundButton";
+    public const string GoalReplaysSwitch = "Canvas/SettingsDialogUI/GoalReplaysButton";
     public const string Close = "Canvas/SettingsDialogUI/CloseButton";
     public const string Yes = "Canvas/ExitDialogUI/YesButton";
     public const string No = "Canvas/ExitDialogUI/NoButton";
