@@ -30,7 +30,7 @@ public sealed record PlaybackReport(int Score0, int Score1, int Plays, int Goals
 
 /// <summary>
 /// Plays a match record again by re-simulating it: the recorded seed, choices and first turn, then each shot value
-/// played on the fixed step it was released on. The scene's own recorder records the new run, and each play it adds
+/// played on the fixed step of its turn it was released on. The scene's own recorder records the new run, and each play it adds
 /// is checked against the file's; where one differs the pitch is put where the file says and play goes on.
 /// </summary>
 public sealed class MatchPlayback
@@ -93,19 +93,24 @@ public sealed class MatchPlayback
     /// <summary>Call between frames: plays the file's next shot once the match has come to the point where it was released.</summary>
     public void BeforeFrame()
     {
-        if (Next is not { ShotValue: { } shot } play) return;
+        if (Next is not { ShotValue: { } shot, Shot.TurnStep: var turnStep } play) return;
         var state = match.State;
-        if (state.Phase != MatchPhase.Aiming || state.Turn != play.Team || recorder.MatchStep < play.Step) return;
+        // The step of its turn, not of the match: a goal shown again makes the match longer, not its turns.
+        if (state.Phase != MatchPhase.Aiming || state.Turn != play.Team || recorder.TurnStep < turnStep) return;
         if (!match.Play(shot)) Differ($"play {recorder.Record.Plays.Count + 1}: the match refused the shot");
     }
 
-    /// <summary>Plays the whole record headless, as fast as it goes.</summary>
-    public static PlaybackReport Run(HeadlessHost host, ReplayRecord record)
+    /// <summary>
+    /// Plays the whole record headless, as fast as it goes; <paramref name="showGoals"/> shows each goal again as a
+    /// match would (which must change nothing), and <paramref name="frame"/> wraps each frame (a benchmark times them).
+    /// </summary>
+    public static PlaybackReport Run(HeadlessHost host, ReplayRecord record, bool showGoals = false, Action<Action>? frame = null)
     {
         Prepare(host.Runtime, record);
         host.Start(SceneNames.OfflineGameplay);
         var playback = Attach(host.Runtime, record)
                        ?? throw new InvalidOperationException($"Scene '{SceneNames.OfflineGameplay}' has no match or no recorder.");
+        if (showGoals && host.Runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<GoalReplay>() is { } replay) replay.Allowed = true;
         var lastStep = record.End?.Step ?? (record.Plays.Count > 0 ? record.Plays[^1].Step : 0);
         // Long enough for the last play and the end; a run that strays from the file stops here at the latest.
         var limit = host.Time.Time + (lastStep + 1) * (double)record.Header.FixedDeltaTime + 120;
@@ -113,7 +118,8 @@ public sealed class MatchPlayback
         while (!match.isGameEnded && host.Time.Time < limit && !host.Runtime.QuitRequested)
         {
             playback.BeforeFrame();
-            host.Step();
+            if (frame != null) frame(() => host.Step());
+            else host.Step();
             // The record is over and the run goes on, or it went another way: it has strayed.
             if (playback.Strayed || playback.recorder.Record.Plays.Count > record.Plays.Count) break;
         }

@@ -39,6 +39,9 @@ public sealed class MatchRecorder : Component
 
     public OfflineGameplayController? Match => match;
 
+    /// <summary>Fixed steps since the turn under way began.</summary>
+    public long TurnStep => Time.FixedStepCount - turnStartStep;
+
     protected override void Start()
     {
         match = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
@@ -54,6 +57,8 @@ public sealed class MatchRecorder : Component
         rules.TimeOut += OnTimeOut;
         rules.Goal += (gate, _) => MarkLast(PlayOutcome.Goal, gate);
         rules.Foul += (gate, _) => MarkLast(PlayOutcome.Foul, gate);
+        // The pitch as the last goal found it: what follows depends on how long the goal was celebrated.
+        rules.Goal += (_, _) => NoteGoalPitch();
         rules.Ended += OnEnded;
     }
 
@@ -129,11 +134,20 @@ public sealed class MatchRecorder : Component
         PlayRecorded?.Invoke(Record.Plays.Count - 1);
     }
 
+    private long goalStep;
+    private ulong goalHash;
+
+    private void NoteGoalPitch()
+    {
+        if (match == null) return;
+        goalStep = MatchStep;
+        goalHash = PitchSnapshot.Hash(CapturePitch(match));
+    }
+
     private void OnEnded(int winner)
     {
         if (match == null) return;
-        var pitch = CapturePitch(match);
-        Record.End = new RecordedEnd(match.State.Score0, match.State.Score1, winner, MatchStep, PitchSnapshot.Hash(pitch));
+        Record.End = new RecordedEnd(match.State.Score0, match.State.Score1, winner, goalStep, goalHash);
         MatchEnded?.Invoke();
         Save();
     }

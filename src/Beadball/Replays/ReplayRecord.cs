@@ -74,7 +74,7 @@ public sealed record RecordedPlay
     public Shot? ShotValue => Shot is { } s ? new Shot(Team, s.Bead, s.Direction, s.Strength) : null;
 }
 
-/// <summary>How it ended: the score, the winner, the fixed step and the pitch's hash then.</summary>
+/// <summary>How it ended: the score, the winner, and the fixed step of the winning goal and the pitch's hash then.</summary>
 public sealed record RecordedEnd(int Score0, int Score1, int Winner, long Step, ulong Hash);
 
 /// <summary>

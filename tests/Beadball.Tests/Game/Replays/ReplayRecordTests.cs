@@ -32,6 +32,16 @@ public class ReplayRecordTests
     }
 
     [Fact]
+    public void Showing_each_goal_again_on_the_way_leaves_every_play_and_the_end_as_recorded()
+    {
+        var record = RecordedMatches.Record(3);
+        using var host = RecordedMatches.NewHost(5);
+        var back = MatchPlayback.Run(host, record, showGoals: true);
+        Assert.True(back.AllMatched, back.FirstDifference);
+        Assert.Equal(record.Goals, host.Get<GoalReplay>(MatchRecorder.ObjectPath).Shown);
+    }
+
+    [Fact]
     public void The_record_reads_back_to_the_same_bytes_and_each_pitch_to_its_hash()
     {
         var bytes = RecordedMatches.Get(3).Bytes;
