@@ -30,7 +30,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "levels") return MixRebuild.Levels();
         if (args.Length > 0 && args[0] == "replays") return ReplayFigures.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
-        if (args.Length > 1 && args[0] == "replay-writer") return ReplayFigures.Writer(args[1]);
+        if (args.Length > 2 && args[0] == "replay-writer") return ReplayFigures.Writer(args[1], args[2]);
         if (args.Length > 1 && args[0] == "replay-check") return ReplayFigures.Check(args[1]);
         if (!args.Contains("--list") && !args.Contains("--help")) AllocationSplit.Print();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -89,19 +89,13 @@ public static class ReplayFigures
         return allMatched == matches ? 0 : 1;
     }
 
-    /// <summary>Writes records into <paramref name="dir"/> one after another until the process is killed.</summary>
-    public static int Writer(string dir)
+    /// <summary>Writes the record in <paramref name="sample"/> into <paramref name="dir"/> again and again until the process is killed.</summary>
+    public static int Writer(string dir, string sample)
     {
-        var game = new BeadballGame();
-        ReplayRecord record;
-        using (var host = new HeadlessHost(game, new HeadlessOptions { Seed = 1 }))
-        {
-            AutoplayRunner.Run(host);
-            record = host.Runtime.Find(MatchRecorder.ObjectPath)!.GetComponent<MatchRecorder>()!.Record;
-        }
+        var record = ReplayStore.Read(sample, out var problem) ?? throw new InvalidOperationException($"{sample} {problem}");
         var store = new ReplayStore(dir, new Log(true));
         Console.WriteLine("writing");
-        for (var i = 0; ; i++)
+        while (true)
         {
             record.Header = record.Header with { StartedUtc = DateTime.UtcNow };
             store.Keep(record);

@@ -67,6 +67,14 @@ public sealed class BeadballGame : IGameDefinition
         return (report.ToJson(), report.AllMatched ? 0 : 1);
     }
 
+    public string? OpenRecord(GameRuntime runtime, string file)
+    {
+        var record = Replays.ReplayStore.Read(file, out var problem);
+        if (record == null) return $"the record {problem}";
+        if (record.Header.Mode != Replays.ReplayMode.Match) return "only match records play back";
+        return Replays.RecordPlayer.Open(runtime, record);
+    }
+
     public string? SaveRecord(GameRuntime runtime, string file)
     {
         if (runtime.Find(Replays.MatchRecorder.ObjectPath)?.GetComponent<Replays.MatchRecorder>() is not { Started: true } recorder)

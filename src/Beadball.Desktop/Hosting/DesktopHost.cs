@@ -77,8 +77,11 @@ internal sealed class DesktopHost
             log.KeepsLines = false;
             setup.Game.Install(runtime);
             runtime.Drawer = drawer;
+            // A record that cannot be played says so in one line, and the game starts as it would without it.
+            var problem = options.ReplayPath == null ? "" : setup.Game.OpenRecord(runtime, options.ReplayPath);
+            if (problem != null && options.ReplayPath != null) Console.Error.WriteLine($"error: cannot play {options.ReplayPath}: {problem}");
             // The runtime has logged what is wrong with the file; the user can fix it.
-            if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
+            if (problem != null && !GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
             RunFrames(runtime, botFingers == null ? null : setup.Game.CreateAutoplayDemo(runtime, botFingers, setup.FirstScene, options.Levels));
 

@@ -40,7 +40,8 @@ public sealed class HostOptions
                                      $XDG_CACHE_HOME/{folder} (or ~/.cache/{folder})
               --data-dir DIR         keep replays in DIR/replays instead of $XDG_DATA_HOME/{folder}
                                      (or ~/.local/share/{folder}); --headless keeps none without it
-              --replay FILE          with --headless: play the record FILE back, check every turn
+              --replay FILE          play the match kept in the record FILE again in the window; with
+                                     --headless: play it back as fast as possible, check every turn
                                      and print one JSON line (exit 0 all matched, 1 some differed,
                                      2 the file cannot be read)
               --record FILE          with --headless --autoplay: keep the match's record in FILE

@@ -41,6 +41,12 @@ public interface IGameDefinition
     /// </summary>
     (string Json, int ExitCode)? PlayRecord(HeadlessHost host, string file) => null;
 
+    /// <summary>
+    /// --replay in the window: opens the record in <paramref name="file"/> and plays it; what went wrong (the window
+    /// then starts as usual), or null once it plays.
+    /// </summary>
+    string? OpenRecord(GameRuntime runtime, string file) => "this game keeps no records";
+
     /// <summary>--record: writes the record of what was just played to <paramref name="file"/>; what went wrong, or null.</summary>
     string? SaveRecord(GameRuntime runtime, string file) => "this game keeps no records";
 

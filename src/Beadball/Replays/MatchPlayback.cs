@@ -79,14 +79,14 @@ public sealed class MatchPlayback
     }
 
     /// <summary>Attaches to the match scene that has just loaded; null when it lacks the match or its recorder.</summary>
-    public static MatchPlayback? Attach(Platform.Core.GameRuntime runtime, ReplayRecord record)
+    public static MatchPlayback? Attach(Platform.Core.GameRuntime runtime, ReplayRecord record, bool showGoals = false)
     {
         var match = runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
         var recorder = runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<MatchRecorder>();
         if (match == null || recorder == null) return null;
         match.RulesSeed = record.Header.Seed;
         // The goals are not shown again: their pictures would only slow the check down.
-        if (runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<GoalReplay>() is { } replay) replay.Allowed = false;
+        if (runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<GoalReplay>() is { } replay) replay.Allowed = showGoals;
         return new MatchPlayback(record, recorder, match);
     }
 
@@ -108,9 +108,8 @@ public sealed class MatchPlayback
     {
         Prepare(host.Runtime, record);
         host.Start(SceneNames.OfflineGameplay);
-        var playback = Attach(host.Runtime, record)
+        var playback = Attach(host.Runtime, record, showGoals)
                        ?? throw new InvalidOperationException($"Scene '{SceneNames.OfflineGameplay}' has no match or no recorder.");
-        if (showGoals && host.Runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<GoalReplay>() is { } replay) replay.Allowed = true;
         var lastStep = record.End?.Step ?? (record.Plays.Count > 0 ? record.Plays[^1].Step : 0);
         // Long enough for the last play and the end; a run that strays from the file stops here at the latest.
         var limit = host.Time.Time + (lastStep + 1) * (double)record.Header.FixedDeltaTime + 120;

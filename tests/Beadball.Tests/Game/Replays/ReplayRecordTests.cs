@@ -42,6 +42,29 @@ public class ReplayRecordTests
     }
 
     [Fact]
+    public void A_record_opened_as_the_window_opens_it_plays_the_match_to_its_recorded_end_with_every_goal_shown()
+    {
+        var (bytes, report) = RecordedMatches.Get(3);
+        var file = Path.Combine(Path.GetTempPath(), "beadball-open-" + Guid.NewGuid().ToString("N") + ReplayStore.Suffix);
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            using var host = RecordedMatches.NewHost(12);
+            Assert.Null(new BeadballGame().OpenRecord(host.Runtime, file));
+            var match = host.Get<Beadball.Match.OfflineGameplayController>(Beadball.Match.OfflineGameplayController.ObjectPath);
+            host.WaitFor(() => match.isGameEnded, 600, "the recorded end");
+            Assert.Equal((report.Player0Score, report.Player1Score), (match.player0Score, match.player1Score));
+            Assert.Equal(report.Player0Score + report.Player1Score, host.Get<GoalReplay>(MatchRecorder.ObjectPath).Shown);
+            Assert.DoesNotContain(host.Log.Lines, l => l.Contains("Replay:", StringComparison.Ordinal));
+            Assert.Equal("the record does not exist", new BeadballGame().OpenRecord(host.Runtime, file + ".gone"));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void The_record_reads_back_to_the_same_bytes_and_each_pitch_to_its_hash()
     {
         var bytes = RecordedMatches.Get(3).Bytes;
