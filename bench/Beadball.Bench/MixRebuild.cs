@@ -1,7 +1,10 @@
 using Beadball.Bots;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
+using Beadball.Match;
+using Beadball.Penalty;
 using Beadball.Platform.Hosting;
+using Beadball.Session;
 
 namespace Beadball.Bench;
 
@@ -13,7 +16,7 @@ namespace Beadball.Bench;
 /// </summary>
 public static class MixRebuild
 {
-    public static int Run(int firstSeed, int count, bool plain)
+    public static int Run(int firstSeed, int count, bool plain, int challenges = 0)
     {
         var game = new BeadballGame();
         var content = new ContentRegistry(game.ContentRoot);
@@ -24,14 +27,25 @@ public static class MixRebuild
         var lowestGain = 1f;
         var worst = (Seed: 0, Peak: 0f);
         var byClip = new SortedDictionary<string, (int Asked, int Voices)>(StringComparer.Ordinal);
-        for (var seed = firstSeed; seed < firstSeed + count; seed++)
+        var whole = new LoudnessMeter(Mixer.OutputRate);
+        var loudestMoments = new Dictionary<string, int>(StringComparer.Ordinal);
+        var eventLevels = new Dictionary<string, List<double>>(StringComparer.Ordinal) { ["goal_scored"] = [], ["near_miss"] = [], ["goal_post"] = [] };
+        int shots = 0, nearMissShots = 0, nearMissOnGoals = 0, loudestIsGoal = 0;
+        var gaspsOnGoals = new List<string>();
+        for (var index = 0; index < count + challenges; index++)
         {
-            var backend = new OfflineMixBackend(limit: !plain);
+            var challenge = index >= count;
+            var seed = firstSeed + (challenge ? index - count : index);
+            var run = new LoudnessMeter(Mixer.OutputRate);
+            var backend = new OfflineMixBackend(limit: !plain) { Meter = run };
+            var starts = new List<(long At, AudioClip Clip)>();
+            backend.Started = (at, clip) => starts.Add((at, clip));
             using var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed, Content = content, AudioBackend = backend });
             backend.Clock = () => host.Time.UnscaledTime;
             if (plain) host.Runtime.Audio.MergeWindow = 0;
-            var report = AutoplayRunner.Run(host);
+            var (finished, runShots) = challenge ? PlayChallengeWatchingShots(host) : PlayWatchingShots(host);
             backend.RenderSeconds(3f);
+            whole.Append(run);
 
             var played = host.SoundsPlayed;
             var merged = 0;
@@ -41,6 +55,30 @@ public static class MixRebuild
                 var (asked, heard) = byClip.GetValueOrDefault(p.ClipKey);
                 byClip[p.ClipKey] = (asked + 1, heard + (p.Merged ? 0 : 1));
             }
+            foreach (var shot in runShots)
+            {
+                shots++;
+                if (!shot.NearMiss) continue;
+                nearMissShots++;
+                if (!shot.Scored) continue;
+                nearMissOnGoals++;
+                gaspsOnGoals.Add($"{(challenge ? "challenge" : "match")} seed {seed} at {shot.GaspAt:0.00} s");
+            }
+
+            // The loudest moment of the match, and what was sounding in it.
+            var at = run.MomentaryMaxAt;
+            var from = (long)(at * Mixer.OutputRate);
+            var to = from + (long)(LoudnessMeter.MomentarySeconds * Mixer.OutputRate);
+            var sounding = starts.Where(s => s.At < to && s.At + s.Clip.Samples.Length > from).Select(s => s.Clip.Key)
+                .Distinct().Where(k => k is not ("ball_kick" or "bead_hit" or "crowd_bed")).Order().ToList();
+            var label = sounding.Count == 0 ? "hits only" : string.Join("+", sounding);
+            loudestMoments[label] = loudestMoments.GetValueOrDefault(label) + 1;
+            if (sounding.Contains("goal_scored")) loudestIsGoal++;
+            // Each event's loudest 400 ms while its clip sounds, a voice at a time.
+            foreach (var (start, clip) in starts)
+                if (eventLevels.TryGetValue(clip.Key, out var list))
+                    list.Add(run.MomentaryMaxBetween(start / (double)Mixer.OutputRate, (start + clip.Samples.Length) / (double)Mixer.OutputRate - 0.4));
+
             requests += played.Count;
             voices += played.Count - merged;
             samples += backend.SamplesRendered;
@@ -50,38 +88,115 @@ public static class MixRebuild
             lowestGain = MathF.Min(lowestGain, backend.Mixer.Limiter?.LowestGain ?? 1f);
             peak = MathF.Max(peak, backend.Peak);
             if (backend.Peak > worst.Peak) worst = (seed, backend.Peak);
-            Console.WriteLine($"seed {seed}: {(report.Finished ? "finished" : "unfinished")}, {played.Count} sounds asked for, " +
-                $"{played.Count - merged} voices, peak {Db(backend.Peak):+0.0;-0.0} dBFS, " +
-                $"{Share(backend.SamplesNearFullScale, backend.SamplesRendered)} above -1 dBFS, " +
-                $"{Share(backend.SamplesOverFullScale, backend.SamplesRendered)} past full scale");
+            Console.WriteLine($"{(challenge ? "challenge" : "match")} seed {seed}: {(finished ? "finished" : "unfinished")}, {played.Count} sounds asked for, " +
+                $"{played.Count - merged} voices, peak {Db(backend.Peak):+0.0;-0.0} dBFS, true peak {run.TruePeakDb:+0.00;-0.00} dBTP, " +
+                $"integrated {run.Integrated:0.0} LUFS, loudest 400 ms {run.MomentaryMax:0.0} LUFS at {at:0.0} s ({label})");
         }
 
         Console.WriteLine();
-        Console.WriteLine($"{count} matches, {(plain ? "plain sum (no merging, no limiter)" : "merged voices and limiter")}: " +
+        Console.WriteLine($"{count} matches and {challenges} challenges, {(plain ? "plain sum (no merging, no limiter)" : "merged voices and limiter")}: " +
             $"{requests} sounds asked for, {voices} voices, {samples / (double)Mixer.OutputRate:0} s of sound");
         Console.WriteLine($"peak {Db(peak):+0.00;-0.00} dBFS (seed {worst.Seed}), {Share(near, samples)} of samples above -1 dBFS, " +
             $"{Share(over, samples)} past full scale");
+        Console.WriteLine($"loudness (BS.1770): integrated {whole.Integrated:0.0} LUFS, range {whole.Range:0.0} LU, " +
+            $"true peak {whole.TruePeakDb:+0.00;-0.00} dBTP, momentary max {whole.MomentaryMax:0.0} LUFS, " +
+            $"short-term max {whole.ShortTermMax:0.0} LUFS; {Share(whole.SilentSamples, whole.Samples)} of samples exact silence");
+        Console.WriteLine($"loudest moment of each run: a goal in {loudestIsGoal} of {count + challenges}; " +
+            string.Join(", ", loudestMoments.OrderByDescending(m => m.Value).Select(m => $"{m.Key} {m.Value}")));
+        Console.WriteLine("momentary max while each event sounds (median, LUFS): " +
+            string.Join(", ", eventLevels.Where(e => e.Value.Count > 0).Select(e => $"{e.Key} {Median(e.Value):0.0} ({e.Value.Count})")));
+        Console.WriteLine($"near misses: {nearMissShots} shots of {shots} gasped, {nearMissOnGoals} of them went on to score" +
+            (gaspsOnGoals.Count > 0 ? $" ({string.Join(", ", gaspsOnGoals)})" : ""));
         Console.WriteLine("by sound (asked for / voices): " + string.Join(", ", byClip.Select(c => $"{c.Key} {c.Value.Asked}/{c.Value.Voices}")));
         if (!plain)
             Console.WriteLine($"limiter: {Share(limited, samples)} of samples turned down, at most by {-Db(lowestGain):0.0} dB");
         return 0;
     }
 
-    /// <summary>Prints each registered sound's peak, loudest 100 ms and mean, A-weighted.</summary>
+    private readonly record struct Shot(bool NearMiss, bool Scored, double GaspAt);
+
+    /// <summary>
+    /// A bot match as <see cref="AutoplayRunner"/> plays it, cut into shots (from one bot shot to the next):
+    /// whether each one made the crowd gasp and whether it scored.
+    /// </summary>
+    private static (bool Finished, List<Shot> Shots) PlayWatchingShots(HeadlessHost host)
+    {
+        host.Start(SceneNames.OfflineGameplay);
+        var bot = new MatchBot(host.Runtime, host.Input, BotLevel.Normal, BotLevel.Normal);
+        OfflineGameplayController? match = null;
+        bool Ended() => (match ??= host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>()) is { isGameEnded: true };
+        var shots = WatchShots(host, bot.BeforeFrame, () => bot.ShotsTaken, Ended);
+        return (Ended(), shots);
+    }
+
+    /// <summary>The same for a bot's penalty challenge, as <see cref="PenaltyAutoplayRunner"/> plays it.</summary>
+    private static (bool Finished, List<Shot> Shots) PlayChallengeWatchingShots(HeadlessHost host)
+    {
+        host.Start(SceneNames.PenaltyGameplay);
+        var bot = new PenaltyBot(host.Runtime, host.Input);
+        PenaltyGameplayController? challenge = null;
+        bool Ended() => host.Runtime.ActiveScene.Name != SceneNames.PenaltyGameplay
+            || (challenge ??= host.Runtime.Find(PenaltyGameplayController.ObjectName)?.GetComponent<PenaltyGameplayController>()) is { isGameEnded: true };
+        var shots = WatchShots(host, bot.BeforeFrame, () => bot.ShotsTaken, Ended);
+        return (Ended(), shots);
+    }
+
+    private static List<Shot> WatchShots(HeadlessHost host, Action beforeFrame, Func<int> shotsTaken, Func<bool> ended)
+    {
+        var shots = new List<Shot>();
+        var taken = 0;
+        var from = 0;
+        void Close()
+        {
+            var sounds = host.SoundsPlayed;
+            bool gasp = false, goal = false;
+            var gaspAt = 0.0;
+            for (var i = from; i < sounds.Count; i++)
+            {
+                if (sounds[i].ClipKey == "near_miss" && !gasp) (gasp, gaspAt) = (true, sounds[i].Time);
+                goal |= sounds[i].ClipKey == "goal_scored";
+            }
+            shots.Add(new Shot(gasp, goal, gaspAt));
+            from = sounds.Count;
+        }
+        while (host.Time.Time < AutoplayRunner.DefaultMaxGameSeconds && !host.Runtime.QuitRequested && !ended())
+        {
+            beforeFrame();
+            host.Step();
+            if (shotsTaken() == taken) continue;
+            if (taken > 0) Close();
+            else from = host.SoundsPlayed.Count;
+            taken = shotsTaken();
+        }
+        host.StepSeconds(0.5f);
+        if (taken > 0) Close();
+        return shots;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>Prints each registered sound's peak and loudness: A-weighted (loudest 100 ms, mean) and BS.1770 (momentary and short-term maximum).</summary>
     public static int Levels()
     {
         var game = new BeadballGame();
         var content = new ContentRegistry(game.ContentRoot);
         game.RegisterContent(content);
-        Console.WriteLine($"{"sound",-20} {"seconds",8} {"peak",8} {"loudest",8} {"mean",8}  (dBFS, A-weighted, loudest 100 ms)");
+        Console.WriteLine($"{"sound",-20} {"seconds",8} {"peak",8} {"loudest",8} {"mean",8} {"momentary",10} {"short",8} {"true peak",10}");
+        Console.WriteLine($"{"",-20} {"",8} {"dBFS",8} {"dB(A)",8} {"dB(A)",8} {"max LUFS",10} {"max LUFS",8} {"dBTP",10}");
         foreach (var key in content.ClipKeys.Order())
         {
             var clip = content.GetClip(key);
             var f = Loudness.ToFloat(clip.Samples);
             var dc = 0.0;
             foreach (var s in f) dc += s;
+            var meter = LoudnessMeter.Of(f, clip.SampleRate);
             Console.WriteLine($"{key,-20} {clip.Length,8:0.000} {Loudness.PeakDb(f),8:0.0} {Loudness.LoudestWindowDb(f, clip.SampleRate),8:0.0} " +
-                $"{Loudness.MeanDb(f, clip.SampleRate),8:0.0}  mean value {dc / Math.Max(1, f.Length):0.0000}, onset {Onset(f, clip.SampleRate) * 1000:0} ms");
+                $"{Loudness.MeanDb(f, clip.SampleRate),8:0.0} {meter.MomentaryMax,10:0.0} {meter.ShortTermMax,8:0.0} {meter.TruePeakDb,10:0.0}" +
+                $"  mean value {dc / Math.Max(1, f.Length):0.0000}, onset {Onset(f, clip.SampleRate) * 1000:0} ms");
             Console.WriteLine($"{"",-20} energy by band: {Bands(f, clip.SampleRate)}");
         }
         return 0;

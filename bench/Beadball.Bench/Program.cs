@@ -5,7 +5,7 @@ namespace Beadball.Bench;
 public static class Program
 {
     /// <summary>
-    /// <c>soak [count] [first-seed] [--levels A,B] [--workers N]</c> plays bot matches; <c>mix [count] [first-seed] [--plain]</c>
+    /// <c>soak [count] [first-seed] [--levels A,B] [--workers N]</c> plays bot matches; <c>mix [count] [first-seed] [--plain] [--challenges N]</c>
     /// rebuilds what their sounds add up to; <c>penalty-soak [count] [first-seed] [--workers N]</c> plays bot challenges; <c>levels</c> prints how loud each sound is; <c>replays</c>, <c>replay-writer</c> and <c>replay-check</c> measure the replays; anything else goes to BenchmarkDotNet
     /// (<c>--filter '*'</c> runs every benchmark).
     /// </summary>
@@ -23,10 +23,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "penalty-soak") return PenaltySoak.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "mix")
         {
-            var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+            var numbers = args.Skip(1).Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && args[i] != "--challenges").ToArray();
             var count = numbers.Length > 0 ? int.Parse(numbers[0]) : 40;
             var first = numbers.Length > 1 ? int.Parse(numbers[1]) : 1;
-            return MixRebuild.Run(first, count, plain: args.Contains("--plain"));
+            var challenges = Array.IndexOf(args, "--challenges") is var at and >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1]) : 0;
+            return MixRebuild.Run(first, count, plain: args.Contains("--plain"), challenges);
         }
         if (args.Length > 0 && args[0] == "levels") return MixRebuild.Levels();
         if (args.Length > 0 && args[0] == "replays") return ReplayFigures.Run(args.Length > 1 ? int.Parse(args[1]) : 20);

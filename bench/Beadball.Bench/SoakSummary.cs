@@ -17,6 +17,9 @@ public static class SoakSummary
             var longest = runs.MaxBy(r => r.Findings.LongestTurnSeconds);
             Console.WriteLine($"longest turn: {longest.Findings.LongestTurnSeconds:0.00} s of game time (seed {longest.Seed}); "
                               + $"{stalls} stalls over {SoakWatch.StallSeconds:0} s");
+            var settle = runs.MaxBy(r => r.Findings.LongestSettleSeconds);
+            if (settle.Findings.LongestSettleSeconds > 0)
+                Console.WriteLine($"longest wait from the last visible motion to the turn's end: {settle.Findings.LongestSettleSeconds:0.00} s (seed {settle.Seed})");
         }
         foreach (var (seed, findings) in runs.Where(r => !r.Findings.Clean).Take(10))
             Console.WriteLine($"  seed {seed}: {findings.ErrorLines} errors, {findings.CaughtExceptions} exceptions, {findings.Stalls} stalls"

@@ -31,6 +31,8 @@ public sealed class BeadballGame : IGameDefinition
         normal or hard (as in --levels hard,easy; default normal,normal)
         """;
 
+    public ImageData PaintIcon(int size) => Art.AppIcon.Paint(size);
+
     public string? CheckAutoplayLevels(string levels) => Bots.BotLevels.TryParsePair(levels, out _, out _, out var problem) ? null : problem;
 
     // Started in the penalty challenge, the computer plays that; from anywhere else it plays matches.

@@ -23,20 +23,24 @@ internal sealed class DesktopHost
     private readonly HostOptions options;
     private readonly RunStats? stats;
 
-    public DesktopHost(GameSetup setup, HostOptions options)
+    private readonly Log log;
+
+    /// <param name="log">The run's log (the launcher has given it its file).</param>
+    public DesktopHost(GameSetup setup, HostOptions options, Log log)
     {
         this.setup = setup;
         this.options = options;
+        this.log = log;
         if (options.Stats) stats = new RunStats();
     }
 
     public int Run()
     {
-        var log = new Log(echoToStandardError: true);
-        RaylibLog.Install();
+        RaylibLog.Install(log);
 
         // Made first: it rasterises the font while the window opens.
         var drawer = new RaylibFrameDrawer(log.Warn);
+        var icon = Task.Run(() => setup.Game.PaintIcon(WindowIconSize));
         SoftwareRenderer.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
@@ -52,20 +56,21 @@ internal sealed class DesktopHost
 
         var audio = new RaylibAudioBackend(log);
         drawer.Load();
+        if (icon.Result is { } picture) SetWindowIcon(picture);
         try
         {
             IInputSource input = new RaylibInput(drawer.WindowToLogical);
             // In the demo the bots' fingers replace the mouse; the keyboard still works.
             var botFingers = options.Autoplay ? new ScriptedInput() : null;
             if (botFingers != null) input = new OverlayInput(input, botFingers);
-            var settingsDir = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(setup.Game.FolderName);
+            var settingsDir = setup.Folders.Settings;
             setup.Game.ResetAppState();
             var runtime = new GameRuntime(new RuntimeServices
             {
                 Log = log,
                 Random = new GameRandom(options.Seed),
                 Settings = new SettingsStore(settingsDir, log),
-                DataDirectory = options.DataDirectory ?? DataFolder.DefaultDirectory(setup.Game.FolderName),
+                DataDirectory = setup.Folders.Data,
                 Content = setup.Content,
                 Scenes = setup.Scenes,
                 SortingLayers = new SortingLayers(setup.Game.SortingLayerNames),
@@ -113,6 +118,22 @@ internal sealed class DesktopHost
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }
+    }
+
+    // The title bar's and task bar's picture (macOS takes the app bundle's instead).
+    private const int WindowIconSize = 64;
+
+    private static unsafe void SetWindowIcon(Platform.Content.ImageData icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
     }
 
     private static bool SaveScreenshot(RaylibFrameDrawer drawer, string path, Log log)

@@ -8,12 +8,27 @@ namespace Beadball.Desktop.Hosting;
 /// <summary>The game's content and scenes, and the scene to start in, as both hosts need them.</summary>
 internal sealed class GameSetup
 {
-    private GameSetup(IGameDefinition game, ContentRegistry content, ISceneSource scenes, string firstScene)
+    private GameSetup(IGameDefinition game, ContentRegistry content, ISceneSource scenes, string firstScene, AppFolders folders)
     {
         Game = game;
         Content = content;
         Scenes = scenes;
         FirstScene = firstScene;
+        Folders = folders;
+    }
+
+    /// <summary>The folders of this run: the system's (see <see cref="AppFolders"/>), or those the options name.</summary>
+    public AppFolders Folders { get; }
+
+    public static AppFolders FoldersFor(IGameDefinition game, HostOptions options)
+    {
+        var system = AppFolders.ForThisMachine(game.FolderName);
+        return system with
+        {
+            Settings = options.SettingsDirectory ?? system.Settings,
+            Cache = options.CacheDirectory ?? system.Cache,
+            Data = options.DataDirectory ?? system.Data,
+        };
     }
 
     public IGameDefinition Game { get; }
@@ -29,7 +44,8 @@ internal sealed class GameSetup
         game.RegisterContent(content);
         // The window keeps what it paints for the next start; a headless run paints nothing, so it only
         // uses a cache it is given.
-        content.UseDiskCache(options.CacheDirectory ?? (options.Headless ? null : ContentCache.DefaultRoot(game.FolderName)));
+        var folders = FoldersFor(game, options);
+        content.UseDiskCache(options.CacheDirectory ?? (options.Headless ? null : folders.Cache));
         var scenes = game.CreateSceneSource(content);
 
         string first;
@@ -64,7 +80,7 @@ internal sealed class GameSetup
                 return null;
             }
         }
-        return new GameSetup(game, content, scenes, first);
+        return new GameSetup(game, content, scenes, first, folders);
     }
 
     /// <summary>Loads the scene to start in; false when its file is broken (the runtime logs why).</summary>

@@ -1,14 +1,19 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Beadball.Platform.Services;
 using Raylib_cs;
 
 namespace Beadball.Desktop.Hosting;
 
-/// <summary>raylib logs to standard output by default; ours goes to standard error, warnings and worse only.</summary>
+/// <summary>raylib logs to standard output by default; ours goes to the game's log, warnings and worse only.</summary>
 internal static unsafe class RaylibLog
 {
-    public static void Install()
+    // raylib's callback carries no user data: the window's one log is kept here.
+    private static Log? target;
+
+    public static void Install(Log log)
     {
+        target = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&Write);
     }
@@ -17,12 +22,21 @@ internal static unsafe class RaylibLog
     private static void Write(int level, sbyte* text, sbyte* args)
     {
         var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-        var prefix = (TraceLogLevel)level switch
+        var log = target;
+        switch ((TraceLogLevel)level)
         {
-            TraceLogLevel.Warning => "raylib warning: ",
-            TraceLogLevel.Error or TraceLogLevel.Fatal => "raylib error: ",
-            _ => "raylib: ",
-        };
-        Console.Error.WriteLine(prefix + message);
+            case TraceLogLevel.Warning when log != null:
+                log.Warn("raylib: " + message);
+                break;
+            case TraceLogLevel.Error or TraceLogLevel.Fatal when log != null:
+                log.Error("raylib: " + message);
+                break;
+            case TraceLogLevel.Warning or TraceLogLevel.Error or TraceLogLevel.Fatal:
+                Console.Error.WriteLine("raylib: " + message);
+                break;
+            default:
+                log?.Info("raylib: " + message);
+                break;
+        }
     }
 }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Beadball.Desktop.Rendering;
 
 /// <summary>
-/// The UI font: a TTF of the system found through fontconfig, rasterised once at a large size with mipmaps so that
-/// it reads well from small to big; raylib's built-in pixel font when there is none.
+/// The UI font: the one the package ships beside the program (fonts/, so that every system draws the same text),
+/// else a TTF of the system found through fontconfig; rasterised once at a large size with mipmaps so that it reads
+/// well from small to big; raylib's built-in pixel font when there is none.
 /// </summary>
 internal static class FontLoader
 {
@@ -13,6 +14,9 @@ internal static class FontLoader
     public const int BaseSize = 96;
 
     private static readonly string[] Patterns = { "DejaVu Sans:bold", "Liberation Sans:bold", "sans-serif:bold" };
+
+    /// <summary>Where a package carries its font, relative to the program's folder (the package script puts it there).</summary>
+    public const string ShippedFont = "fonts/DejaVuSans-Bold.ttf";
 
     /// <summary>
     /// The glyphs rasterised into an atlas with its mipmaps, all on the CPU: no window needed, so this can run
@@ -29,17 +33,25 @@ internal static class FontLoader
         public required byte[] AtlasLevels { get; init; }
         public required int Levels { get; init; }
         public required PixelFormat Format { get; init; }
+
+        /// <summary>Frees the glyphs when the font is not uploaded after all (an upload hands them to the font).</summary>
+        public void Release()
+        {
+            Raylib.UnloadFontData(Glyphs, GlyphCount);
+            Raylib.MemFree(Recs);
+        }
     }
 
     /// <summary>Finds and rasterises the font on a worker thread.</summary>
     public static Task<Prepared?> PrepareInBackground(Action<string>? log = null) => Task.Run(() => Prepare(log));
 
-    public static Prepared? Prepare(Action<string>? log = null)
+    public static Prepared? Prepare(Action<string>? log = null) => Prepare(AppContext.BaseDirectory, log);
+
+    /// <summary>The shipped font under <paramref name="programFolder"/>, else fontconfig's; null when neither loads.</summary>
+    public static Prepared? Prepare(string programFolder, Action<string>? log)
     {
-        foreach (var pattern in Patterns)
+        foreach (var path in Candidates(programFolder))
         {
-            var path = FindFile(pattern);
-            if (path == null) continue;
             var font = Rasterise(path);
             if (font != null) return font;
             log?.Invoke($"Could not load the font '{path}'.");
@@ -47,12 +59,21 @@ internal static class FontLoader
         return null;
     }
 
+    // Asked for lazily: with the shipped font in place fontconfig is never started.
+    private static IEnumerable<string> Candidates(string programFolder)
+    {
+        var shipped = Path.Combine(programFolder, ShippedFont);
+        if (File.Exists(shipped)) yield return shipped;
+        foreach (var pattern in Patterns)
+            if (FindFile(pattern) is { } path) yield return path;
+    }
+
     /// <summary>Uploads a prepared font (needs the window); raylib's built-in font when there is none.</summary>
     public static unsafe Font Finish(Prepared? prepared, out bool owned, Action<string>? log = null)
     {
         if (prepared == null)
         {
-            log?.Invoke("No TrueType font found through fontconfig; using raylib's built-in font.");
+            log?.Invoke("No TrueType font found (none beside the program, none through fontconfig); using raylib's built-in font.");
             owned = false;
             return Raylib.GetFontDefault();
         }

@@ -14,6 +14,9 @@ internal static class HouseAdViews
 {
     public const string BannerName = "AdBanner";
     public const string InterstitialName = "AdInterstitial";
+
+    /// <summary>The play button laid over the banner picture's right end, on lines that lead somewhere.</summary>
+    public const string BannerPlaySprite = "ad_house_banner_play";
     public const int BannerSortingOrder = 900;
     public const int InterstitialSortingOrder = 1000;
     public const float BannerHeight = 50f;
@@ -50,11 +53,12 @@ internal static class HouseAdViews
         Plain(content, panel.AddComponent<Image>(), art != null ? BannerArtEdge : BannerColor);
 
         var textLayout = Stretch();
+        GameObject? picture = null;
         if (art != null)
         {
-            // The picture keeps its proportions at the right end (its play button ends the strip); the text takes the rest.
+            // The picture keeps its proportions at the right end; the text takes the rest.
             var width = BannerHeight * art.Width / Math.Max(art.Height, 1);
-            var picture = Child(panel, "Art");
+            picture = Child(panel, "Art");
             Place(picture, new Layout(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-width * 0.5f, 0f), new Vector2(width, 0f)));
             var image = picture.AddComponent<Image>();
             image.Sprite = art;
@@ -69,6 +73,17 @@ internal static class HouseAdViews
         var action = index >= 0 && index < texts.BannerActions.Count ? texts.BannerActions[index] : null;
         if (action != null && act != null)
         {
+            // Only such a line ends in the picture's play button.
+            var play = picture != null ? content.TryGetSprite(BannerPlaySprite) : null;
+            if (play != null)
+            {
+                var share = play.Width / (float)Math.Max(art!.Width, 1);
+                var icon = Child(picture!, "Play");
+                Place(icon, new Layout(new Vector2(1f - share, 0f), Vector2.One, Vector2.Zero, Vector2.Zero));
+                var iconImage = icon.AddComponent<Image>();
+                iconImage.Sprite = play;
+                iconImage.RaycastTarget = false; // a press on it is a press on the strip
+            }
             var button = panel.AddComponent<Button>();
             button.HoverScale = 1f;
             button.PressedScale = 1f;

@@ -1,15 +1,17 @@
+using Beadball.Platform.Content;
+
 namespace Beadball.Platform.Animation;
 
 /// <summary>Tracks and events over <see cref="Length"/> seconds.</summary>
 public sealed class AnimationClip
 {
     /// <summary>Seconds; 0 means the time of the last key or event.</summary>
-    public float Length { get; set; }
+    [Authored] public float Length { get; set; }
 
-    public List<AnimationTrack> Tracks { get; set; } = new();
+    [Authored] public List<AnimationTrack> Tracks { get; set; } = new();
 
     /// <summary>In time order; events at one time fire in list order.</summary>
-    public List<AnimationEvent> Events { get; set; } = new();
+    [Authored] public List<AnimationEvent> Events { get; set; } = new();
 
     public float EffectiveLength
     {

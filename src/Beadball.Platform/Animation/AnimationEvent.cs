@@ -1,3 +1,5 @@
+using Beadball.Platform.Content;
+
 namespace Beadball.Platform.Animation;
 
 /// <summary>
@@ -7,9 +9,9 @@ namespace Beadball.Platform.Animation;
 /// </summary>
 public sealed class AnimationEvent
 {
-    public float Time { get; set; }
-    public string Method { get; set; } = "";
-    public string? Argument { get; set; }
+    [Authored] public float Time { get; set; }
+    [Authored] public string Method { get; set; } = "";
+    [Authored] public string? Argument { get; set; }
 
     /// <summary>A missing method is reported once, not at every loop.</summary>
     internal bool ReportedMissing { get; set; }

@@ -1,3 +1,5 @@
+using Beadball.Platform.Content;
+
 namespace Beadball.Platform.Animation;
 
 /// <summary>
@@ -15,9 +17,9 @@ public sealed class AnimationKey
     }
 
     /// <summary>Seconds from the clip's start.</summary>
-    public float Time { get; set; }
+    [Authored] public float Time { get; set; }
 
-    public float[] Value { get; set; } = Array.Empty<float>();
+    [Authored] public float[] Value { get; set; } = Array.Empty<float>();
 
     internal float X => Value.Length > 0 ? Value[0] : 0f;
     internal float Y => Value.Length > 1 ? Value[1] : X;

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 
@@ -7,12 +8,12 @@ namespace Beadball.Platform.Animation;
 public sealed class AnimationTrack
 {
     /// <summary>A child path from the animator's object ("Banner/Title"); empty or "." for the object itself.</summary>
-    public string Path { get; set; } = "";
+    [Authored] public string Path { get; set; } = "";
 
-    public AnimatedProperty Property { get; set; }
+    [Authored] public AnimatedProperty Property { get; set; }
 
     /// <summary>In time order.</summary>
-    public List<AnimationKey> Keys { get; set; } = new();
+    [Authored] public List<AnimationKey> Keys { get; set; } = new();
 
     // Resolved once per animator; a destroyed target is looked up again.
     internal Animator? Owner;

@@ -27,18 +27,18 @@ public sealed class Animator : Component
     private int version;
 
     /// <summary>The state entered when the animator first runs ("Idle"). It exists even if no state of that name is listed.</summary>
-    public string DefaultState { get; set; } = "Idle";
+    [Authored] public string DefaultState { get; set; } = "Idle";
 
     /// <summary>Names of the bool parameters (all start false). Parameters named by transitions count too.</summary>
-    public List<string> BoolParameters { get; set; } = new();
+    [Authored] public List<string> BoolParameters { get; set; } = new();
 
-    public List<AnimatorState> States { get; set; } = new();
+    [Authored] public List<AnimatorState> States { get; set; } = new();
 
-    public List<AnimatorTransition> Transitions { get; set; } = new();
+    [Authored] public List<AnimatorTransition> Transitions { get; set; } = new();
 
     /// <summary>Playback speed; 0 pauses.</summary>
     [SceneRange(0, 100)]
-    public float Speed { get; set; } = 1f;
+    [Authored] public float Speed { get; set; } = 1f;
 
     public string CurrentState => entered ? currentName : DefaultState;
 

@@ -1,3 +1,5 @@
+using Beadball.Platform.Content;
+
 namespace Beadball.Platform.Animation;
 
 /// <summary>
@@ -9,11 +11,11 @@ public sealed class AnimatorTransition
 {
     public const string AnyState = "Any";
 
-    public string From { get; set; } = AnyState;
-    public string To { get; set; } = "";
-    public string Parameter { get; set; } = "";
-    public bool Value { get; set; } = true;
-    public bool AfterClipEnds { get; set; }
+    [Authored] public string From { get; set; } = AnyState;
+    [Authored] public string To { get; set; } = "";
+    [Authored] public string Parameter { get; set; } = "";
+    [Authored] public bool Value { get; set; } = true;
+    [Authored] public bool AfterClipEnds { get; set; }
 
     internal bool ReportedMissing { get; set; }
 }

@@ -8,11 +8,24 @@ public sealed class AudioSource : Component
 {
     private int voice;
 
-    public AudioClip? Clip { get; set; }
+    private float volume = 1f;
+
+    [Authored] public AudioClip? Clip { get; set; }
+
+    /// <summary>The source's volume; a change reaches the clip already playing (gliding, so it never clicks).</summary>
     [SceneRange(0, 1)]
-    public float Volume { get; set; } = 1f;
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; }
+    [Authored]
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = value;
+            if (voice != 0) Runtime.Audio.SetVolume(voice, value);
+        }
+    }
+    [Authored] public bool Loop { get; set; }
+    [Authored] public bool PlayOnAwake { get; set; }
 
     public bool IsPlaying => voice != 0 && Runtime.Audio.IsPlaying(voice);
 

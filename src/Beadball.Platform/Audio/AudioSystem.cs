@@ -134,11 +134,24 @@ public sealed class AudioSystem
             }
     }
 
+    /// <summary>
+    /// Ends what a source plays when it goes. A one-shot with at most <see cref="RingOutSeconds"/> left rings out
+    /// (the click of the button that left the scene is heard whole); music and longer sounds fade.
+    /// </summary>
     internal void StopAllOf(object owner)
     {
+        var now = time.UnscaledTime;
         for (var i = voices.Count - 1; i >= 0; i--)
-            if (voices[i].Owner == owner) End(i, fade: true);
+        {
+            var v = voices[i];
+            if (v.Owner != owner) continue;
+            if (v.OneShot && !v.Loop && !v.Waiting && v.EndsAt - now <= RingOutSeconds) v.Owner = null;
+            else End(i, fade: true);
+        }
     }
+
+    /// <summary>How much of a one-shot may be left for it to ring out when its source goes.</summary>
+    public const double RingOutSeconds = 0.25;
 
     private void End(int index, bool fade)
     {

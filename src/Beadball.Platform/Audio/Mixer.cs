@@ -26,6 +26,8 @@ public sealed class Mixer
         public int FadeLeft;
         public int FadeLength;
         public long Order;
+        // Whether any of it has been heard: until then a new volume is its starting volume, not a glide.
+        public bool Sounded;
     }
 
     private enum CommandKind : byte { Start, Stop, SetGain }
@@ -121,7 +123,11 @@ public sealed class Mixer
                 case CommandKind.Stop: StopVoice(c.Voice, c.FadeSamples); break;
                 case CommandKind.SetGain:
                     var index = Find(c.Voice);
-                    if (index >= 0) voices[index].TargetGain = c.Gain;
+                    if (index < 0) break;
+                    ref var v = ref voices[index];
+                    v.TargetGain = c.Gain;
+                    // A second request merged into a voice before it sounded starts it at the merged volume.
+                    if (!v.Sounded) v.Gain = c.Gain;
                     break;
             }
             c.Samples = null;
@@ -185,6 +191,7 @@ public sealed class Mixer
     {
         var samples = v.Samples!;
         var length = samples.Length;
+        v.Sounded = true;
         const float scale = 1f / 32768f;
         for (var i = 0; i < output.Length; i++)
         {

@@ -31,6 +31,12 @@ public sealed class OfflineMixBackend : IAudioBackend
     public IReadOnlyList<float> Samples => (IReadOnlyList<float>?)kept ?? Array.Empty<float>();
 
     public long SamplesRendered => rendered;
+
+    /// <summary>Measures everything rendered, when set (the bench's loudness figures).</summary>
+    public LoudnessMeter? Meter { get; set; }
+
+    /// <summary>Called as each voice starts, with the sample it starts at: who sounded when.</summary>
+    public Action<long, AudioClip>? Started { get; set; }
     public float Peak { get; private set; }
 
     /// <summary>−1 dBFS as a magnitude.</summary>
@@ -45,6 +51,7 @@ public sealed class OfflineMixBackend : IAudioBackend
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         CatchUp();
+        Started?.Invoke(rendered, clip);
         Mixer.Start(voice, clip, volume, pitch, loop);
     }
 
@@ -86,6 +93,7 @@ public sealed class OfflineMixBackend : IAudioBackend
             }
             if (kept != null)
                 foreach (var s in span) kept.Add(s);
+            Meter?.Add(span);
             rendered += n;
         }
     }

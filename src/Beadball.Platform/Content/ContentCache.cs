@@ -38,18 +38,8 @@ public sealed class ContentCache
     private int hits;
     private int misses;
 
-    /// <summary>
-    /// $XDG_CACHE_HOME/<paramref name="appFolder"/>, or ~/.cache/<paramref name="appFolder"/> when it is not
-    /// set (an XDG path must be absolute; a relative one is ignored).
-    /// </summary>
-    public static string DefaultRoot(string appFolder)
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(baseDir, appFolder);
-    }
+    /// <summary>The user's cache folder on this system (see <see cref="Services.AppFolders"/>).</summary>
+    public static string DefaultRoot(string appFolder) => Services.AppFolders.ForThisMachine(appFolder).Cache;
 
     /// <summary>A short hex hash of the given parts; for versions made of several inputs.</summary>
     public static string Hash(params string[] parts) =>

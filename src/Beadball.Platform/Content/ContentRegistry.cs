@@ -127,7 +127,7 @@ public sealed class ContentRegistry
     }
 
     /// <summary>
-    /// A text resource by name without extension ("Jsons/penalty_details"), or null if there is none.
+    /// A text resource by name without extension ("Jsons/levels", a name the game passes in), or null if there is none.
     /// Names that would leave the resources folder (rooted, "..", backslashes) are refused the same way.
     /// </summary>
     public string? LoadText(string name) => TryLoadText(name, out _);

@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Beadball.Platform.Content;
 
-/// <summary>A public field or public settable property that scene data may set.</summary>
+/// <summary>A public field or public settable property of a component or of a value a scene file describes.</summary>
 internal sealed class MemberSlot
 {
     private readonly FieldInfo? field;
@@ -15,6 +15,7 @@ internal sealed class MemberSlot
         Type = field.FieldType;
         DeclaringType = field.DeclaringType!;
         Range = field.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
+        IsAuthored = Attribute.IsDefined(field, typeof(AuthoredAttribute), inherit: true);
     }
 
     public MemberSlot(PropertyInfo property)
@@ -24,11 +25,15 @@ internal sealed class MemberSlot
         Type = property.PropertyType;
         DeclaringType = property.DeclaringType!;
         Range = property.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
+        IsAuthored = Attribute.IsDefined(property, typeof(AuthoredAttribute), inherit: true);
     }
 
     public string Name { get; }
     public Type Type { get; }
     public Type DeclaringType { get; }
+
+    /// <summary>Marked <see cref="AuthoredAttribute"/>: scene data may set it; otherwise it is runtime state.</summary>
+    public bool IsAuthored { get; }
 
     /// <summary>The values scene data may give it, when narrower than any finite number.</summary>
     public SceneRangeAttribute? Range { get; }

@@ -94,7 +94,9 @@ internal sealed class SceneLoader : IDisposable
     {
         var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        return cut < 0 ? message : message[..cut];
+        var reason = cut < 0 ? message : message[..cut];
+        // A misspelt literal is quoted up to the next delimiter, which may be lines further on: keep the message one line.
+        return string.Join(' ', reason.Split((char[])['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
     // ---------- the tree ----------

@@ -36,8 +36,10 @@ internal sealed class SceneValueReader
             var slot = members.Find(type, property.Name);
             if (slot == null)
             {
+                if (members.IsRuntimeState(type, property.Name))
+                    throw memberSite.Fail($"{type.Name}.{property.Name} is runtime state, not authored data: only members marked [Authored] can be set from a scene file");
                 var similar = members.SimilarName(type, property.Name);
-                throw memberSite.Fail($"{type.Name} has no public field or settable property '{property.Name}'"
+                throw memberSite.Fail($"{type.Name} has no authored member '{property.Name}'"
                                       + (similar == null ? "" : $" (did you mean '{similar}'?)"));
             }
             var value = Read(property.Value, slot.Type, memberSite);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Beadball.Platform.Content;
 using Beadball.Platform.Routines;
 
 namespace Beadball.Platform.Core;
@@ -33,6 +34,7 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Whether callbacks run; a disabled component keeps its state.</summary>
+    [Authored]
     public bool Enabled
     {
         get => enabled;
@@ -84,10 +86,6 @@ public abstract class Component
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
-
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method of this component named <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time.</summary>
     public void Invoke(string methodName, float delaySeconds) => Runtime.Invokes.Schedule(this, methodName, delaySeconds);

@@ -82,14 +82,6 @@ public sealed class Transform
         parent?.children.Add(this);
     }
 
-    /// <summary>The direct child with this name, or null.</summary>
-    public Transform? FindChild(string name)
-    {
-        foreach (var child in children)
-            if (child.GameObject.Name == name) return child;
-        return null;
-    }
-
     /// <summary>Follows a relative path of child names ("Player0/TurnTimer/FilledImage").</summary>
     public Transform? Find(string relativePath) => Find(relativePath.AsSpan());
 

@@ -117,7 +117,6 @@ public sealed class HeadlessHost : IDisposable
         .WorldToScreen(new Vector3(world, 0));
 
     public void FingerDownAtWorld(int index, Vector2 world) => FingerDown(index, WorldToScreen(world));
-    public void FingerMoveToWorld(int index, Vector2 world) => FingerMove(index, WorldToScreen(world));
 
     public void PressBack() => Input.PressBack();
 

@@ -33,13 +33,12 @@ public sealed class HostOptions
               --seed N               seed the game's random numbers (an integer)
               --quit-after SECONDS   quit after this many seconds of game time
               --screenshot FILE      save a PNG of the last frame just before quitting (window only)
-              --settings-dir DIR     keep settings in DIR instead of $XDG_CONFIG_HOME/{folder}
-                                     (or ~/.config/{folder}); --headless without it uses a fresh
-                                     temporary folder
-              --cache-dir DIR        keep generated pictures and sounds in DIR instead of
-                                     $XDG_CACHE_HOME/{folder} (or ~/.cache/{folder})
-              --data-dir DIR         keep replays in DIR/replays instead of $XDG_DATA_HOME/{folder}
-                                     (or ~/.local/share/{folder}); --headless keeps none without it
+              --settings-dir DIR     keep settings in DIR instead of the settings folder below;
+                                     --headless without it uses a fresh temporary folder
+              --cache-dir DIR        keep generated pictures and sounds in DIR instead of the
+                                     cache folder below
+              --data-dir DIR         keep the game's data (replays, in DIR/replays) in DIR instead
+                                     of the data folder below; --headless keeps none without it
               --replay FILE          play the match kept in the record FILE again in the window; with
                                      --headless: play it back as fast as possible, check every turn
                                      and print one JSON line (exit 0 all matched, 1 some differed,
@@ -47,11 +46,24 @@ public sealed class HostOptions
               --record FILE          with --headless --autoplay: keep the match's record in FILE
               --stats                at exit, print start-up time, CPU per frame, peak memory
                                      and frames on one line
+              --version              print the version and the build id
               --help                 show this text
 
             Exit codes: 0 done, 1 the game failed, 2 bad arguments, a missing or broken scene, or no display.
-            """;
+
+
+            """ + FilesHelp(Services.AppFolders.ForThisMachine(folder));
     }
+
+    /// <summary>Where the game keeps its files on this machine, for the usage text.</summary>
+    public static string FilesHelp(Services.AppFolders folders) =>
+        $"""
+        Files on this machine:
+          settings  {folders.Settings}
+          data      {folders.Data}
+          cache     {folders.Cache}
+          logs      {folders.Logs} (the last 5 runs, and a report of any crash)
+        """;
 
     /// <summary>The scene name or scene file path; null means the game's first scene.</summary>
     public string? Scene { get; private set; }
@@ -65,8 +77,9 @@ public sealed class HostOptions
     public string? Levels { get; private set; }
     /// <summary>Where generated content is cached; null for the user's cache folder.</summary>
     public string? CacheDirectory { get; private set; }
-    /// <summary>Where the game keeps replays; null for the user's data folder (the window) or none (headless).</summary>
+    /// <summary>Where the game's data (replays) is kept; null for the user's data folder.</summary>
     public string? DataDirectory { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>A record to play back.</summary>
     public string? ReplayPath { get; private set; }
     /// <summary>Where a headless autoplay run keeps its record.</summary>
@@ -84,11 +97,17 @@ public sealed class HostOptions
     {
         options = new HostOptions();
         error = null;
-        // Asking for help always works, whatever else is on the line.
+        // Asking for help or the version always works, whatever else is on the line.
         foreach (var a in args)
             if (a is "--help" or "-h")
             {
                 options.Help = true;
+                return true;
+            }
+        foreach (var a in args)
+            if (a == "--version")
+            {
+                options.Version = true;
                 return true;
             }
 
@@ -121,6 +140,7 @@ public sealed class HostOptions
                 case "--headless":
                 case "--autoplay":
                 case "--stats":
+                case "--version":
                     if (inlineValue != null)
                     {
                         error = $"{name} takes no value";
@@ -136,8 +156,8 @@ public sealed class HostOptions
                 case "--screenshot":
                 case "--settings-dir":
                 case "--cache-dir":
-                case "--levels":
                 case "--data-dir":
+                case "--levels":
                 case "--replay":
                 case "--record":
                     break;
@@ -191,11 +211,11 @@ public sealed class HostOptions
                 case "--cache-dir":
                     options.CacheDirectory = value;
                     break;
-                case "--levels":
-                    options.Levels = value;
-                    break;
                 case "--data-dir":
                     options.DataDirectory = value;
+                    break;
+                case "--levels":
+                    options.Levels = value;
                     break;
                 case "--replay":
                     options.ReplayPath = value;
@@ -225,6 +245,6 @@ public sealed class HostOptions
     }
 
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--scene" or "--seed"
-        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--stats" or "--levels"
-        or "--data-dir" or "--replay" or "--record";
+        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--data-dir" or "--stats" or "--levels"
+        or "--replay" or "--record";
 }

@@ -23,6 +23,9 @@ public interface IGameDefinition
     /// <summary>What --autoplay does in this game, for the usage text (lines after the first indented to match); null if nothing.</summary>
     string? AutoplayHelp => null;
 
+    /// <summary>The program's icon at <paramref name="size"/> pixels square, for the window; null for none.</summary>
+    Content.ImageData? PaintIcon(int size) => null;
+
     /// <summary>What is wrong with the words of --levels, or null when the game takes them.</summary>
     string? CheckAutoplayLevels(string levels) => null;
 

@@ -13,6 +13,7 @@ public sealed class BoxCollider2D : Collider2D
 
     /// <summary>Width and height in the object's own units (multiplied by its scale).</summary>
     [SceneRange(0.001, 10000)]
+    [Authored]
     public Vector2 Size
     {
         get => size;

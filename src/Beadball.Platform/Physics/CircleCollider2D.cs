@@ -12,6 +12,7 @@ public sealed class CircleCollider2D : Collider2D
     private float radius = 0.5f;
 
     [SceneRange(0.001, 1000)]
+    [Authored]
     public float Radius
     {
         get => radius;

@@ -19,6 +19,7 @@ public abstract class Collider2D : Component
     private float bounciness;
 
     /// <summary>A trigger reports overlaps and pushes nothing. Settable at run time.</summary>
+    [Authored]
     public bool IsTrigger
     {
         get => isTrigger;
@@ -32,6 +33,7 @@ public abstract class Collider2D : Component
 
     /// <summary>Centre of the shape relative to the object, in the object's own (scaled, turned) frame.</summary>
     [SceneRange(-10000, 10000)]
+    [Authored]
     public Vector2 Offset
     {
         get => offset;
@@ -45,6 +47,7 @@ public abstract class Collider2D : Component
 
     /// <summary>Coulomb friction, mixed with the other collider's as the square root of the product.</summary>
     [SceneRange(0, 10)]
+    [Authored]
     public float Friction
     {
         get => friction;
@@ -57,6 +60,7 @@ public abstract class Collider2D : Component
 
     /// <summary>Restitution, 0 (no bounce) to 1 (elastic); a contact uses the larger of the two.</summary>
     [SceneRange(0, 1)]
+    [Authored]
     public float Bounciness
     {
         get => bounciness;

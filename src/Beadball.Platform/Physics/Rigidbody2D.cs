@@ -22,6 +22,7 @@ public sealed class Rigidbody2D : Component
     private bool isBullet;
     private bool sleepingAllowed = true;
 
+    [Authored]
     public BodyType BodyType
     {
         get => bodyType;
@@ -37,6 +38,7 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Mass in the game's units (default 1); the shapes' sizes do not change it.</summary>
     [SceneRange(0.001, 10000)]
+    [Authored]
     public float Mass
     {
         get => mass;
@@ -49,6 +51,7 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Viscous damping: the velocity shrinks by about this share per second.</summary>
     [SceneRange(0, 100)]
+    [Authored]
     public float LinearDamping
     {
         get => linearDamping;
@@ -60,6 +63,7 @@ public sealed class Rigidbody2D : Component
     }
 
     [SceneRange(0, 100)]
+    [Authored]
     public float AngularDamping
     {
         get => angularDamping;
@@ -76,12 +80,14 @@ public sealed class Rigidbody2D : Component
     /// body's radius of gyration.
     /// </summary>
     [SceneRange(0, 1000)]
+    [Authored]
     public float Deceleration
     {
         get => deceleration;
         set => deceleration = Math.Max(0f, value);
     }
 
+    [Authored]
     public bool FreezeRotation
     {
         get => freezeRotation;
@@ -93,6 +99,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Continuous collision against other moving bodies too (against static ones it is always on).</summary>
+    [Authored]
     public bool IsBullet
     {
         get => isBullet;
@@ -104,6 +111,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Whether the body may fall asleep when it has been nearly still for half a second.</summary>
+    [Authored]
     public bool SleepingAllowed
     {
         get => sleepingAllowed;

@@ -15,8 +15,8 @@ public sealed class Camera : Component
 
     /// <summary>Half the visible height in world units.</summary>
     [SceneRange(0.01, 10000)]
-    public float OrthographicSize { get; set; } = 5f;
-    public Color BackgroundColor { get; set; } = new(30, 60, 40, 255);
+    [Authored] public float OrthographicSize { get; set; } = 5f;
+    [Authored] public Color BackgroundColor { get; set; } = new(30, 60, 40, 255);
 
     public float PixelsPerUnit => ScreenHeight / (2f * OrthographicSize);
     public float HalfWidth => OrthographicSize * ScreenWidth / ScreenHeight;

@@ -22,23 +22,23 @@ public sealed class ParticleBurst : Renderer
 
     public ParticleBurst() => SortingLayer = "Effects";
 
-    public int Count { get; set; } = 12;
+    [Authored] public int Count { get; set; } = 12;
     [SceneRange(0, 60)]
-    public float Lifetime { get; set; } = 0.5f;
+    [Authored] public float Lifetime { get; set; } = 0.5f;
 
     /// <summary>Launch speed in world units per second; each particle gets between half and all of it.</summary>
-    public float Speed { get; set; } = 3f;
+    [Authored] public float Speed { get; set; } = 3f;
 
     /// <summary>How fast particles slow down: the velocity falls by this fraction per second.</summary>
-    public float Damping { get; set; } = 3f;
+    [Authored] public float Damping { get; set; } = 3f;
 
-    public float StartSize { get; set; } = 0.12f;
-    public float EndSize { get; set; } = 0.02f;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    [Authored] public float StartSize { get; set; } = 0.12f;
+    [Authored] public float EndSize { get; set; } = 0.02f;
+    [Authored] public Color StartColor { get; set; } = Color.White;
+    [Authored] public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
     /// <summary>Drawn for each particle at its size; without one the particles are discs.</summary>
-    public Sprite? Sprite { get; set; }
+    [Authored] public Sprite? Sprite { get; set; }
 
     public int AliveCount => alive;
     public bool IsPlaying => alive > 0;

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Platform.Rendering;
@@ -12,6 +13,7 @@ public abstract class Renderer : Component
     /// A name from the runtime's <see cref="SortingLayers"/>; any other name is refused. A layer set while the
     /// renderer is being constructed (a default of its type) is looked up when it is first sorted.
     /// </summary>
+    [Authored]
     public string SortingLayer
     {
         get => sortingLayer;
@@ -31,7 +33,7 @@ public abstract class Renderer : Component
         }
     }
 
-    public int SortingOrder { get; set; }
+    [Authored] public int SortingOrder { get; set; }
 
     /// <summary>The place of <see cref="SortingLayer"/> among the runtime's layers, kept so sorting compares numbers.</summary>
     public int SortingLayerIndex

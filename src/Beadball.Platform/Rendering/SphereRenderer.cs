@@ -9,13 +9,13 @@ namespace Beadball.Platform.Rendering;
 public sealed class SphereRenderer : Renderer
 {
     /// <summary>The sprite wrapped round the sphere (u around the equator, v from pole to pole).</summary>
-    public Sprite? Texture { get; set; }
+    [Authored] public Sprite? Texture { get; set; }
 
     /// <summary>Radius in world units before the object's scale.</summary>
     [SceneRange(0, 1000)]
-    public float Radius { get; set; } = 0.25f;
+    [Authored] public float Radius { get; set; } = 0.25f;
 
-    public Color Color { get; set; } = Color.White;
+    [Authored] public Color Color { get; set; } = Color.White;
 
     /// <summary>The radius in world units: <see cref="Radius"/> times the larger of the world x and y scale.</summary>
     public float WorldRadius

@@ -11,13 +11,14 @@ public sealed class SpriteRenderer : Renderer
 {
     private Vector2 size;
 
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
+    [Authored] public Sprite? Sprite { get; set; }
+    [Authored] public Color Color { get; set; } = Color.White;
 
     /// <summary>
     /// Drawn size in the object's local units. Set to (0, 0) it follows the sprite's natural size, and reads back
     /// as that size, so <c>Size = new(8, Size.Y)</c> keeps the natural height.
     /// </summary>
+    [Authored]
     public Vector2 Size
     {
         get => size == Vector2.Zero && Sprite != null ? Sprite.WorldSize : size;
@@ -27,8 +28,8 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>True while the size follows the sprite's.</summary>
     public bool UsesNaturalSize => size == Vector2.Zero;
 
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    [Authored] public bool FlipX { get; set; }
+    [Authored] public bool FlipY { get; set; }
 
     /// <summary>The drawn size in world units: <see cref="Size"/> times the world scale; a negative part mirrors.</summary>
     public Vector2 WorldSize

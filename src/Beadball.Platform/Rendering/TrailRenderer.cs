@@ -20,18 +20,18 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>Seconds a point lives.</summary>
     [SceneRange(0, 60)]
-    public new float Time { get; set; } = 0.5f;
-    public float StartWidth { get; set; } = 0.2f;
-    public float EndWidth { get; set; }
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    [Authored] public new float Time { get; set; } = 0.5f;
+    [Authored] public float StartWidth { get; set; } = 0.2f;
+    [Authored] public float EndWidth { get; set; }
+    [Authored] public Color StartColor { get; set; } = Color.White;
+    [Authored] public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
     /// <summary>While false no new points are laid; the old ones still age away.</summary>
     public bool Emitting { get; set; } = true;
 
     /// <summary>How far the object must move, in world units, before the next point is laid.</summary>
     [SceneRange(0, 1000)]
-    public float MinVertexDistance { get; set; } = 0.05f;
+    [Authored] public float MinVertexDistance { get; set; } = 0.05f;
 
     /// <summary>Points laid and still alive.</summary>
     public int PointCount => count;

@@ -1,6 +1,9 @@
 namespace Beadball.Platform.Services;
 
-/// <summary>Plain text log lines, kept for tests and echoed to standard error.</summary>
+/// <summary>
+/// Plain text log lines: kept for tests, all written to the log file when there is one, and warnings and errors
+/// echoed to standard error, so that a player who starts the game from a terminal sees nothing while all is well.
+/// </summary>
 public sealed class Log
 {
     private readonly List<string> lines = new();
@@ -9,7 +12,11 @@ public sealed class Log
 
     public Log(bool echoToStandardError = true) => EchoToStandardError = echoToStandardError;
 
+    /// <summary>Whether warnings and errors are echoed to standard error; other lines never are.</summary>
     public bool EchoToStandardError { get; set; }
+
+    /// <summary>Where every line goes as well (the window's log file); null for none.</summary>
+    public LogFile? File { get; set; }
 
     /// <summary>
     /// Whether lines are kept for reading back. Tests and headless tools read them; a window left open for hours
@@ -23,12 +30,13 @@ public sealed class Log
         get { lock (gate) return lines.ToArray(); }
     }
 
-    public void Info(string message) => Write(message);
+    /// <summary>A line for the record (the log file, tests): the game's own tracing; never echoed.</summary>
+    public void Info(string message) => Keep(message);
 
     /// <summary>A line for the record (tests, tools that read the log) that a player has no use for: kept, never echoed.</summary>
     public void Debug(string message) => Keep(message);
-    public void Warn(string message) => Write("warning: " + message);
-    public void Error(string message) => Write("error: " + message);
+    public void Warn(string message) => Echo("warning: " + message);
+    public void Error(string message) => Echo("error: " + message);
 
     /// <summary>A warning that several readers of the same broken thing would each give: written the first time only.</summary>
     public void WarnOnce(string message)
@@ -38,7 +46,7 @@ public sealed class Log
         Warn(message);
     }
 
-    private void Write(string line)
+    private void Echo(string line)
     {
         Keep(line);
         if (EchoToStandardError) Console.Error.WriteLine(line);
@@ -46,6 +54,7 @@ public sealed class Log
 
     private void Keep(string line)
     {
+        File?.Write(line);
         if (!KeepsLines) return;
         lock (gate) lines.Add(line);
     }

@@ -32,15 +32,8 @@ public sealed class SettingsStore
     public string Directory { get; }
     public string FilePath => Path.Combine(Directory, FileName);
 
-    /// <summary>$XDG_CONFIG_HOME/<paramref name="folderName"/>, else ~/.config/<paramref name="folderName"/>.</summary>
-    public static string DefaultDirectory(string folderName)
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, folderName);
-    }
+    /// <summary>The user's settings folder on this system (see <see cref="AppFolders"/>).</summary>
+    public static string DefaultDirectory(string folderName) => AppFolders.ForThisMachine(folderName).Settings;
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -1,3 +1,5 @@
+using Beadball.Platform.Content;
+
 namespace Beadball.Platform.UI;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Beadball.Platform.UI;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    public List<ButtonBinding> OnClick { get; set; } = new();
+    [Authored] public List<ButtonBinding> OnClick { get; set; } = new();
 
     /// <summary>Raised after the bindings on every click.</summary>
     public event Action? Clicked;

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Platform.UI;
@@ -12,15 +13,15 @@ public sealed class ButtonBinding
     private BoundCall? call;
 
     /// <summary>The object's path from a scene root, or "." / "./Child/Path" from the button's own object.</summary>
-    public string Target { get; set; } = "";
+    [Authored] public string Target { get; set; } = "";
 
     /// <summary>The component's type name on that object; empty means the first component that has <see cref="Method"/>.</summary>
-    public string Component { get; set; } = "";
+    [Authored] public string Component { get; set; } = "";
 
-    public string Method { get; set; } = "";
+    [Authored] public string Method { get; set; } = "";
 
     /// <summary>The string passed to the method; null calls it without one.</summary>
-    public string? Argument { get; set; }
+    [Authored] public string? Argument { get; set; }
 
     /// <summary>Calls the bound method. A binding that points nowhere logs an error and does nothing.</summary>
     internal void Invoke(Button owner)

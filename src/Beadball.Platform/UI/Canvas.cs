@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Platform.UI;
@@ -9,7 +10,7 @@ namespace Beadball.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int SortingOrder { get; set; }
+    [Authored] public int SortingOrder { get; set; }
 
     protected override void OnEnable() => Runtime.Ui.AddCanvas(this);
 

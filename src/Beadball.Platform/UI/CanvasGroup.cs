@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Platform.UI;
@@ -8,6 +9,7 @@ public sealed class CanvasGroup : Component
     private float alpha = 1f;
 
     /// <summary>Multiplies the alpha of every graphic below (0..1); nested groups multiply.</summary>
+    [Authored]
     public float Alpha
     {
         get => alpha;
@@ -15,10 +17,10 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>False makes every selectable below non-interactable.</summary>
-    public bool Interactable { get; set; } = true;
+    [Authored] public bool Interactable { get; set; } = true;
 
     /// <summary>False lets the pointer pass through every graphic below to what lies under them.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    [Authored] public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>The product of the alphas of every group on the object and its ancestors.</summary>
     public static float AlphaOf(GameObject obj)

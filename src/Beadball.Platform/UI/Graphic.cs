@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Rendering;
 
@@ -12,10 +13,10 @@ public abstract class Graphic : Component
 {
     private RectTransform? rect;
 
-    public Color Color { get; set; } = Color.White;
+    [Authored] public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer stops on this graphic (and its object gets the events).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    [Authored] public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The tint of a button's state, multiplied into <see cref="Color"/>.</summary>
     internal Color Tint { get; set; } = Color.White;

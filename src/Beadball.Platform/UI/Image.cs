@@ -7,19 +7,20 @@ public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    [Authored] public Sprite? Sprite { get; set; }
 
     /// <summary>How much of the image shows (0..1), as <see cref="FillMethod"/> says.</summary>
+    [Authored]
     public float FillAmount
     {
         get => fillAmount;
         set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    [Authored] public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>Keeps the sprite's proportions: the picture is fitted inside the rect, placed by the pivot.</summary>
-    public bool PreserveAspect { get; set; }
+    [Authored] public bool PreserveAspect { get; set; }
 
     /// <summary>The drawn rect (before rotation), narrowed to the sprite's proportions when <see cref="PreserveAspect"/> is set.</summary>
     public Rect GetContentRect()

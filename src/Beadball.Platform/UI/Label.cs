@@ -10,11 +10,11 @@ public sealed class Label : Graphic
 {
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    [Authored] public string Text { get; set; } = "";
 
     /// <summary>Text height in logical pixels before any scale; the drawn size is this × the rect's drawn y scale.</summary>
     [SceneRange(1, 1000)]
-    public float FontSize { get; set; } = 32f;
+    [Authored] public float FontSize { get; set; } = 32f;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    [Authored] public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 }

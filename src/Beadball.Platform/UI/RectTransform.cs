@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Platform.UI;
@@ -21,11 +22,11 @@ namespace Beadball.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    [Authored] public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    [Authored] public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    [Authored] public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    [Authored] public Vector2 AnchoredPosition { get; set; }
+    [Authored] public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>Extra scale about the rect's centre on top of the transform's; a pressed button shrinks a little through it.</summary>
     internal float FeedbackScale { get; set; } = 1f;

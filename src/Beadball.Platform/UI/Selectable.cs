@@ -17,10 +17,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     private Vector4 tint = Vector4.One;
     private float scale = 1f;
 
-    public bool Interactable { get; set; } = true;
+    [Authored] public bool Interactable { get; set; } = true;
 
     /// <summary>False keeps the arrow keys from ever landing on it (the pointer still presses it).</summary>
-    public bool Navigable { get; set; } = true;
+    [Authored] public bool Navigable { get; set; } = true;
 
     /// <summary>
     /// Drawn and pressable in front of the open dialogs of its own canvas and of the canvases under it, where every
@@ -31,21 +31,21 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public bool OverDialogs { get; set; }
 
     /// <summary>The graphic tinted by state; the object's own graphic when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    [Authored] public Graphic? TargetGraphic { get; set; }
 
-    public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = new(235, 235, 235);
-    public Color PressedColor { get; set; } = new(190, 190, 190);
-    public Color DisabledColor { get; set; } = new(200, 200, 200, 128);
+    [Authored] public Color NormalColor { get; set; } = Color.White;
+    [Authored] public Color HighlightedColor { get; set; } = new(235, 235, 235);
+    [Authored] public Color PressedColor { get; set; } = new(190, 190, 190);
+    [Authored] public Color DisabledColor { get; set; } = new(200, 200, 200, 128);
 
     /// <summary>The scale while pressed (1 turns the effect off).</summary>
-    public float PressedScale { get; set; } = 0.94f;
+    [Authored] public float PressedScale { get; set; } = 0.94f;
 
     /// <summary>The scale while the mouse is over it, so the pointer's target is plain to see (1 turns it off).</summary>
-    public float HoverScale { get; set; } = 1.05f;
+    [Authored] public float HoverScale { get; set; } = 1.05f;
 
     /// <summary>Seconds (unscaled) a tint or scale change takes.</summary>
-    public float FadeDuration { get; set; } = 0.08f;
+    [Authored] public float FadeDuration { get; set; } = 0.08f;
 
     /// <summary>Interactable here and not switched off by a canvas group above.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(GameObject);

@@ -10,7 +10,7 @@ internal static class AdPainter
 {
     public static PixelCanvas Banner()
     {
-        const int w = 1024, h = 128;
+        const int w = BannerWidth, h = BannerHeight;
         var canvas = new PixelCanvas(w, h);
         canvas.FillAll(new LinearGradient(0, 0, w, h, new GradientStops((0f, Rgba.Hex("#3A0CA3")), (1f, Rgba.Hex("#1E5AC8")))));
         canvas.Fill(new Stripes(40f, 16f, 60f), Rgba.White.WithAlpha(0.05f));
@@ -25,12 +25,25 @@ internal static class AdPainter
             canvas.Fill(new Capsule(150f + i * 8f, 80f + i * 10f, 215f + i * 14f, 96f + i * 9f, 5f), Rgba.White.WithAlpha(0.35f - i * 0.08f));
         BallPainter.PaintSphere(canvas, 130f, 62f, 24f);
         Stars(canvas, [(196f, 30f, 12f), (238f, 58f, 8f), (900f, 24f, 9f)]);
+        return canvas;
+    }
 
-        // The play button on the right.
-        var pill = new RoundedBox(w - 110f, h * 0.5f, 80f, 34f, 34f);
+    /// <summary>The banner's width and height, and the width of its right end that <see cref="BannerPlay"/> covers.</summary>
+    public const int BannerWidth = 1024, BannerHeight = 128, BannerPlayWidth = 192;
+
+    /// <summary>
+    /// The play button that ends the banner, drawn over its right end only on a line that leads somewhere
+    /// (a button on a line that is only words would promise a place the strip cannot go to).
+    /// </summary>
+    public static PixelCanvas BannerPlay()
+    {
+        const float h = BannerHeight;
+        var canvas = new PixelCanvas(BannerPlayWidth, BannerHeight);
+        var right = BannerPlayWidth;
+        var pill = new RoundedBox(right - 110f, h * 0.5f, 80f, 34f, 34f);
         canvas.Fill(pill.Move(0, 5f), Rgba.Black.WithAlpha(0.4f), BlendMode.Normal, 8f);
         canvas.Fill(pill, LinearGradient.Vertical(h * 0.5f - 34f, h * 0.5f + 34f, Palette.Go.Lighter(0.25f), Palette.GoDark));
-        canvas.Fill(new Polygon((w - 124f, h * 0.5f - 18f), (w - 92f, h * 0.5f), (w - 124f, h * 0.5f + 18f)).Grow(2f), Rgba.White);
+        canvas.Fill(new Polygon((right - 124f, h * 0.5f - 18f), (right - 92f, h * 0.5f), (right - 124f, h * 0.5f + 18f)).Grow(2f), Rgba.White);
         return canvas;
     }
 

@@ -4,5 +4,5 @@ namespace Beadball.Art;
 public enum BeadPattern
 {
     Star, Stripes, Halves, Checks, Ring, Sash, Seven, Quarters, Chevron, Polka, Cross, Bullseye, Sunburst, Pinwheel,
-    Diamond, Triangle, Crescent, Bolt, Wave, Swirl, Flower, DotRing, Pinstripes, Nine, NordicCross, Ten, ThreeStars, Football,
+    Diamond, Triangle, Crescent, Bolt, Wave, Swirl, Flower, DotRing, Pinstripes, Nine, NordicCross, Ten, ThreeStars, Heart,
 }

@@ -120,19 +120,11 @@ internal static class BeadPatterns
                     }
                     return s!;
                 }
-            case BeadPattern.Football:
+            case BeadPattern.Heart:
                 {
-                    Shape s = Polygon.Regular(cx, cy, 0.34f * r, 5);
-                    for (var i = 0; i < 5; i++)
-                    {
-                        var a = (-90f + i * 72f) * MathF.PI / 180f;
-                        var (ox, oy) = (MathF.Cos(a), MathF.Sin(a));
-                        s = s.Union(Polygon.Regular(X(ox * 0.98f), Y(oy * 0.98f), 0.34f * r, 5, -90f + i * 72f + 180f));
-                        s = s.Union(Line(ox * 0.34f, oy * 0.34f, ox * 0.64f, oy * 0.64f, 0.05f));
-                        var b = a + 36f * MathF.PI / 180f;
-                        s = s.Union(Line(MathF.Cos(b) * 0.68f, MathF.Sin(b) * 0.68f, MathF.Cos(b) * 1.1f, MathF.Sin(b) * 1.1f, 0.05f));
-                    }
-                    return s;
+                    // Two lobes and a point: a shape no other mark (nor the ball) has.
+                    var lobes = Dot(-0.3f, -0.2f, 0.36f).Union(Dot(0.3f, -0.2f, 0.36f));
+                    return lobes.Union(new Polygon((X(-0.64f), Y(-0.08f)), (X(0.64f), Y(-0.08f)), (X(0f), Y(0.72f))));
                 }
             default:
                 throw new ArgumentOutOfRangeException(nameof(pattern), pattern, "No such bead pattern.");

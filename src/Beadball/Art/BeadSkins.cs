@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Rendering;
 
 namespace Beadball.Art;
@@ -32,24 +33,29 @@ public static class BeadSkins
         new("Thunder", Hex("#3A0CA3"), Hex("#F9F871"), BeadPattern.Bolt),
         new("Ocean Wave", Hex("#0077B6"), Hex("#CAF0F8"), BeadPattern.Wave),
         new("Swirl", Hex("#E63946"), Hex("#1D3557"), BeadPattern.Swirl),
-        new("Blossom", Hex("#FFAFCC"), Hex("#C9184A"), BeadPattern.Flower),
-        new("Steel Dots", Hex("#8D99AE"), Hex("#EF233C"), BeadPattern.DotRing),
+        new("Blossom", Hex("#B7E4C7"), Hex("#D6336C"), BeadPattern.Flower),
+        new("Steel Dots", Hex("#8D99AE"), Hex("#0B132B"), BeadPattern.DotRing),
         new("Pinstripe", Hex("#2B2D42"), Hex("#EDF2F4"), BeadPattern.Pinstripes),
         new("Magenta Nine", Hex("#B5179E"), Hex("#FFFFFF"), BeadPattern.Nine),
         new("Blue and Gold", Hex("#1E5AC8"), Hex("#FFD23F"), BeadPattern.NordicCross),
         new("Perfect Ten", Hex("#8B5A2B"), Hex("#FFE8D6"), BeadPattern.Ten),
         new("Night Stars", Hex("#03071E"), Hex("#FFBA08"), BeadPattern.ThreeStars),
-        new("Classic Ball", Hex("#FAFAFA"), Hex("#222222"), BeadPattern.Football),
+        new("Peach Heart", Hex("#FFB4A2"), Hex("#6D2E46"), BeadPattern.Heart),
     ];
 
     public static BeadSkin Get(int index) => All[index];
 
-    /// <summary>The face colour of a skin, for tinting things that go with it (halo, bars).</summary>
-    public static Color PrimaryColor(int index) => All[index].Primary;
-
     public static string HeadKey(int index) => "bead_head_" + index;
 
     public static string PreviewKey(int index) => "bead_preview_" + index;
+
+    /// <summary>Every skin's picker picture, in the table's order.</summary>
+    public static Sprite[] Previews(ContentRegistry content)
+    {
+        var sprites = new Sprite[Count];
+        for (var i = 0; i < Count; i++) sprites[i] = content.GetSprite(PreviewKey(i));
+        return sprites;
+    }
 
     private static Color Hex(string hex) => Color.Parse(hex);
 }

@@ -64,7 +64,8 @@ internal static class SpriteRecipes
         Add(content, "goal_banner", 1024, 512, CelebrationPainter.GoalBanner, 100);
         Add(content, "trophy", 256, 320, CelebrationPainter.Trophy, 100);
         Add(content, "menu_background", BackdropPainter.Width, BackdropPainter.Height, BackdropPainter.Paint, 80);
-        Add(content, "ad_house_banner", 1024, 128, AdPainter.Banner, 100);
+        Add(content, "ad_house_banner", AdPainter.BannerWidth, AdPainter.BannerHeight, AdPainter.Banner, 100);
+        Add(content, "ad_house_banner_play", AdPainter.BannerPlayWidth, AdPainter.BannerHeight, AdPainter.BannerPlay, 100);
         Add(content, "ad_house_interstitial", 960, 540, AdPainter.Interstitial, 60);
     }
 

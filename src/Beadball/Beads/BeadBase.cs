@@ -23,6 +23,8 @@ public abstract class BeadBase : Component
     private readonly AimGesture gesture = new();
     private float roateAngle;
     private bool releasedShot, movedSinceRelease;
+    // Physics steps in a row in which this bead and the ball have both been still to the eye.
+    private int stillSteps;
 
     private CircleCollider2D? beadCollider;
     private Rigidbody2D? rb2D;
@@ -88,6 +90,7 @@ public abstract class BeadBase : Component
     /// <summary>Forgets an open shot: the mode puts the bead back on its place.</summary>
     public void ForgetShot()
     {
+        stillSteps = 0;
         isMoving = false;
         releasedShot = false;
         movedSinceRelease = false;
@@ -170,12 +173,22 @@ public abstract class BeadBase : Component
         // A bead knocked along, or one that rested when its shot was let go, has no shot of its own to end.
         if (ReportsOnlyReleasedShots && !(releasedShot && movedSinceRelease)) return;
         var ballSpeed = mode.BallBody?.Velocity.Length() ?? 0f;
-        if (isMoving && !(speed > 0f) && !(ballSpeed > 0f) && mode.ShotOver(this))
+        // At rest, or still to the eye long enough: two resting bodies that keep each other trembling end a shot too.
+        var resting = (!(speed > 0f) && !(ballSpeed > 0f)) || stillSteps * Time.FixedDeltaTime >= Shot.SettleSeconds;
+        if (isMoving && resting && mode.ShotOver(this))
         {
             isMoving = false;
             releasedShot = false;
             movedSinceRelease = false;
+            stillSteps = 0;
         }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var ballSpeed = Mode?.BallBody?.Velocity.Length() ?? 0f;
+        var speed = rb2D?.Velocity.Length() ?? 0f;
+        stillSteps = isMoving && speed < Shot.StillSpeed && ballSpeed < Shot.StillSpeed ? stillSteps + 1 : 0;
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Table;
 
@@ -9,7 +10,7 @@ public sealed class BeadController : BeadBase
     /// <summary>Where the match controller sits, the mode of these beads.</summary>
     public const string ModePath = "OfflineGameplay";
 
-    public int playerID;
+    [Authored] public int playerID;
 
     // The match reports any shot end of the bead released last; the stricter rule is the challenge's.
     protected override bool ReportsOnlyReleasedShots => false;

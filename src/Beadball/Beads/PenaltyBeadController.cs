@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Table;
 
 namespace Beadball.Beads;
@@ -12,7 +13,7 @@ public sealed class PenaltyBeadController : BeadBase
     /// <summary>Where the challenge's controller sits, the mode of these beads.</summary>
     public const string ModePath = "PenaltyGameplayController";
 
-    public bool isPlayerBead;
+    [Authored] public bool isPlayerBead;
 
     protected override void Start()
     {

@@ -10,11 +10,11 @@ namespace Beadball.Beads;
 /// <summary>The aim indicator, the shot tuning values and the selection state shared by the beads of a scene.</summary>
 public sealed class PlayerController : Component
 {
-    [SceneRange(0.01, 100)] public float shootLength;
-    [SceneRange(0, 100000)] public float shootStrength;
-    [SceneRange(0, 100)] public float minDragDistance;
-    [SceneRange(0, 100)] public float maxIndicatorScale;
-    [SceneRange(0, 100)] public float minIndicatorScale;
+    [SceneRange(0.01, 100)] [Authored] public float shootLength;
+    [SceneRange(0, 100000)] [Authored] public float shootStrength;
+    [SceneRange(0, 100)] [Authored] public float minDragDistance;
+    [SceneRange(0, 100)] [Authored] public float maxIndicatorScale;
+    [SceneRange(0, 100)] [Authored] public float minIndicatorScale;
     public GameObject? directionArrowBG;
     public SpriteRenderer? directionArrowBGSR;
     public GameObject? directionArrow;

@@ -27,7 +27,8 @@ public sealed class ComputerOpponent : Component
     // Set up the finger for the next frame after this frame's turn logic has run.
     protected override void Update()
     {
-        if (bot == null || match == null) return;
+        // While the player thinks about leaving, the computer's thinking waits too.
+        if (bot == null || match == null || match.IsPaused) return;
         bot.BeforeFrame();
         Runtime.Touch.SyntheticHoldsScreen = bot.IsPlaying;
     }

@@ -101,6 +101,12 @@ public sealed class HardSearch
             stepBudget -= taken;
             StepsTaken += taken;
             if (!running.Decided) break;
+            // An own goal is never a choice, however the rest of the candidates look.
+            if (running.Outcome == ShotOutcome.Goal && running.Gate == Team)
+            {
+                running = null;
+                continue;
+            }
             running.ReadInto(after, start);
             // The planner's own liking breaks near-ties, so equal outcomes favour the plainer shot.
             var score = ShotJudge.Score(running.Outcome, running.Gate, after, Team) + runningPlan.Score * 0.01f;

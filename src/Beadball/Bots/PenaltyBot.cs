@@ -51,6 +51,8 @@ public sealed class PenaltyBot
         {
             ReleaseIfDown();
             phase = Phase.Waiting;
+            // The result card stays until it is left: the bot presses Menu, as a person would.
+            if (challenge is { isGameEnded: true }) challenge.OnClickResultUI();
             return;
         }
         // The player's best score is the player's own, not the bot's.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Beads;
 using Beadball.Match;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 using Beadball.Platform.Rendering;
@@ -15,7 +16,7 @@ namespace Beadball.Bots;
 public sealed class ShotHint : Component
 {
     /// <summary>The ghost arrow: a copy of the aim arrow (child "Arrow", its head "Arrow/ArrowHead"), hidden until asked.</summary>
-    public GameObject? hintArrow;
+    [Authored] public GameObject? hintArrow;
 
     private OfflineGameplayController? match;
     private HardSearch? search;

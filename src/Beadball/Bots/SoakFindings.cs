@@ -3,7 +3,8 @@ using System.Text.Json.Nodes;
 namespace Beadball.Bots;
 
 /// <summary>What one soak run left in its log and on its clock; the soak fails on any error, exception or stall.</summary>
-public sealed record SoakFindings(int ErrorLines, int CaughtExceptions, double LongestTurnSeconds, int Stalls, string? FirstError)
+public sealed record SoakFindings(int ErrorLines, int CaughtExceptions, double LongestTurnSeconds, int Stalls, string? FirstError,
+    double LongestSettleSeconds = 0)
 {
     public bool Clean => ErrorLines == 0 && CaughtExceptions == 0 && Stalls == 0;
 
@@ -14,10 +15,11 @@ public sealed record SoakFindings(int ErrorLines, int CaughtExceptions, double L
         line["exceptions"] = CaughtExceptions;
         line["longestTurn"] = Math.Round(LongestTurnSeconds, 2);
         line["stalls"] = Stalls;
+        line["longestSettle"] = Math.Round(LongestSettleSeconds, 2);
         if (FirstError != null) line["firstError"] = FirstError;
     }
 
     public static SoakFindings ReadFrom(JsonObject line) => new(
         (int?)line["errors"] ?? 0, (int?)line["exceptions"] ?? 0, (double?)line["longestTurn"] ?? 0,
-        (int?)line["stalls"] ?? 0, (string?)line["firstError"]);
+        (int?)line["stalls"] ?? 0, (string?)line["firstError"], (double?)line["longestSettle"] ?? 0);
 }

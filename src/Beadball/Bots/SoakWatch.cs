@@ -16,6 +16,9 @@ public sealed class SoakWatch : IFrameInputStep
 
     private readonly HeadlessHost host;
     private readonly Func<long?> turnMarker;
+    private readonly Func<bool>? somethingMoves;
+    private double lastMotion;
+    private double longestSettle;
     private long? lastMarker;
     private double turnStarted;
     private double longest;
@@ -23,16 +26,18 @@ public sealed class SoakWatch : IFrameInputStep
     private bool inStall;
 
     /// <param name="turnMarker">A number that changes whenever a new turn begins; null while the mode is not there yet.</param>
-    private SoakWatch(HeadlessHost host, Func<long?> turnMarker)
+    private SoakWatch(HeadlessHost host, Func<long?> turnMarker, Func<bool>? somethingMoves)
     {
         this.host = host;
         this.turnMarker = turnMarker;
+        this.somethingMoves = somethingMoves;
     }
 
     /// <summary>Starts watching <paramref name="host"/>; it looks once per frame, before the frame's input.</summary>
-    public static SoakWatch Attach(HeadlessHost host, Func<long?> turnMarker)
+    /// <param name="somethingMoves">Whether any body moves visibly now; the watch times how long each turn runs on after the last such motion.</param>
+    public static SoakWatch Attach(HeadlessHost host, Func<long?> turnMarker, Func<bool>? somethingMoves = null)
     {
-        var watch = new SoakWatch(host, turnMarker);
+        var watch = new SoakWatch(host, turnMarker, somethingMoves);
         host.Runtime.InputSteps.Insert(0, watch);
         return watch;
     }
@@ -47,6 +52,15 @@ public sealed class SoakWatch : IFrameInputStep
             if (match == null || match.IsDestroyed) return null;
             var s = match.State;
             return s.Turns + s.Goals + s.Fouls;
+        }, () =>
+        {
+            if (match == null || match.IsDestroyed || match.ballRB == null) return false;
+            if (match.ballRB.Speed >= Table.Shot.StillSpeed) return true;
+            foreach (var bead in match.player0Beads)
+                if (bead.GetComponent<Platform.Physics.Rigidbody2D>() is { Speed: >= Table.Shot.StillSpeed }) return true;
+            foreach (var bead in match.player1Beads)
+                if (bead.GetComponent<Platform.Physics.Rigidbody2D>() is { Speed: >= Table.Shot.StillSpeed }) return true;
+            return false;
         });
     }
 
@@ -56,8 +70,12 @@ public sealed class SoakWatch : IFrameInputStep
     {
         var marker = turnMarker();
         if (marker == null) return;
+        if (somethingMoves?.Invoke() == true) lastMotion = now;
         if (marker != lastMarker)
         {
+            // How long the turn ran on after the last visible motion (a goal ends it mid-motion: none).
+            if (lastMarker != null) longestSettle = Math.Max(longestSettle, now - lastMotion);
+            lastMotion = now;
             lastMarker = marker;
             turnStarted = now;
             inStall = false;
@@ -88,7 +106,7 @@ public sealed class SoakWatch : IFrameInputStep
             if (isException) exceptions++;
             if ((isError || isException) && first == null) first = FirstLine(line);
         }
-        return new SoakFindings(errors, exceptions, longest, stalls, first);
+        return new SoakFindings(errors, exceptions, longest, stalls, first, longestSettle);
     }
 
     private static string FirstLine(string line)

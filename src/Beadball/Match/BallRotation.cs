@@ -9,8 +9,8 @@ public sealed class BallRotation : Component
 {
     public const float RollExaggeration = 3.9f;
 
-    public GameObject? sphere3D;
-    [SceneRange(0, 1000)] public float ballRadius = 1f;
+    [Authored] public GameObject? sphere3D;
+    [SceneRange(0, 1000)] [Authored] public float ballRadius = 1f;
     public Vector3 lastPosition;
 
     protected override void Start() => lastPosition = Transform.Position;

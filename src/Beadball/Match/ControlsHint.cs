@@ -1,12 +1,12 @@
-using Beadball.Beads;
 using Beadball.Platform.Core;
 using Beadball.Platform.Input;
 
 namespace Beadball.Match;
 
 /// <summary>
-/// The controls, told where they are needed: the first turn of each match shows them until the first shot is
-/// made, and F1 shows or hides them at any time. The hint takes no clicks; play goes on under it.
+/// The controls, told where they are needed: the first turn of each match shows them until a person's first shot
+/// (a computer's kick-off leaves them up), and F1 shows or hides them at any time but under a dialog. The card takes
+/// no clicks; play goes on under it.
 /// </summary>
 public sealed class ControlsHint : Component
 {
@@ -14,33 +14,27 @@ public sealed class ControlsHint : Component
     public const Key ToggleKey = Key.F1;
 
     private GameObject? panel;
-    private PlayerController? player;
-    private bool wasAiming, shotMade;
+    private OfflineGameplayController? match;
+    private bool shotMade;
 
     public bool IsShown => panel is { ActiveSelf: true };
 
     protected override void Start()
     {
         panel = Find(Path);
-        player = Runtime.MainCamera?.GetComponent<PlayerController>();
         panel?.SetActive(true);
+        match = Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
+        if (match != null) match.Rules.ShotReleased += shot =>
+        {
+            if (shotMade || match.IsComputerTeam(shot.Team)) return;
+            shotMade = true;
+            panel?.SetActive(false);
+        };
     }
 
     protected override void Update()
     {
         if (panel == null) return;
-        if (Runtime.Keys.KeyPressed(ToggleKey)) panel.SetActive(!panel.ActiveSelf);
-        if (shotMade || player == null) return;
-        // A bead let go that leaves play blocked is a shot; one let go without a shot leaves play open.
-        if (player.selectedBead != null) wasAiming = true;
-        else if (wasAiming)
-        {
-            wasAiming = false;
-            if (!player.canPlayGame)
-            {
-                shotMade = true;
-                panel.SetActive(false);
-            }
-        }
+        if (Runtime.Keys.KeyPressed(ToggleKey) && Runtime.Ui.OpenDialog == null) panel.SetActive(!panel.ActiveSelf);
     }
 }

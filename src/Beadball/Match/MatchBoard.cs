@@ -20,6 +20,7 @@ public sealed class MatchBoard : Component
     public const string SidePath = "UpBarCanvas/UpBar/BarBGImage/Player{0}";
     public const string CuePath = "Canvas/TurnCue";
     public const string WinnerPath = "Canvas/EndGameUI/Winner";
+    public const string EndScorePath = "Canvas/EndGameUI/Player{0}Result/ScoreText";
     public const string FoulText = "Foul: no goal from the kick-off";
 
     /// <summary>How much of the waiting side still shows.</summary>
@@ -154,8 +155,10 @@ public sealed class MatchBoard : Component
     {
         if (winnerText == null || player0Score == player1Score) return;
         var team = player0Score > player1Score ? 0 : 1;
-        winnerText.Text = NameOf(team) + " wins!";
-        winnerText.Color = ColorOf(team);
+        // White reads on every skin's colour; the winner's side of the score wears the team's colour instead.
+        winnerText.Text = "Winner: " + NameOf(team);
+        winnerText.Color = Color.White;
+        if (Find(string.Format(EndScorePath, team))?.GetComponent<Label>() is { } score) score.Color = ColorOf(team);
     }
 
     private void ShowCue(string text, Color color, float seconds)

@@ -231,6 +231,13 @@ public sealed partial class OfflineGameplayController
 
     public const string AdsPath = "Ads";
 
+    /// <summary>The end screen's Rematch: the same sides, skins, formations and strengths again, at once.</summary>
+    public void OnClickRematch()
+    {
+        RemoveBeadsTouchHandlers();
+        Runtime.LoadScene(SceneNames.OfflineGameplay);
+    }
+
     /// <summary>Back to the menu; a build without a menu has nowhere to go, so it quits.</summary>
     private void LeaveMatch()
     {

@@ -50,6 +50,15 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
 
+    /// <summary>The match stands still while the dialog that asks about leaving is open.</summary>
+    public bool IsPaused => exitDialog is { IsOpen: true };
+
+    // Time must run in whatever comes next.
+    protected override void OnDestroy()
+    {
+        if (IsPaused) Time.TimeScale = 1f;
+    }
+
     /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
     public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
 
@@ -64,7 +73,7 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
 
         SetUpGoals();
         SetUpTurns();
-        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"));
+        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"), Time);
         leftNetworkGoalController = Find(Gate0Path)?.GetComponent<GoalController>();
         rightNetworkGoalController = Find(Gate1Path)?.GetComponent<GoalController>();
         if (leftNetworkGoalController != null) gates.Add(leftNetworkGoalController);
@@ -98,8 +107,13 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
 
     protected override void Update()
     {
-        // The back key asks before leaving the match, and asks no more when pressed again.
-        if (Runtime.Keys.BackPressed) OnClickExitButton();
+        // The back key asks before leaving the match, and asks no more when pressed again; on the end screen,
+        // where nothing is left to lose, it leaves as the screen's button does.
+        if (Runtime.Keys.BackPressed)
+        {
+            if (isGameEnded && exitDialog is not { IsOpen: true }) OnClickEndGameUI();
+            else OnClickExitButton();
+        }
 
         if (State.Phase == MatchPhase.KickOff) BeginGame();
 

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Menu;
@@ -5,9 +6,9 @@ namespace Beadball.Menu;
 /// <summary>Takes the picker pages back to the mode choice; the match choices and the dialog state stay as they are.</summary>
 public sealed class BackButton : Component
 {
-    public GameObject? middleMainMenu;
-    public GameObject? selectBeadMenu;
-    public GameObject? formationMenu;
+    [Authored] public GameObject? middleMainMenu;
+    [Authored] public GameObject? selectBeadMenu;
+    [Authored] public GameObject? formationMenu;
 
     public void BackBtn()
     {

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 
@@ -9,8 +10,8 @@ namespace Beadball.Menu;
 /// </summary>
 public sealed class InfoPlayer1_Player2 : Component
 {
-    public Label? textPlayer1;
-    public Label? textPlayer2;
+    [Authored] public Label? textPlayer1;
+    [Authored] public Label? textPlayer2;
 
     protected override void Start()
     {

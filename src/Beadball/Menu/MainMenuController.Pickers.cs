@@ -16,16 +16,16 @@ public sealed partial class MainMenuController
         switch (name)
         {
             case "player1_left_arrow_button":
-                ChangePlayersBeadSprites(0, StepIndex(details.Player1BeadIndex, beadSprites.Length, -1));
+                ChangePlayersBeadSprites(0, StepSkipping(details.Player1BeadIndex, details.Player2BeadIndex, beadSprites.Length, -1));
                 break;
             case "player1_right_arrow_button":
-                ChangePlayersBeadSprites(0, StepIndex(details.Player1BeadIndex, beadSprites.Length, 1));
+                ChangePlayersBeadSprites(0, StepSkipping(details.Player1BeadIndex, details.Player2BeadIndex, beadSprites.Length, 1));
                 break;
             case "player2_left_arrow_button":
-                ChangePlayersBeadSprites(1, StepIndex(details.Player2BeadIndex, beadSprites.Length, -1));
+                ChangePlayersBeadSprites(1, StepSkipping(details.Player2BeadIndex, details.Player1BeadIndex, beadSprites.Length, -1));
                 break;
             case "player2_right_arrow_button":
-                ChangePlayersBeadSprites(1, StepIndex(details.Player2BeadIndex, beadSprites.Length, 1));
+                ChangePlayersBeadSprites(1, StepSkipping(details.Player2BeadIndex, details.Player1BeadIndex, beadSprites.Length, 1));
                 break;
             case "computer_left_arrow_button":
                 StepComputerLevel(-1);
@@ -114,6 +114,16 @@ public sealed partial class MainMenuController
         }
         if (index >= count) return index;
         return index == count - 1 ? 0 : index + 1;
+    }
+
+    /// <summary>
+    /// A skin picker's step: as <see cref="StepIndex"/>, but over the skin the other player has, so the two teams
+    /// never wear the same beads.
+    /// </summary>
+    public static int StepSkipping(int index, int taken, int count, int direction)
+    {
+        var next = StepIndex(index, count, direction);
+        return next == taken && count > 2 ? StepIndex(next, count, direction) : next;
     }
 
     private void StartMatchChoice()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Beadball.Art;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
@@ -22,33 +23,41 @@ public sealed partial class MainMenuController : Component
     public const string PenaltyLevelName = PenaltyLevel.ResourceName;
     public const string LanguageTableName = LanguageTable.Name;
 
-    public MenuState menuState = MenuState.Main;
-    public MenuState menuPreviousState = MenuState.Main;
-    public JsonNode? langHash;
-    public AudioClip[] menuSounds = Array.Empty<AudioClip>();
-    public AudioClip? clickSound;
-    public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
-    public Sprite[] musicButtonSprites = Array.Empty<Sprite>();
-    public Sprite[] formationSprites = Array.Empty<Sprite>();
-    public Sprite[] beadSprites = Array.Empty<Sprite>();
+    // Runtime state: read from outside, changed only here.
+    public MenuState menuState { get; private set; } = MenuState.Main;
+    public MenuState menuPreviousState { get; private set; } = MenuState.Main;
+    public JsonNode? langHash { get; private set; }
+    [Authored] public AudioClip[] menuSounds = Array.Empty<AudioClip>();
+    [Authored] public AudioClip? clickSound;
+    [Authored] public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
+    [Authored] public Sprite[] musicButtonSprites = Array.Empty<Sprite>();
+    [Authored] public Sprite[] formationSprites = Array.Empty<Sprite>();
+
+    // The skins' picker pictures, from the skin table when the scene starts.
+    private Sprite[] beadSprites = Array.Empty<Sprite>();
 
     // Looked up when the scene starts.
-    public GameObject? mainMenuUI;
-    public GameObject? middleMainMenuUI;
-    public GameObject? selectBeadMenuUI;
-    public Image? selectBeadPlayer1BeadImage, selectBeadPlayer2BeadImage;
-    public GameObject? formationMenuUI;
-    public Image? formationMenuPlayer1FormationImage, formationMenuPlayer2FormationImage;
-    public GameObject? loadingUI;
-    public AudioController? audioController;
-    public GameObject? settingsUI;
-    public Image? musicButtonImage, soundButtonImage, goalReplaysButtonImage;
-    public GameObject? exitDialogUI;
-    public GameObject? messageDialogUI;
-    public Label? messageDialogText;
+    public GameObject? mainMenuUI { get; private set; }
+    public GameObject? middleMainMenuUI { get; private set; }
+    public GameObject? selectBeadMenuUI { get; private set; }
+    public Image? selectBeadPlayer1BeadImage { get; private set; }
+    public Image? selectBeadPlayer2BeadImage { get; private set; }
+    public GameObject? formationMenuUI { get; private set; }
+    public Image? formationMenuPlayer1FormationImage { get; private set; }
+    public Image? formationMenuPlayer2FormationImage { get; private set; }
+    public GameObject? loadingUI { get; private set; }
+    public AudioController? audioController { get; private set; }
+    public GameObject? settingsUI { get; private set; }
+    public Image? musicButtonImage { get; private set; }
+    public Image? soundButtonImage { get; private set; }
+    public Image? goalReplaysButtonImage { get; private set; }
+    public GameObject? exitDialogUI { get; private set; }
+    public GameObject? messageDialogUI { get; private set; }
+    public Label? messageDialogText { get; private set; }
 
     protected override void Start()
     {
+        beadSprites = BeadSkins.Previews(Runtime.Content);
         mainMenuUI = Lookup("Canvas/MainMenuUI");
         middleMainMenuUI = Lookup("Canvas/MainMenuUI/MiddleMainMenu");
         middleMainMenuUI?.SetActive(true);

@@ -1,3 +1,4 @@
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 
@@ -15,14 +16,15 @@ public sealed class PlayerName : Component
     public static string Player1 { get; private set; } = "";
     public static string Player2 { get; private set; } = "";
 
-    public Label? textPlayer1;
-    public Label? textPlayerInfo1;
-    public Label? textPlayer2;
-    public Label? textPlayerInfo2;
-    public int indexPlayer1 = Player1StartIndex;
-    public int indexPlayer2 = Player2StartIndex;
+    [Authored] public Label? textPlayer1;
+    [Authored] public Label? textPlayerInfo1;
+    [Authored] public Label? textPlayer2;
+    [Authored] public Label? textPlayerInfo2;
+    public int indexPlayer1 { get; private set; } = Player1StartIndex;
+    public int indexPlayer2 { get; private set; } = Player2StartIndex;
 
-    public List<string> NamePlayer = new()
+    // The club table the arrows step through.
+    public IReadOnlyList<string> NamePlayer { get; } = new List<string>
     {
         "D.C. United", "New England Revolution", "Chicago Fire Fc", "New York Red Bulls", "Sporting Kansas City",
         "Columbus Crew", "FC Dallas", "Vancouver White Caps FC", "Los Angeles Galaxy", "San Jose Earthquakes",

@@ -9,8 +9,8 @@ public sealed class PenaltyBallPrisonerController : Component
     /// <summary>The ball keeps this share of its velocity each frame.</summary>
     public const float BrakingFactor = 0.8f;
 
-    public bool isBallCollided;
-    public Rigidbody2D? ballRB2;
+    public bool isBallCollided { get; private set; }
+    public Rigidbody2D? ballRB2 { get; private set; }
 
     protected override void OnTriggerEnter(Collider2D other)
     {

@@ -29,6 +29,7 @@ public sealed partial class PenaltyGameplayController
     public Label? resultGoalsText { get; private set; }
     public Label? resultItemsText { get; private set; }
     public Label? resultBestText { get; private set; }
+    public GameObject? resultTrophy { get; private set; }
 
     /// <summary>The best score when this challenge began (the result card compares with it).</summary>
     public int bestScore { get; private set; }

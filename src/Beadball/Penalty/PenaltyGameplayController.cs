@@ -38,8 +38,6 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     public const float MessageDialogDelay = 0.2f;
     /// <summary>After a shot the "GOAL!" or "MISSED" cue stays this long before the next set-up glides in.</summary>
     public const float AfterShotPause = 1f;
-    /// <summary>After the end whistle the result card stays this long more, unless the player leaves first.</summary>
-    public const float ResultCardHold = 2.5f;
 
     // Set in the scene.
     [Authored] public GameObject? tBall;
@@ -64,6 +62,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private bool goalCueShown;
     private float cueAge;
     private bool leaveNow;
+    private bool playAgain;
     private bool bestScoreSaved;
     private double setUpStartedAt;
     private readonly List<(Routine Glide, GameObject Piece, Vector3 Target)> glides = new();
@@ -75,7 +74,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         audioController = Find("AudioController")?.GetComponent<AudioController>();
         sounds = new SoundTable(Runtime.Content);
         timerText = LabelAt("UpBarCanvas/UpBar/BarBGImage/Timer/AmountText");
-        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"));
+        exitDialog = new ExitDialog(Find("Canvas/ExitDialog"), Time);
         loadingUI = Find("Canvas/LoadingUI");
         loadingUI?.SetActive(false);
         messageDialog = Find("Canvas/MessageDialogUI");
@@ -91,6 +90,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         resultGoalsText = LabelAt("Canvas/ResultUI/GoalsText");
         resultItemsText = LabelAt("Canvas/ResultUI/ItemsText");
         resultBestText = LabelAt("Canvas/ResultUI/BestText");
+        resultTrophy = Find("Canvas/ResultUI/Trophy");
         resultUI?.SetActive(false);
         langHash = LanguageTable.Read(Runtime);
         goalScorePointText = LabelAt("UpBarCanvas/UpBar/GoalScorePointText");
@@ -109,6 +109,15 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     }
 
     private GameObject? ballPrisoner => penaltyGoalController?.ballPrisoner;
+
+    /// <summary>The challenge stands still while the dialog that asks about leaving is open.</summary>
+    public bool IsPaused => exitDialog is { IsOpen: true };
+
+    // Time must run in whatever comes next.
+    protected override void OnDestroy()
+    {
+        if (IsPaused) Time.TimeScale = 1f;
+    }
 
     private Label? LabelAt(string path) => Find(path)?.GetComponent<Label>();
 
@@ -235,8 +244,13 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
 
     protected override void Update()
     {
-        // The back key asks before leaving, as in the match; pressed again it takes the question back.
-        if (Runtime.Keys.BackPressed && messageDialog is not { ActiveSelf: true }) OnClickExitButton();
+        // The back key asks before leaving, as in the match; pressed again it takes the question back. On the result
+        // card, where nothing is left to lose, it goes straight to the menu.
+        if (Runtime.Keys.BackPressed && messageDialog is not { ActiveSelf: true })
+        {
+            if (isGameEnded && exitDialog is not { IsOpen: true }) LeaveToMenu();
+            else OnClickExitButton();
+        }
 
         if (State.Phase == PenaltyPhase.SettingUp && !State.AllPlaced && Time.Time - setUpStartedAt > setUpLimitSeconds) PlaceStuckSetUp();
         if (State.Phase == PenaltyPhase.SettingUp && State.AllPlaced)
@@ -339,8 +353,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     }
 
     /// <summary>
-    /// The end whistle and the result card, for the whistle's length and a little longer, then the menu. A new best
-    /// score is kept at once, however the player leaves the card.
+    /// The end whistle and the result card, which stays until the player presses Menu or Play again. A new best score
+    /// is kept at once, however the player leaves the card.
     /// </summary>
     public IEnumerator GameEnded()
     {
@@ -351,19 +365,17 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         if (resultTitleText != null) resultTitleText.Text = currentCountDown <= 0 ? "TIME'S UP" : "ALL SET-UPS PLAYED";
         ShowResult();
 
-        // Wait the whistle's length even when nothing was heard, keeping the card true to goals still rolling in.
-        var whistle = endGameWhistleClip?.Length ?? 0f;
-        var wait = whistle + ResultCardHold;
-        var whistleEnds = Time.Time + whistle;
-        var ends = Time.Time + wait;
-        while (Time.Time < ends && !(leaveNow && Time.Time >= whistleEnds))
+        // Menu waits for the whistle's end even when nothing was heard, keeping the card true to goals still rolling in.
+        var whistleEnds = Time.Time + (endGameWhistleClip?.Length ?? 0f);
+        while (!playAgain && !(leaveNow && Time.Time >= whistleEnds))
         {
             yield return Wait.Frame;
             ShowResult();
             SaveBestScore();
         }
         loadingUI?.SetActive(true);
-        LeaveToMenu();
+        if (playAgain) Runtime.LoadScene(SceneName);
+        else LeaveToMenu();
     }
 
     private void ShowResult()
@@ -373,6 +385,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         if (resultItemsText != null) resultItemsText.Text = $"from {State.ItemsPlayed} set-up{(State.ItemsPlayed == 1 ? "" : "s")} played";
         if (resultBestText != null)
             resultBestText.Text = goalScorePoint > bestScore && goalScorePoint > 0 ? $"New best score: {best}!" : $"Best score: {best}";
+        // No trophy for a challenge without a goal: a plain card.
+        resultTrophy?.SetActive(goalScorePoint > 0);
         resultUI?.SetActive(true);
     }
 
@@ -385,8 +399,15 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         Runtime.Settings.SetInt(BestScoreKey, goalScorePoint);
     }
 
-    /// <summary>The result card's button: back to the menu once the end whistle has sounded.</summary>
+    /// <summary>The result card's Menu: back to the menu once the end whistle has sounded.</summary>
     public void OnClickResultUI() => leaveNow = true;
+
+    /// <summary>The result card's Play again: another challenge at once.</summary>
+    public void OnClickPlayAgain()
+    {
+        if (!isGameEnded) return;
+        playAgain = true;
+    }
 
     // ----- dialogs -----
 

@@ -1,5 +1,6 @@
 using Beadball.Match;
 using Beadball.Platform.Core;
+using Beadball.Platform.Hosting;
 using Beadball.Platform.Physics;
 using Beadball.Session;
 using Beadball.Table;
@@ -69,8 +70,8 @@ public sealed class MatchRecorder : Component
         var details = match.MatchDetails;
         Record.Header = new ReplayHeader
         {
-            GameVersion = GameBuild.Version,
-            BuildId = GameBuild.Id,
+            GameVersion = BuildInfo.Version,
+            BuildId = BuildInfo.Id,
             Mode = ReplayMode.Match,
             StartedUtc = DateTime.UtcNow,
             Seed = match.RulesSeed ?? 0,

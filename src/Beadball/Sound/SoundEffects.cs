@@ -97,6 +97,9 @@ internal static class SoundEffects
             s += click.Process(random.Range(-1f, 1f)) * Envelope.Hit(t, 0.0002f, 0.002f) * 2.5f;
             buffer.Samples[i] = s;
         }
+        // A gentle squeeze rounds the click's spike, so the knock is as loud as the rest within the same peak.
+        buffer.Normalise();
+        buffer.Saturate(1.3f);
         buffer.FadeEdges(0.0002f, 0.02f);
         return buffer;
     }
@@ -191,6 +194,81 @@ internal static class SoundEffects
         var crowd = Crowd(seconds, ooh, t => Envelope.Smooth(t, 0f, 0.18f) * (1f - Envelope.Smooth(t, 0.35f, seconds)), seed: 37);
         buffer.Add(crowd.Samples, 0);
         buffer.FadeEdges(0.002f, 0.08f);
+        return buffer;
+    }
+
+    /// <summary>The length of the crowd bed's loop.</summary>
+    public const float CrowdBedSeconds = 8f;
+
+    /// <summary>
+    /// The crowd under a match, far off: a soft roar that breathes and the babble of many voices in it, a loop
+    /// with no seam (the voices wrap round its end, the roar is cross-faded into its start, and its swells
+    /// repeat with the loop).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static SoundBuffer CrowdBed()
+    {
+        const float seconds = CrowdBedSeconds;
+        var n = SoundBuffer.ToSamples(seconds);
+        var fade = SoundBuffer.ToSamples(0.5f);
+        var random = new SeededRandom(41);
+
+        // The roar: noise in the voices' band, a little rumble under it.
+        var roar = new float[n + fade];
+        var band = Biquad.BandPass(650f, 0.7f, Rate);
+        var low = Biquad.LowPass(2400f, 0.7f, Rate);
+        var rumble = Biquad.BandPass(160f, 0.8f, Rate);
+        for (var i = 0; i < roar.Length; i++)
+        {
+            var white = random.Range(-1f, 1f);
+            roar[i] = low.Process(band.Process(white)) + 0.5f * rumble.Process(white);
+        }
+        var buffer = new SoundBuffer(n);
+        for (var i = 0; i < n; i++)
+        {
+            var value = roar[i];
+            if (i < fade)
+            {
+                // Equal power: the two stretches are unrelated noise.
+                var k = (i + 0.5f) / fade * MathF.PI / 2f;
+                value = roar[i] * MathF.Sin(k) + roar[n + i] * MathF.Cos(k);
+            }
+            var t = i / (float)Rate;
+            // Swells at whole numbers of cycles per loop, so they repeat with it.
+            var swell = 0.8f + 0.12f * MathF.Sin(2f * MathF.PI * t / seconds * 3f) + 0.08f * MathF.Sin(2f * MathF.PI * t / seconds * 5f + 1f);
+            buffer.Samples[i] = value * swell;
+        }
+        var roarPeak = buffer.Samples.Max(MathF.Abs);
+
+        // The babble: short syllables of many voices, each through a vowel of its own, wrapped round the loop's end.
+        var voices = new SoundBuffer(n);
+        (float, float)[][] vowels = [[(700f, 1f), (1200f, 0.6f)], [(400f, 1f), (2000f, 0.4f)], [(300f, 1f), (850f, 0.5f)], [(550f, 1f), (1700f, 0.5f)]];
+        for (var k = 0; k < 90; k++)
+        {
+            var length = SoundBuffer.ToSamples(random.Range(0.12f, 0.45f));
+            var syllable = new float[length];
+            var hz = random.Range(100f, 280f);
+            var glide = random.Range(-0.15f, 0.1f);
+            var vowel = vowels[random.Range(0, vowels.Length)];
+            var phase = random.Next();
+            for (var i = 0; i < length; i++)
+            {
+                var u = i / (float)length;
+                var step = hz * (1f + glide * u) / Rate;
+                phase += step;
+                if (phase >= 1f) phase -= 1f;
+                syllable[i] = Oscillator.Saw(phase, step) * MathF.Sin(MathF.PI * u);
+            }
+            var sung = new float[length];
+            foreach (var (formant, gain) in vowel)
+            {
+                var filter = Biquad.BandPass(formant * random.Range(0.9f, 1.1f), 4f, Rate);
+                for (var i = 0; i < length; i++) sung[i] += filter.Process(syllable[i]) * gain;
+            }
+            voices.Add(sung, random.Range(0, n), random.Range(0.3f, 1f), wrap: true);
+        }
+        var voicePeak = voices.Samples.Max(MathF.Abs);
+        for (var i = 0; i < n; i++) buffer.Samples[i] = buffer.Samples[i] / roarPeak + 0.35f * voices.Samples[i] / voicePeak;
         return buffer;
     }
 

@@ -10,13 +10,22 @@ namespace Beadball.Sound;
 internal static class SoundRecipes
 {
     /// <summary>
-    /// How loud every effect is, A-weighted over its loudest 100 ms (0 dB = a full-scale sine): all effects
-    /// alike, so no sound buries another, with room left for several at once.
+    /// How loud every effect is at its loudest 400 ms, as broadcasters measure loudness (BS.1770 momentary
+    /// maximum, LUFS): all effects alike, so no sound buries another, with room left for several at once.
     /// </summary>
-    public const double EffectLoudness = -18.0;
+    public const double EffectLoudness = -22.0;
 
-    /// <summary>The music's mean loudness: about 10 dB under the effects, a bed the clicks cut through.</summary>
-    public const double MusicLoudness = EffectLoudness - 10.0;
+    /// <summary>The goal's cheer, the loudest event of a match: clearly above the rest, the near miss's "ooh" included.</summary>
+    public const double GoalLoudness = EffectLoudness + 2.5;
+
+    /// <summary>The music's integrated loudness: well under the effects, a bed the clicks cut through.</summary>
+    public const double MusicLoudness = EffectLoudness - 7.0;
+
+    /// <summary>
+    /// The crowd bed's integrated loudness as made: at the bed's resting volume it plays at about −40 LUFS,
+    /// far under everything else, and it swells up to this as the ball nears a goal.
+    /// </summary>
+    public const double CrowdBedLoudness = -37.0;
 
     public static void Register(ContentRegistry content)
     {
@@ -24,17 +33,19 @@ internal static class SoundRecipes
         Effect(content, "end_game_whistle", SoundEffects.EndGameWhistle);
         Effect(content, "ball_kick", SoundEffects.BallKick);
         Effect(content, "bead_hit", SoundEffects.BeadHit);
-        Effect(content, "goal_scored", SoundEffects.GoalScored);
+        Effect(content, "goal_scored", SoundEffects.GoalScored, GoalLoudness);
         Effect(content, "near_miss", SoundEffects.NearMiss);
         Effect(content, "goal_post", SoundEffects.GoalPost);
         Effect(content, "click", SoundEffects.Click);
+        content.AddClip("crowd_bed", SoundBuffer.Rate,
+            () => SoundEffects.CrowdBed().ToLevelledClip("crowd_bed", CrowdBedLoudness, integrated: true).Samples, slow: true);
         Music(content, "menu_music_0", MenuMusic.KickOff);
         Music(content, "menu_music_1", MenuMusic.Carnival);
     }
 
-    private static void Effect(ContentRegistry content, string key, Func<SoundBuffer> make) =>
-        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, EffectLoudness).Samples);
+    private static void Effect(ContentRegistry content, string key, Func<SoundBuffer> make, double lufs = EffectLoudness) =>
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, lufs).Samples);
 
     private static void Music(ContentRegistry content, string key, Func<SoundBuffer> make) =>
-        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, MusicLoudness, byMean: true).Samples, slow: true);
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, MusicLoudness, integrated: true).Samples, slow: true);
 }

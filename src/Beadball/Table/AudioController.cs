@@ -1,4 +1,5 @@
 using Beadball.Platform.Audio;
+using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 
 namespace Beadball.Table;
@@ -9,8 +10,8 @@ public sealed class AudioController : Component
     public const string SoundKey = "is_sound_enabled";
     public const string MusicKey = "is_music_enabled";
 
-    public AudioSource? backgroundMusicSource;
-    public AudioSource? clipsSource;
+    [Authored] public AudioSource? backgroundMusicSource;
+    [Authored] public AudioSource? clipsSource;
     public bool isSoundEnabled;
     public bool isMusicEnabled;
 

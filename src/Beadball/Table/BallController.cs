@@ -53,7 +53,7 @@ public class BallController : Component
                 continue;
             }
             var radius = ballCollider != null ? ballCollider.Bounds.Size.X * 0.5f : 0f;
-            if (watch.Step(gates[i].Mouth, body.Position, body.Velocity, radius, mode.IsGoalScored)) mode.PlayAudio("near_miss");
+            if (watch.Step(gates[i].Mouth, body.Position, body.Velocity, radius, mode.IsGoalScored, Runtime.Time.DeltaTime)) mode.PlayAudio("near_miss");
         }
     }
 

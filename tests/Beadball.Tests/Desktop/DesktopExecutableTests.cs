@@ -40,6 +40,19 @@ public class DesktopExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_repositorys_version_and_a_build_id_and_help_names_the_folders()
+    {
+        var result = DesktopProcess.Run(new[] { "--version" });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var version = File.ReadAllText(Path.Combine(Beadball.Tests.Packaging.Packages.RepoRoot, "VERSION")).Trim();
+        Assert.Matches($@"^Beadball {System.Text.RegularExpressions.Regex.Escape(version)} \(build [0-9a-f]{{16}}\)$", result.StandardOutput.Trim());
+
+        // The child's folders are the test run's temporary ones (DesktopProcess sets the XDG variables).
+        var help = DesktopProcess.Run(new[] { "--help" }, new Dictionary<string, string?> { ["XDG_STATE_HOME"] = "/var/tmp/st" });
+        Assert.Contains("  logs      /var/tmp/st/beadball (the last 5 runs, and a report of any crash)", help.StandardOutput);
+    }
+
+    [Fact]
     public void Without_a_display_it_says_so_instead_of_crashing()
     {
         var result = DesktopProcess.Run(new[] { "--quit-after", "1" },

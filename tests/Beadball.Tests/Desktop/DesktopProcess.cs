@@ -25,9 +25,9 @@ public static class DesktopProcess
         };
         info.ArgumentList.Add(AssemblyPath);
         foreach (var a in args) info.ArgumentList.Add(a);
-        // The game's content cache and its kept replays must never be the user's: every child of this test run shares
-        // a temporary folder for them.
+        // The game's cache, logs and data must never be the user's: every child of this test run shares temporary ones.
         info.Environment["XDG_CACHE_HOME"] = CacheHome.Value;
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(CacheHome.Value, "state");
         info.Environment["XDG_DATA_HOME"] = Path.Combine(CacheHome.Value, "data");
         if (environment != null)
             foreach (var (key, value) in environment)

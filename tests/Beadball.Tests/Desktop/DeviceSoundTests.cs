@@ -9,12 +9,12 @@ namespace Beadball.Tests.Desktop;
 
 /// <summary>
 /// The real game with the real raylib sound backend: on the ALSA null device of .ci/run the mix is pulled by
-/// raylib's audio thread; on a machine with no device at all the same steps run silent.
+/// raylib's audio thread. Where there is a device the game must open it; without one the test is skipped.
 /// </summary>
 [Collection(DesktopExecutableCollection.Name)]
 public class DeviceSoundTests
 {
-    [Fact]
+    [SoundDeviceFact]
     public void The_menu_music_plays_through_the_device_across_scene_changes_without_an_error()
     {
         var deviceLog = new Log(echoToStandardError: false);
@@ -44,7 +44,7 @@ public class DeviceSoundTests
     {
         var music = host.Find("AudioController").GetComponent<AudioController>()!.backgroundMusicSource!;
         Assert.True(music.IsPlaying);
-        if (!backend.IsAvailable) return;
+        Assert.True(backend.IsAvailable, "The sound device was not opened.");
         // The audio thread keeps asking for more of the looping track.
         var before = backend.FramesRendered;
         var waited = System.Diagnostics.Stopwatch.StartNew();

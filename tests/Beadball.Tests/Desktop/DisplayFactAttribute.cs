@@ -7,12 +7,6 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public const string NoDisplay = "No display (DISPLAY and WAYLAND_DISPLAY are unset): run the tests under xvfb-run -a, as .ci/run does.";
 
-    public DisplayFactAttribute([CallerMemberName] string test = "")
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
-        Skip = NoDisplay;
-        // dotnet test's usual output names a skipped test but not why; the name carries the reason, so it shows.
-        DisplayName = $"{test} (skipped: {NoDisplay})";
-    }
+    // dotnet test's usual output names a skipped test but not why; the name carries the reason, so it shows.
+    public DisplayFactAttribute([CallerMemberName] string test = "") => Needs.Apply(this, test, Needs.Display);
 }

@@ -240,6 +240,17 @@ public class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void The_folder_options_replace_the_systems_folders_one_by_one()
+    {
+        var system = Beadball.Platform.Services.AppFolders.ForThisMachine("game");
+        Assert.True(HostOptions.TryParse(["--data-dir", "/d", "--cache-dir", "/c"], out var options, out _));
+        var folders = GameSetup.FoldersFor(new FieldGame(), options);
+        Assert.Equal(system with { Data = "/d", Cache = "/c" }, folders);
+        Assert.True(HostOptions.TryParse(["--settings-dir", "/s"], out options, out _));
+        Assert.Equal(system with { Settings = "/s" }, GameSetup.FoldersFor(new FieldGame(), options));
+    }
+
+    [Fact]
     public void Bad_arguments_show_the_usage()
     {
         var (code, stdout, stderr) = Run(new FieldGame(), "--frobnicate");

@@ -15,19 +15,22 @@ public class PenaltyWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [DisplayFact]
+    [XdotoolFact]
     public void The_menus_penalty_button_opens_the_challenge_in_the_window()
     {
-        if (!HasXdotool()) return; // .ci/run installs it; without it the pointer cannot be driven
         var (x, y) = PenaltyButtonInWindow();
         var shot = Path.Combine(temp, "penalty.png");
+        var state = Path.Combine(temp, "state");
         var result = DesktopProcess.Run(new[]
         {
             "--quit-after", "16", "--screenshot", shot, "--settings-dir", Path.Combine(temp, "settings"),
-        }, whileRunning: () => ClickWhenTheWindowIsUp(x, y));
+        }, new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state }, whileRunning: () => ClickWhenTheWindowIsUp(x, y));
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Contains("BeginPenaltyItemGame", result.StandardError);
+        // The game's tracing goes to its log file, not to the player's terminal.
+        var logged = File.ReadAllText(Path.Combine(state, "beadball", "beadball.log"));
+        Assert.Contains("BeginPenaltyItemGame", logged);
+        Assert.DoesNotContain("BeginPenaltyItemGame", result.StandardError);
         Assert.DoesNotContain("error:", result.StandardError);
         var image = PngImage.Read(shot);
         var colours = new HashSet<uint>();
@@ -69,19 +72,6 @@ public class PenaltyWindowTests : IDisposable
             Thread.Sleep(150);
             Xdotool("mouseup", "1");
             Thread.Sleep(1200);
-        }
-    }
-
-    private static bool HasXdotool()
-    {
-        try
-        {
-            Xdotool("--version");
-            return true;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
         }
     }
 

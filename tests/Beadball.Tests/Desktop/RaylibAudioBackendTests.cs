@@ -5,9 +5,8 @@ using Beadball.Platform.Services;
 namespace Beadball.Tests.Desktop;
 
 /// <summary>
-/// The real raylib audio backend, with whatever device this machine has: none (silent no-ops) or the
-/// ALSA null device that .ci/run sets up. Either way nothing may crash; with a device the audio thread
-/// pulls our mix through the stream.
+/// The real raylib audio backend, with the device this machine has (the ALSA null device that .ci/run sets up):
+/// nothing may crash, and the audio thread pulls our mix through the stream.
 /// </summary>
 [Collection(DesktopExecutableCollection.Name)]
 public class RaylibAudioBackendTests
@@ -15,7 +14,7 @@ public class RaylibAudioBackendTests
     private static AudioClip Tone(string key, int samples) =>
         new(key, Enumerable.Range(0, samples).Select(i => (short)(i % 100 * 200 - 10000)).ToArray(), 22050);
 
-    [Fact]
+    [SoundDeviceFact]
     public void Overlapping_one_shots_loops_and_stops_never_crash_and_the_audio_thread_mixes_them()
     {
         var log = new Log(echoToStandardError: false);
@@ -31,20 +30,13 @@ public class RaylibAudioBackendTests
         backend.SetVolume(99, 0.2f);
         backend.Update();
 
-        if (backend.IsAvailable)
-        {
-            Assert.Contains("warning: Sound 'empty' has no samples; it stays silent.", log.Lines);
-            // The stream is pulled on raylib's own thread; give it a moment.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (backend.FramesRendered == 0 && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
-            Assert.True(backend.FramesRendered > 0, "The audio thread never asked for the mix.");
-            Assert.InRange(backend.Mixer.ActiveVoices, 0, Mixer.MaxVoices);
-        }
-        else
-        {
-            Assert.Contains("warning: No audio device; the game runs silent.", log.Lines);
-            Assert.Equal(0, backend.FramesRendered);
-        }
+        Assert.True(backend.IsAvailable, "The sound device was not opened: " + string.Join(" | ", log.Lines));
+        Assert.Contains("warning: Sound 'empty' has no samples; it stays silent.", log.Lines);
+        // The stream is pulled on raylib's own thread; give it a moment.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (backend.FramesRendered == 0 && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+        Assert.True(backend.FramesRendered > 0, "The audio thread never asked for the mix.");
+        Assert.InRange(backend.Mixer.ActiveVoices, 0, Mixer.MaxVoices);
 
         for (var voice = 1; voice <= 62; voice++) backend.Stop(voice, 0.05f);
         backend.Stop(12345, 0f);

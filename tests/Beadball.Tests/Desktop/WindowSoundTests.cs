@@ -13,7 +13,7 @@ public class WindowSoundTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [DisplayFact]
+    [SoundDeviceFact(window: true, ownConfiguration: true)]
     public void The_music_and_the_match_sounds_play_through_the_device_across_a_scene_change_without_an_error()
     {
         var alsa = Path.Combine(temp, "asound.conf");
@@ -25,5 +25,7 @@ public class WindowSoundTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("error", result.StandardError, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("Sound mixing failed", result.StandardError);
+        // The null device opens wherever ALSA is installed: a game that never opened it must not pass.
+        Assert.DoesNotContain("No audio device", result.StandardError);
     }
 }

@@ -76,18 +76,29 @@ internal sealed class SoundBuffer
     }
 
     /// <summary>
-    /// Scales the sound so that its loudness (A-weighted: the loudest 100 ms for an effect, the mean for music)
-    /// is <paramref name="loudnessDb"/>, and converts to 16-bit. The loudest sample never passes
-    /// <paramref name="maxPeak"/>: a sound too spiky for its level comes out quieter (the tests would say so).
+    /// Scales the sound so that its loudness as BS.1770 measures it (K-weighted: the loudest 400 ms for an
+    /// effect, the gated integrated loudness for music) is <paramref name="lufs"/>, and converts to 16-bit.
+    /// The loudest sample never passes <paramref name="maxPeak"/>: a sound too spiky for its level comes out
+    /// quieter (the tests would say so).
     /// </summary>
-    public AudioClip ToLevelledClip(string key, double loudnessDb, bool byMean = false, float maxPeak = 0.85f)
+    public AudioClip ToLevelledClip(string key, double lufs, bool integrated = false, float maxPeak = 0.85f)
     {
-        var measured = byMean ? Loudness.MeanDb(Samples, Rate) : Loudness.LoudestWindowDb(Samples, Rate);
+        var meter = LoudnessMeter.Of(Samples, Rate);
+        var measured = integrated ? meter.Integrated : meter.MomentaryMax;
         var max = 0f;
         foreach (var s in Samples) max = MathF.Max(max, MathF.Abs(s));
-        if (max <= 0f || measured <= Loudness.SilenceDb) return ToClip(key, 0f);
-        var gain = (float)Math.Pow(10.0, (loudnessDb - measured) / 20.0);
+        if (max <= 0f || measured <= LoudnessMeter.Silence) return ToClip(key, 0f);
+        var gain = (float)Math.Pow(10.0, (lufs - measured) / 20.0);
         return ToClip(key, MathF.Min(max * gain, maxPeak));
+    }
+
+    /// <summary>Scales the sound so that its loudest sample is full scale (before shaping that depends on the level).</summary>
+    public void Normalise()
+    {
+        var max = 0f;
+        foreach (var s in Samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return;
+        for (var i = 0; i < Samples.Length; i++) Samples[i] /= max;
     }
 
     /// <summary>Removes the sound's mean, so it sits centred on zero (a loop stays seamless: the shift is the same everywhere).</summary>

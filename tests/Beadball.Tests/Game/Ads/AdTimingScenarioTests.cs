@@ -1,4 +1,6 @@
 using Beadball.Ads;
+using Beadball.Platform.Ads;
+using Beadball.Platform.UI;
 using Beadball.Tests.Game.Match;
 using Beadball.Tests.Game.Menu;
 
@@ -92,6 +94,32 @@ public class HouseAdActionTests
         {
             var action = i < HouseAds.Texts.BannerActions.Count ? HouseAds.Texts.BannerActions[i] : null;
             Assert.Equal(HouseAds.Texts.BannerLines[i].Contains("Penalty"), action == HouseAds.PenaltyChallenge);
+        }
+    }
+
+    [Fact]
+    public void The_banner_shows_its_play_button_only_on_a_line_that_leads_somewhere()
+    {
+        using var host = MenuHost.Start();
+        var texts = HouseAds.Texts;
+        for (var variant = 0; variant < texts.BannerLines.Count; variant++)
+        {
+            var banner = HouseAdViews.BuildBanner(host.Runtime, texts, AdSize.SmartBanner, AdPosition.Bottom, variant, _ => { });
+            var leads = variant < texts.BannerActions.Count && texts.BannerActions[variant] != null;
+            var play = banner.Transform.Find("Panel/Art/Play");
+            Assert.True(leads == (play != null), $"'{texts.BannerLines[variant]}': play button {(play != null ? "shown" : "missing")}");
+            Assert.Equal(leads, banner.Transform.Find("Panel")!.GameObject.GetComponent<Button>() != null);
+            if (play != null)
+            {
+                // It covers the right end of the picture, where the strip's button sits.
+                var art = banner.Transform.Find("Panel/Art")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+                var icon = play.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.Equal(art.X + art.Width, icon.X + icon.Width, 0.01f);
+                Assert.Equal(art.Height, icon.Height, 0.01f);
+                Assert.InRange(icon.Width, art.Width * 0.1f, art.Width * 0.25f);
+            }
+            host.Runtime.Destroy(banner);
+            host.Step();
         }
     }
 }

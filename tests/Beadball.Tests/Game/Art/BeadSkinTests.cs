@@ -1,6 +1,7 @@
 using Beadball.Art;
 using Beadball.Platform.Content;
 using Beadball.Platform.Rendering;
+using Beadball.Session;
 
 namespace Beadball.Tests.Game.Art;
 
@@ -8,10 +9,21 @@ namespace Beadball.Tests.Game.Art;
 public class BeadSkinTests(GeneratedContent content)
 {
     [Fact]
-    public void There_are_enough_skins_for_the_menus_defaults_and_each_has_its_own_look()
+    public void The_skins_a_match_starts_with_are_in_the_table_with_their_pictures()
     {
-        // The menu's second player starts on skin 24.
-        Assert.Equal(28, BeadSkins.Count);
+        var defaults = OfflineGameDetails.Defaults();
+        foreach (var index in new[] { defaults.Player1BeadIndex, defaults.Player2BeadIndex })
+        {
+            Assert.InRange(index, 0, BeadSkins.Count - 1);
+            Assert.NotNull(BeadSkins.Get(index));
+            Assert.True(content.Registry.HasSprite(BeadSkins.HeadKey(index)), $"No head sprite for default skin {index}.");
+            Assert.True(content.Registry.HasSprite(BeadSkins.PreviewKey(index)), $"No preview sprite for default skin {index}.");
+        }
+    }
+
+    [Fact]
+    public void Each_skin_has_its_own_look()
+    {
         var pairs = new HashSet<(Color, Color)>();
         var patterns = new HashSet<BeadPattern>();
         for (var i = 0; i < BeadSkins.Count; i++)
@@ -40,6 +52,32 @@ public class BeadSkinTests(GeneratedContent content)
             }
         Assert.True(closest.Distance > 0.2, $"Skins {closest.A} and {closest.B} are too alike (histogram distance {closest.Distance:F3}).");
     }
+
+    [Theory]
+    [InlineData("Pink Polka", "Blossom", true)]         // two pink faces
+    [InlineData("Black Target", "Steel Dots", false)]   // red rings on black and red dots on grey
+    public void The_skins_players_mixed_up_now_differ_in_colour(string first, string second, bool byFace)
+    {
+        var a = Named(first);
+        var b = Named(second);
+        var difference = byFace ? ColourDifference.Of(a.Primary, b.Primary) : ColourDifference.Of(a.Secondary, b.Secondary);
+        Assert.True(difference >= 30, $"{first} and {second}: their {(byFace ? "faces" : "marks")} differ by only {difference:0.0}.");
+    }
+
+    [Fact]
+    public void No_skin_wears_the_ball_s_white_and_black()
+    {
+        Color white = Color.Parse("#F7F7F4"), black = Color.Parse("#1B1D22");
+        for (var i = 0; i < BeadSkins.Count; i++)
+        {
+            var skin = BeadSkins.Get(i);
+            var likeTheBall = ColourDifference.Of(skin.Primary, white) < 15 && ColourDifference.Of(skin.Secondary, black) < 15;
+            Assert.False(likeTheBall, $"Skin {i} ({skin.Name}) looks like the ball.");
+        }
+    }
+
+    private static BeadSkin Named(string name) =>
+        Enumerable.Range(0, BeadSkins.Count).Select(BeadSkins.Get).Single(s => s.Name == name);
 
     [Theory]
     [InlineData(3)]

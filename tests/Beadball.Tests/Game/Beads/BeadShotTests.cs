@@ -1,5 +1,8 @@
 using System.Numerics;
 using Beadball.Beads;
+using Beadball.Platform.Core;
+using Beadball.Platform.Physics;
+using Beadball.Table;
 
 namespace Beadball.Tests.Game.Beads;
 
@@ -161,5 +164,30 @@ public class BeadShotTests
         Assert.False(m.Host.RunUntil(() => m.Controller.isCheckBeadsInGates, 6f));
         Assert.Equal(Vector2.Zero, m.Body("Bead0_0").Velocity);
         Assert.True(m.Bead("Bead0_0").isMoving);
+    }
+
+    [Fact]
+    public void A_shot_whose_bead_and_ball_keep_trembling_ends_a_second_after_both_are_still_to_the_eye()
+    {
+        using var m = new BeadMatchScene().Bead("Bead0_0", 0, -1.5f, 0f).Ball(0f, 0f).Start(turn: 0);
+        m.Shoot("Bead0_0", new Vector2(-40f, 0f));
+        Assert.True(m.Host.RunUntil(() => m.Bead("Bead0_0").isMoving, 2f));
+        // Contact jitter between resting bodies, as seen once in play: the ball never quite stops (too fast to sleep, too slow to see).
+        m.Obj("Ball").AddComponent<Trembler>();
+        Assert.True(m.Host.RunUntil(() => m.Body("Bead0_0").Speed < Shot.StillSpeed, 8f));
+        var stillAt = m.Host.Time.Time;
+        Assert.True(m.Host.RunUntil(() => m.Controller.isCheckBeadsInGates, 5f), "the trembling shot never ended");
+        Assert.InRange(m.Host.Time.Time - stillAt, 0.0, Shot.SettleSeconds + 0.2);
+        Assert.True(m.BallBody.Speed > 0f, "the shot ended as still to the eye, not at rest");
+    }
+
+    private sealed class Trembler : Component
+    {
+        private int steps;
+
+        protected override void FixedUpdate()
+        {
+            if (GetComponent<Rigidbody2D>() is { } body) body.Velocity = new Vector2(steps++ % 2 == 0 ? 0.049f : -0.049f, 0f);
+        }
     }
 }

@@ -86,13 +86,15 @@ public class MatchBoardTests
     }
 
     [Fact]
-    public void The_end_screen_names_the_winner()
+    public void The_end_screen_names_the_winner_in_white_and_the_winners_score_wears_its_colour()
     {
         using var m = MatchHost.Begin();
         m.PlayToTheEnd();
         var winner = m.Host.Get<Label>(MatchBoard.WinnerPath);
-        Assert.Equal(Board(m).NameOf(0) + " wins!", winner.Text);
-        Assert.Equal(Board(m).ColorOf(0), winner.Color);
+        // "Winner: NAME" reads right for a name of one player or many.
+        Assert.Equal("Winner: " + Board(m).NameOf(0), winner.Text);
+        Assert.Equal(Color.White, winner.Color);
+        Assert.Equal(Board(m).ColorOf(0), m.Host.Get<Label>(string.Format(MatchBoard.EndScorePath, 0)).Color);
     }
 
     [Fact]
@@ -111,9 +113,8 @@ public class MatchBoardTests
         Assert.True(dialog.ActiveSelf);
         m.Host.Click(ExitButton);
         Assert.False(dialog.ActiveSelf);
-        m.Host.PressBack();
-        m.Host.Step();
-        Assert.True(dialog.ActiveSelf);
+        // The back key on the end screen, where nothing is left to lose, leaves without asking.
+        Assert.True(PauseTests.BackKeyLeaves(m));
     }
 
     [Fact]

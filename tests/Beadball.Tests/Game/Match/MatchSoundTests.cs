@@ -43,6 +43,7 @@ public class MatchSoundTests
         match.Host.StepSeconds(2);
         var music = match.Host.Find("AudioController").GetComponent<AudioController>()!.backgroundMusicSource!;
         Assert.False(music.IsPlaying);
-        foreach (var s in match.Host.SoundsPlayed) Assert.True(s.OneShot);
+        // Only the crowd's murmur loops under a match.
+        foreach (var s in match.Host.SoundsPlayed) Assert.True(s.OneShot || s.ClipKey == "crowd_bed", s.ClipKey);
     }
 }

@@ -1,3 +1,4 @@
+using Beadball.Platform.Audio;
 using Beadball.Menu;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
@@ -19,7 +20,7 @@ public static class MenuHost
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static HeadlessHost Start(string? settingsDir = null, bool standInMatch = false, bool standInPenalty = false,
-        string? resourcesRoot = null, params string[] withoutScenes)
+        string? resourcesRoot = null, IAudioBackend? audio = null, params string[] withoutScenes)
     {
         var game = new BeadballGame();
         var content = Content(game, resourcesRoot ?? game.ContentRoot);
@@ -28,7 +29,8 @@ public static class MenuHost
         var scenes = new CodeSceneSource(new WithoutScenes(files, withoutScenes));
         if (standInMatch) scenes.Add(SceneNames.OfflineGameplay, rt => rt.CreateObject("Pitch"));
         if (standInPenalty) scenes.Add(SceneNames.PenaltyGameplay, rt => rt.CreateObject("PenaltyPitch"));
-        var host = new HeadlessHost(game, new HeadlessOptions { SettingsDirectory = settingsDir, Content = content, Scenes = scenes });
+        var host = new HeadlessHost(game, new HeadlessOptions { SettingsDirectory = settingsDir, Content = content, Scenes = scenes, AudioBackend = audio });
+        if (audio is OfflineMixBackend mix) mix.Clock = () => host.Time.UnscaledTime;
         host.Start(Menu);
         host.Step();
         return host;

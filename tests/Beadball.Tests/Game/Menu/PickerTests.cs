@@ -35,6 +35,8 @@ public class PickerTests
     [InlineData("beads", 1, "Right", "4 5")]
     [InlineData("beads", 2, "Right", "25 26 27 0 1")]
     [InlineData("beads", 2, "Left", "23")]
+    [InlineData("beads", 1, "Right", "4 5 6 7 8 9 10 11 12 13 14 15 16 17 18 19 20 21 22 23 25 26")]   // over player 2's skin 24
+    [InlineData("beads", 2, "Left", "23 22 21 20 19 18 17 16 15 14 13 12 11 10 9 8 7 6 5 4 2 1")]     // over player 1's skin 3
     [InlineData("formations", 1, "Left", "4 3")]
     [InlineData("formations", 2, "Right", "1 2 3 4 0")]
     [InlineData("formations", 2, "Left", "4")]
@@ -164,6 +166,27 @@ public class PickerTests
         Assert.False(host.Shown("Canvas/LoadingUI"));
         host.Click(FormationPage + "/Player2RightArrow");
         Assert.Equal(1, host.Details().Player2FormationIndex);
+    }
+
+    [Theory]
+    [InlineData(1, "Right")]
+    [InlineData(1, "Left")]
+    [InlineData(2, "Right")]
+    [InlineData(2, "Left")]
+    public void The_two_players_never_wear_the_same_skin_and_each_reaches_every_other(int player, string side)
+    {
+        using var host = Start();
+        OpenBeads(host);
+        var other = Index(host.Details(), true, 3 - player);
+        var seen = new HashSet<int>();
+        for (var press = 0; press < 27; press++)
+        {
+            host.Click($"{BeadPage}/Player{player}{side}Arrow");
+            var index = Index(host.Details(), true, player);
+            Assert.NotEqual(other, index);
+            seen.Add(index);
+        }
+        Assert.Equal(27, seen.Count);
     }
 
     [Theory]

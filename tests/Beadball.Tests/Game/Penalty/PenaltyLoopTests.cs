@@ -89,15 +89,37 @@ public class PenaltyLoopTests
     }
 
     [Fact]
-    public void Without_a_click_the_result_card_stays_a_while_after_the_whistle()
+    public void Without_a_click_the_result_card_stays_and_with_no_goal_it_shows_no_trophy()
     {
         using var p = Open(Straight(3));
         var c = p.Controller;
         c.State.Clock.Remaining = 0.5f;
         p.Host.WaitFor(() => c.isGameEnded, 3, "the end");
-        var endedAt = p.Host.Time.Time;
-        p.Host.WaitFor(() => p.Runtime.ActiveScene.Name != Scene, 10, "the menu");
-        Assert.InRange(p.Host.Time.Time - endedAt, c.endGameWhistleClip!.Length + PenaltyGameplayController.ResultCardHold - 0.1, 10);
+        p.Host.StepSeconds(30);
+        Assert.Equal(Scene, p.Runtime.ActiveScene.Name);
+        Assert.Null(p.Runtime.PendingSceneLoad);
+        Assert.True(p.Host.Find("Canvas/ResultUI").ActiveSelf);
+        Assert.False(p.Host.Find("Canvas/ResultUI/Trophy").ActiveSelf);
+    }
+
+    [Fact]
+    public void Play_again_starts_another_challenge_at_once_and_a_goal_earns_the_trophy()
+    {
+        using var p = Open(Straight(3));
+        var c = p.Controller;
+        PlayShot(p, Goal, 300);
+        p.WaitForShotPhase();
+        c.State.Clock.Remaining = 0.5f;
+        p.Host.WaitFor(() => c.isGameEnded, 3, "the end");
+        p.Host.Step();
+        Assert.True(p.Host.Find("Canvas/ResultUI/Trophy").ActiveSelf);
+        p.Host.Click("Canvas/ResultUI/PlayAgainButton");
+        p.Host.Step(2);
+        var again = p.Controller;
+        Assert.NotSame(c, again);
+        Assert.Equal(Scene, p.Runtime.ActiveScene.Name);
+        p.WaitForShotPhase();
+        Assert.Equal(0, again.goalScorePoint);
     }
 
     [Fact]
@@ -117,6 +139,7 @@ public class PenaltyLoopTests
                 Assert.Equal("1 goal", p.Host.Get<Label>("Canvas/ResultUI/GoalsText").Text);
                 Assert.Equal("from 2 set-ups played", p.Host.Get<Label>("Canvas/ResultUI/ItemsText").Text);
                 Assert.Equal("New best score: 1!", p.Host.Get<Label>("Canvas/ResultUI/BestText").Text);
+                p.Controller.OnClickResultUI();
                 p.Host.WaitFor(() => p.Runtime.ActiveScene.Name != Scene, 10, "the menu");
             }
             using (var p = Open(Straight(3), settingsDir: dir))
@@ -127,6 +150,7 @@ public class PenaltyLoopTests
                 Assert.Equal("0 goals", p.Host.Get<Label>("Canvas/ResultUI/GoalsText").Text);
                 Assert.Equal("from 0 set-ups played", p.Host.Get<Label>("Canvas/ResultUI/ItemsText").Text);
                 Assert.Equal("Best score: 1", p.Host.Get<Label>("Canvas/ResultUI/BestText").Text);
+                p.Controller.OnClickResultUI();
                 p.Host.WaitFor(() => p.Runtime.ActiveScene.Name != Scene, 10, "the menu");
                 Assert.Equal(1, p.Runtime.Settings.GetInt(PenaltyGameplayController.BestScoreKey)); // a worse score keeps the best
             }

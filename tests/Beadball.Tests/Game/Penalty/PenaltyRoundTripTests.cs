@@ -39,6 +39,7 @@ public class PenaltyRoundTripTests
         c.State.Clock.Remaining = 0.5f; // the clock runs out
         host.WaitFor(() => c.isGameEnded, 3, "the end");
         Assert.True(host.Find("Canvas/ResultUI").ActiveSelf);
+        host.Click("Canvas/ResultUI/MenuButton");
         host.WaitFor(() => host.Runtime.ActiveScene.Name == MenuHost.Menu, 10, "the menu");
         host.Step(2);
 

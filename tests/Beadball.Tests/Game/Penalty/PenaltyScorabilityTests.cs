@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Beadball.Penalty;
+using Beadball.Platform.Core;
+using Beadball.Platform.Physics;
 using Xunit.Abstractions;
 
 namespace Beadball.Tests.Game.Penalty;
@@ -24,6 +26,13 @@ public class PenaltyScorabilityTests(ITestOutputHelper output)
     public void The_shipped_level_has_at_least_24_readable_set_ups_that_differ_and_fit_the_pitch()
     {
         var items = PenaltyLevel.ReadItems(ShippedItems(), 5, (i, key) => Assert.Fail($"item {i}: {key}"));
+        // The clearance each pair needs is the sum of their radii as the scene builds them.
+        float[] radii;
+        using (var p = PenaltyHost.Load())
+        {
+            float Radius(GameObject obj) => obj.GetComponent<CircleCollider2D>()!.Radius;
+            radii = [Radius(p.PlayerBead), Radius(p.Ball.GameObject), .. Enumerable.Range(0, 5).Select(k => Radius(p.Opponent(k)))];
+        }
         Assert.True(items.Count >= 24, $"only {items.Count} set-ups");
         var seen = new HashSet<string>();
         foreach (var item in items)
@@ -40,7 +49,10 @@ public class PenaltyScorabilityTests(ITestOutputHelper output)
             var placed = Placed(item);
             for (var a = 0; a < placed.Count; a++)
                 for (var b = a + 1; b < placed.Count; b++)
-                    Assert.True(Vector2.Distance(placed[a], placed[b]) > 0.7f, $"'{item.Level}' overlaps objects {a} and {b}");
+                {
+                    var gap = Vector2.Distance(placed[a], placed[b]) - radii[a] - radii[b];
+                    Assert.True(gap > 0f, $"'{item.Level}' overlaps objects {a} and {b} by {-gap:0.000}");
+                }
         }
     }
 

@@ -43,6 +43,7 @@ public class PenaltySetUpTests
         Assert.Equal(4, c.goalScorePoint);
         Assert.True(p.Host.Find("Canvas/ResultUI").ActiveSelf);
         Assert.True(c.remainingTime > 100f, "the clock had plenty left");
+        c.OnClickResultUI();
         p.Host.WaitFor(() => p.Runtime.ActiveScene.Name == PenaltyGameplayController.MainMenuScene, 10, "the menu");
     }
 

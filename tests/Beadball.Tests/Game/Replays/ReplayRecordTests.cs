@@ -21,7 +21,7 @@ public class ReplayRecordTests
         Assert.Equal(report.Player0Score + report.Player1Score, record.Goals);
         Assert.Equal(report.Fouls, record.Plays.Count(p => p.Outcome == PlayOutcome.Foul));
         Assert.Equal((report.Player0Score, report.Player1Score), (record.End!.Score0, record.End.Score1));
-        Assert.Equal(GameBuild.Id, record.Header.BuildId);
+        Assert.Equal(Beadball.Platform.Hosting.BuildInfo.Id, record.Header.BuildId);
         Assert.Equal((BotLevel?)team0, record.Header.Computer0);
 
         var back = RecordedMatches.PlayBack(record);

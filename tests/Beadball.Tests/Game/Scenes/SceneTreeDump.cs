@@ -11,7 +11,7 @@ namespace Beadball.Tests.Game.Scenes;
 
 /// <summary>
 /// A plain-text picture of a loaded object tree: every object's path, tag, active flag and local transform, and every
-/// component with the value of each member a scene file can set. Two scene files that load the same tree give the
+/// component with the value of each authored member (what a scene file can set; runtime state stays out). Two scene files that load the same tree give the
 /// same text, however they are written (prefabs, short forms, member order).
 /// </summary>
 internal static class SceneTreeDump
@@ -43,19 +43,20 @@ internal static class SceneTreeDump
         for (var i = 0; i < t.ChildCount; i++) DumpObject(t.GetChild(i).GameObject, text);
     }
 
-    /// <summary>What a scene file can set: public writable fields and public properties with a public setter.</summary>
+    /// <summary>What a scene file can set: public writable members marked [Authored].</summary>
     private static IEnumerable<MemberInfo> Members(Type type)
     {
         var list = new List<MemberInfo>();
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!f.IsInitOnly && !f.IsLiteral && !typeof(Delegate).IsAssignableFrom(f.FieldType)) list.Add(f);
+            if (!f.IsInitOnly && !f.IsLiteral && IsAuthored(f)) list.Add(f);
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-            if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true }
-                && !typeof(Delegate).IsAssignableFrom(p.PropertyType))
+            if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true } && IsAuthored(p))
                 list.Add(p);
         list.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
         return list;
     }
+
+    private static bool IsAuthored(MemberInfo member) => Attribute.IsDefined(member, typeof(AuthoredAttribute), inherit: true);
 
     private static string Read(MemberInfo member, object owner, int depth)
     {
@@ -106,6 +107,13 @@ internal static class SceneTreeDump
             return "[" + string.Join(", ", parts) + "]";
         }
         var members = new List<string>();
+        var authored = Members(type);
+        if (authored.Any())
+        {
+            foreach (var member in authored) members.Add(member.Name + ": " + Read(member, value, depth + 1));
+            return type.Name + " {" + string.Join(", ", members) + "}";
+        }
+        // A plain value with nothing authored of its own (a colour): all it shows.
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             if (!typeof(Delegate).IsAssignableFrom(f.FieldType)) members.Add(f.Name + ": " + Read(f, value, depth + 1));
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))

@@ -42,30 +42,35 @@ public class SoundLevelTests(GeneratedContent content)
         Assert.Equal(Loudness.SilenceDb, Loudness.LoudestWindowDb(new float[4410], 44100));
     }
 
+    private LoudnessMeter Meter(string key) => LoudnessMeter.Of(Samples(key), 44100);
+
     [Fact]
-    public void Every_effect_is_as_loud_as_the_others_within_3_dB()
+    public void Every_effect_is_as_loud_as_the_others_within_3_LU_and_the_goal_is_the_loudest()
     {
-        var levels = Effects.ToDictionary(key => key, key => Loudness.LoudestWindowDb(Samples(key), 44100));
+        // Loudness as listeners hear it: BS.1770's K-weighted loudest 400 ms.
+        var levels = Effects.ToDictionary(key => key, key => Meter(key).MomentaryMax);
         var quietest = levels.MinBy(l => l.Value);
         var loudest = levels.MaxBy(l => l.Value);
-        Assert.True(loudest.Value - quietest.Value <= 3.0,
-            $"{loudest.Key} {loudest.Value:0.0} dB against {quietest.Key} {quietest.Value:0.0} dB: " +
-            string.Join(", ", levels.Select(l => $"{l.Key} {l.Value:0.0}")));
+        var all = string.Join(", ", levels.Select(l => $"{l.Key} {l.Value:0.0}"));
+        Assert.True(loudest.Value - quietest.Value <= 3.0, $"{loudest.Key} {loudest.Value:0.0} LUFS against {quietest.Key} {quietest.Value:0.0}: {all}");
+        Assert.Equal("goal_scored", loudest.Key);
+        Assert.True(levels["goal_scored"] - levels["near_miss"] >= 2.0, $"The goal is not clearly above the near miss: {all}");
+        Assert.True(levels.Where(l => l.Key != "goal_scored").All(l => levels["goal_scored"] - l.Value >= 2.0), $"The goal does not stand out: {all}");
     }
 
     [Fact]
-    public void The_menu_music_as_played_sits_about_10_dB_under_the_effects()
+    public void The_menu_music_as_played_sits_well_under_the_effects()
     {
-        var effects = Effects.Average(key => Loudness.LoudestWindowDb(Samples(key), 44100));
+        var effects = Effects.Where(key => key != "goal_scored").Average(key => Meter(key).MomentaryMax);
         using var menu = MenuHost.Start();
         var source = menu.Find("AudioController").GetComponent<AudioController>()!.backgroundMusicSource!;
         var volumeDb = 20.0 * Math.Log10(source.Volume);
         foreach (var track in menu.Controller().menuSounds)
         {
-            var heard = Loudness.MeanDb(Samples(track.Key), 44100) + volumeDb;
-            Assert.InRange(effects - heard, 8.0, 12.0);
+            var meter = Meter(track.Key);
+            Assert.InRange(effects - (meter.Integrated + volumeDb), 6.0, 9.0);
             // Even its loudest moment stays well under a click.
-            Assert.True(Loudness.LoudestWindowDb(Samples(track.Key), 44100) + volumeDb < effects - 3.0, $"{track.Key} peaks too loud.");
+            Assert.True(meter.MomentaryMax + volumeDb < effects - 3.0, $"{track.Key} peaks too loud.");
         }
     }
 

@@ -61,6 +61,33 @@ public class AudioSourceTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0)]     // asked for in one frame: the louder volume from the very first sample
+    [InlineData(1, 1323)]  // a frame later: it glides up to it, there within 30 ms of the second request
+    public void A_merged_voice_is_heard_at_the_louder_of_its_volumes(int framesApart, int settledAfter)
+    {
+        var mix = new OfflineMixBackend(limit: false, keepSamples: true);
+        AudioSource? source = null;
+        using var host = TestGame.Host(rt => source = rt.CreateObject("Speaker").AddComponent<AudioSource>(), new HeadlessOptions { AudioBackend = mix });
+        mix.Clock = () => host.Time.UnscaledTime;
+        var tone = new short[22050];
+        for (var i = 0; i < tone.Length; i++) tone[i] = (short)(20000 * MathF.Sin(2f * MathF.PI * 330f * i / 44100f));
+        var clip = new AudioClip("tone", tone);
+
+        host.Step();
+        var from = (int)mix.SamplesRendered;
+        source!.PlayOneShot(clip, 0.4f);
+        host.Step(framesApart);
+        var second = (int)mix.SamplesRendered - from;
+        source.PlayOneShot(clip, 0.9f);
+        source.PlayOneShot(clip, 0.2f);   // a quieter third changes nothing
+        host.StepSeconds(0.3f);
+
+        Assert.Equal(1, host.SoundsPlayed.Count(s => !s.Merged));
+        for (var i = second + settledAfter; i < tone.Length && from + i < mix.Samples.Count; i++)
+            Assert.Equal(0.9f * tone[i] / 32768f, mix.Samples[from + i], 0.002f);
+    }
+
     [Fact]
     public void Play_restarts_a_looping_clip_and_stop_ends_it()
     {

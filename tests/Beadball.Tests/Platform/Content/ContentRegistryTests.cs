@@ -35,7 +35,7 @@ public class ContentRegistryTests : IDisposable
     {
         var resources = Path.Combine(folder.Root, "Resources", "Jsons");
         Directory.CreateDirectory(resources);
-        File.WriteAllText(Path.Combine(resources, "penalty_details.json"), "{\"rounds\":5}");
+        File.WriteAllText(Path.Combine(resources, "levels.json"), "{\"rounds\":5}");
         File.WriteAllText(Path.Combine(folder.Root, "secret.json"), "{\"secret\":true}");
         File.WriteAllText(Path.Combine(folder.Root, "scenes", "Menu.scene.json"), "{\"objects\":[]}");
         return Path.Combine(folder.Root, "secret");
@@ -45,20 +45,20 @@ public class ContentRegistryTests : IDisposable
     public void A_text_resource_is_read_by_its_name_without_extension()
     {
         WriteResources();
-        Assert.Equal("{\"rounds\":5}", folder.Content.LoadText("Jsons/penalty_details"));
+        Assert.Equal("{\"rounds\":5}", folder.Content.LoadText("Jsons/levels"));
         Assert.Null(folder.Content.LoadText("Jsons/missing"));
     }
 
     [Theory]
     [InlineData("../secret")]
     [InlineData("Jsons/../../secret")]
-    [InlineData("Jsons/../penalty_details")]
+    [InlineData("Jsons/../levels")]
     [InlineData("../scenes/Menu.scene")]
     [InlineData("Jsons\\..\\..\\secret")]
     [InlineData("/etc/hostname")]
     [InlineData("ROOTED")]
-    [InlineData("Jsons//penalty_details")]
-    [InlineData("./Jsons/penalty_details")]
+    [InlineData("Jsons//levels")]
+    [InlineData("./Jsons/levels")]
     [InlineData("")]
     [InlineData(" ")]
     public void A_text_resource_name_that_could_leave_the_resources_folder_is_refused(string name)

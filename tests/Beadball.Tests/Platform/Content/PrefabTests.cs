@@ -115,6 +115,8 @@ public class PrefabTests : IDisposable
         "One.scene.json", "object 'B0'", "overrides[\"Nothing\"]", "unknown component type 'Nothing'")]
     [InlineData("unknown override member", "{'objects':[{'name':'Gameplay'},{'prefab':'Bead','name':'B0','overrides':{'Head/HeadProbe':{'order':1}}}]}",
         "One.scene.json", "object 'B0/Head'", "HeadProbe.order", "HeadProbe has no")]
+    [InlineData("override of runtime state", "{'objects':[{'name':'Gameplay'},{'prefab':'Bead','name':'B0','overrides':{'Head/HeadProbe':{'timesDrawn':1}}}]}",
+        "One.scene.json", "object 'B0/Head'", "HeadProbe.timesDrawn", "runtime state")]
     [InlineData("override that is not an object", "{'objects':[{'prefab':'Bead','name':'B0','overrides':{'BeadProbe':3}}]}",
         "One.scene.json", "object 'B0'", "overrides[\"BeadProbe\"]", "expects an object")]
     [InlineData("error inside the prefab", "{'objects':[{'name':'Gameplay'},{'prefab':'Broken','name':'X'}]}",

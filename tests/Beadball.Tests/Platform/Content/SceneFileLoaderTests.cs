@@ -105,7 +105,13 @@ public class SceneFileLoaderTests : IDisposable
         { "unknown member", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','Count':1}]}]}",
             new[] { "object 'A'", "member 'SceneProbe.Count'", "did you mean 'count'" } },
         { "read-only field", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','fixedValue':2}]}]}",
-            new[] { "object 'A'", "SceneProbe.fixedValue", "no public field or settable property" } },
+            new[] { "object 'A'", "SceneProbe.fixedValue", "no authored member" } },
+        { "runtime state of a game component", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','awakeCalls':3}]}]}",
+            new[] { "object 'A'", "member 'SceneProbe.awakeCalls'", "runtime state", "[Authored]" } },
+        { "runtime state of a runtime component", "{'objects':[{'name':'A','components':[{'type':'Rigidbody2D','Mass':2,'Velocity':[1,0]}]}]}",
+            new[] { "object 'A'", "member 'Rigidbody2D.Velocity'", "runtime state" } },
+        { "runtime state inside a value", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','settings':{'count':1,'timesRead':2}}]}]}",
+            new[] { "object 'A'", "member 'SceneProbe.settings.timesRead'", "runtime state" } },
         { "get-only property", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','ReadOnlyValue':2}]}]}",
             new[] { "object 'A'", "SceneProbe.ReadOnlyValue" } },
         { "string for a number", "{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':'three'}]}]}",
@@ -178,6 +184,8 @@ public class SceneFileLoaderTests : IDisposable
             new[] { "Broken.scene.json", "unknown key 'camera'" } },
         { "no objects", "{}",
             new[] { "Broken.scene.json", "\"objects\" array" } },
+        { "misspelt literal quoted over lines", "{'objects':[{'name':'A','active':fase,\n  'position':[0,0]},\n  {'name':'B'}]}",
+            new[] { "Broken.scene.json", "malformed JSON at line 1", "invalid JSON literal" } },
         { "malformed JSON", "{'objects':[\n  {'name':'A'}\n  {'name':'B'}\n]}",
             new[] { "Broken.scene.json", "malformed JSON at line 3" } },
         { "duplicate key", "{'objects':[\n{'name':'A',\n 'name':'B'}]}",
@@ -237,6 +245,7 @@ public class SceneFileLoaderTests : IDisposable
         using var host = folder.Host();
         var error = Assert.Throws<SceneLoadException>(() => host.Start("Broken"));
         Assert.StartsWith("Broken.scene.json", error.Message);
+        Assert.DoesNotContain('\n', error.Message); // one line, whatever the damage
         foreach (var part in expected)
             Assert.True(error.Message.Contains(part, StringComparison.Ordinal), $"{what}: '{part}' is not in: {error.Message}");
         // A failed load leaves nothing half-built behind.

@@ -10,50 +10,53 @@ public enum ProbeMode { Idle, Dynamic, Kinematic }
 
 public struct ProbePoint
 {
-    public float x;
-    public float y;
+    [Authored] public float x;
+    [Authored] public float y;
 }
 
 public sealed class ProbeSettings
 {
-    public int count = -1;
-    public string label = "";
-    public Vector2[] points = Array.Empty<Vector2>();
-    public ProbePoint point;
+    [Authored] public int count = -1;
+    [Authored] public string label = "";
+    [Authored] public Vector2[] points = Array.Empty<Vector2>();
+    [Authored] public ProbePoint point;
+
+    /// <summary>Public, but not authored: a scene file may not set it.</summary>
+    public int timesRead;
 }
 
 /// <summary>A component with a member of every kind that scene files can set.</summary>
 public sealed class SceneProbe : Component
 {
-    public int count;
-    public long big;
-    public byte small;
-    public float speed;
-    public double precise;
-    public bool flag;
-    public string text = "default";
-    public ProbeMode mode;
-    public Vector2 offset;
-    public Vector3 spot;
-    public Quaternion turn = Quaternion.Identity;
-    public Color tint;
-    public Sprite? sprite;
-    public Sprite[] sprites = Array.Empty<Sprite>();
-    public AudioClip? clip;
-    public GameObject? target;
-    public Transform? anchor;
-    public SceneProbe? other;
-    public GameObject[] targets = Array.Empty<GameObject>();
-    public List<SceneProbe> others = new();
-    public List<int> numbers = new();
-    public ProbeSettings? settings;
-    public ProbeSettings[] settingsList = Array.Empty<ProbeSettings>();
-    public ProbePoint point;
-    public int? maybe = 5;
-    public Dictionary<string, bool> switches = new();
+    [Authored] public int count;
+    [Authored] public long big;
+    [Authored] public byte small;
+    [Authored] public float speed;
+    [Authored] public double precise;
+    [Authored] public bool flag;
+    [Authored] public string text = "default";
+    [Authored] public ProbeMode mode;
+    [Authored] public Vector2 offset;
+    [Authored] public Vector3 spot;
+    [Authored] public Quaternion turn = Quaternion.Identity;
+    [Authored] public Color tint;
+    [Authored] public Sprite? sprite;
+    [Authored] public Sprite[] sprites = Array.Empty<Sprite>();
+    [Authored] public AudioClip? clip;
+    [Authored] public GameObject? target;
+    [Authored] public Transform? anchor;
+    [Authored] public SceneProbe? other;
+    [Authored] public GameObject[] targets = Array.Empty<GameObject>();
+    [Authored] public List<SceneProbe> others = new();
+    [Authored] public List<int> numbers = new();
+    [Authored] public ProbeSettings? settings;
+    [Authored] public ProbeSettings[] settingsList = Array.Empty<ProbeSettings>();
+    [Authored] public ProbePoint point;
+    [Authored] public int? maybe = 5;
+    [Authored] public Dictionary<string, bool> switches = new();
     public readonly int fixedValue = 1;
 
-    public float Speed { get; set; }
+    [Authored] public float Speed { get; set; }
     public int ReadOnlyValue { get; } = 2;
 
     /// <summary>What the component saw of the scene in Awake: members of its target must already be set.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Beadball.Platform.Audio;
 using Beadball.Platform.Core;
+using Beadball.Platform.Hosting;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Routines;
 using Beadball.Platform.UI;
@@ -38,7 +40,20 @@ public class FrameOrderTests
     private sealed class DestroyProbe : Component
     {
         public List<string> log = null!;
-        protected override void OnDestroy() => log.Add("destroyed");
+        public Func<bool> nextSceneBuilt = null!;
+
+        // The old scene's objects go in the load as well, so the probe says which of the two destroyed it.
+        protected override void OnDestroy() => log.Add(nextSceneBuilt() ? "destroyed after the next scene was built" : "destroyed before the next scene is built");
+    }
+
+    private sealed class AudioProbe(List<string> log) : IAudioBackend
+    {
+        public bool recording;
+        public bool IsAvailable => true;
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
+        public void Stop(int voice, float fadeSeconds) { }
+        public void SetVolume(int voice, float volume) { }
+        public void Update() { if (recording) log.Add("audio update"); }
     }
 
     private sealed class AwakeProbe : Component
@@ -53,9 +68,11 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void A_frame_runs_fixed_steps_touch_ui_update_routines_invokes_drawing_end_of_frame_destroys_then_the_scene_load()
+    public void A_frame_runs_fixed_steps_touch_ui_update_routines_invokes_audio_drawing_end_of_frame_destroys_then_the_scene_load()
     {
         var log = new List<string>();
+        var nextSceneBuilt = false;
+        var audio = new AudioProbe(log);
         Probe probe = null!;
         Rigidbody2D mover = null!;
         GameObject doomed = null!;
@@ -77,12 +94,18 @@ public class FrameOrderTests
             probe.log = log;
             probe.mover = mover;
             doomed = rt.CreateObject("Doomed");
-            doomed.AddComponent<DestroyProbe>().log = log;
+            var destroyProbe = doomed.AddComponent<DestroyProbe>();
+            destroyProbe.log = log;
+            destroyProbe.nextSceneBuilt = () => nextSceneBuilt;
             var canvas = UiTestScene.Canvas(rt);
             UiTestScene.Box(canvas, "Panel", 0, 0, 1280, 720).AddComponent<PointerProbe>().log = log;
         });
-        scenes.Add("Second", rt => rt.CreateObject("Next").AddComponent<AwakeProbe>());
-        using var host = TestGame.Host(scenes, "First");
+        scenes.Add("Second", rt =>
+        {
+            nextSceneBuilt = true;
+            rt.CreateObject("Next").AddComponent<AwakeProbe>();
+        });
+        using var host = new HeadlessHost(new TestGame(), new HeadlessOptions { Scenes = scenes, AudioBackend = audio }).Start("First");
         host.FrameDuration = host.Time.FixedDeltaTime; // one physics step per frame
         host.Step(2);
 
@@ -100,6 +123,7 @@ public class FrameOrderTests
         host.Runtime.LoadScene("Second");
         AwakeProbe.Log = log;
         probe.recording = true;
+        audio.recording = true;
 
         host.Step();
         host.Runtime.Touch.FingerDown -= Touched;
@@ -117,9 +141,10 @@ public class FrameOrderTests
             "routine after a frame",
             "routine after seconds",
             "invoked call",
+            "audio update",
             "drawing",
             "routine at the end of the frame",
-            "destroyed",
+            "destroyed before the next scene is built",
             "next scene created",
         }, log);
         return;

@@ -21,7 +21,7 @@ public class HostOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var args = "--scene Offline-Gameplay --headless --autoplay --seed -12 --quit-after 2.5 --settings-dir /tmp/s --cache-dir /tmp/c --stats".Split(' ');
+        var args = "--scene Offline-Gameplay --headless --autoplay --seed -12 --quit-after 2.5 --settings-dir /tmp/s --cache-dir /tmp/c --data-dir /tmp/d --stats".Split(' ');
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal("Offline-Gameplay", o.Scene);
         Assert.False(o.SceneIsFile);
@@ -31,7 +31,9 @@ public class HostOptionsTests
         Assert.Equal(2.5f, o.QuitAfterSeconds);
         Assert.Equal("/tmp/s", o.SettingsDirectory);
         Assert.Equal("/tmp/c", o.CacheDirectory);
+        Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.True(o.Stats);
+        Assert.False(o.Version);
     }
 
     [Theory]
@@ -57,6 +59,17 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--version", true)]
+    [InlineData("--bogus --version", true)]
+    [InlineData("--version --help", false)]
+    public void Version_wins_over_everything_but_help(string line, bool version)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out var o, out _));
+        Assert.Equal(version, o.Version);
+        Assert.Equal(!version, o.Help);
+    }
+
+    [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("MainMenu", "unexpected argument 'MainMenu' (options start with --)")]
     [InlineData("--scene", "--scene needs a value")]
@@ -70,6 +83,8 @@ public class HostOptionsTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--stats=1", "--stats takes no value")]
     [InlineData("--cache-dir", "--cache-dir needs a value")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--version=1", "--version takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; it cannot be combined with --headless")]
     public void Bad_lines_say_what_is_wrong(string line, string expected)
