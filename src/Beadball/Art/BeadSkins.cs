@@ -49,6 +49,14 @@ public static class BeadSkins
 
     public static string PreviewKey(int index) => "bead_preview_" + index;
 
+    /// <summary>Every skin's head as a bead wears it on the pitch, in the table's order.</summary>
+    public static Sprite[] Heads(ContentRegistry content)
+    {
+        var sprites = new Sprite[Count];
+        for (var i = 0; i < Count; i++) sprites[i] = content.GetSprite(HeadKey(i));
+        return sprites;
+    }
+
     /// <summary>Every skin's picker picture, in the table's order.</summary>
     public static Sprite[] Previews(ContentRegistry content)
     {

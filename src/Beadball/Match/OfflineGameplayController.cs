@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Art;
 using Beadball.Beads;
 using Beadball.Platform.Audio;
 using Beadball.Platform.Content;
@@ -30,8 +31,10 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     [Authored] public Rigidbody2D? ballRB;
     [Authored] public GameObject[] player0Beads = Array.Empty<GameObject>();
     [Authored] public GameObject[] player1Beads = Array.Empty<GameObject>();
-    [Authored] public Sprite[] beadHeadSprites = Array.Empty<Sprite>();
-    [Authored] public Sprite[] beadSpritesPreview = Array.Empty<Sprite>();
+
+    /// <summary>Every skin's head and end-screen picture, from the skin table, in its order (a skin index means the same skin in both).</summary>
+    public Sprite[] beadHeadSprites { get; private set; } = Array.Empty<Sprite>();
+    public Sprite[] beadSpritesPreview { get; private set; } = Array.Empty<Sprite>();
 
     /// <summary>The formations the menu previews, on this pitch (centred on the kick-off spot's height).</summary>
     public FormationsList[] formations { get; } = FormationLayouts.OnPitch(KickOffSpot.Y);
@@ -79,6 +82,8 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         if (leftNetworkGoalController != null) gates.Add(leftNetworkGoalController);
         if (rightNetworkGoalController != null) gates.Add(rightNetworkGoalController);
 
+        beadHeadSprites = BeadSkins.Heads(Runtime.Content);
+        beadSpritesPreview = BeadSkins.Previews(Runtime.Content);
         MatchDetails = ReadMatchDetails();
         State.Choices = MatchChoices.From(MatchDetails);
         SetPlayersBeadSprites();

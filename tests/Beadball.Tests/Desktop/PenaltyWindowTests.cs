@@ -38,10 +38,17 @@ public class PenaltyWindowTests : IDisposable
             for (var px = 0; px < image.Width; px += 4)
                 colours.Add(image.PixelAt(px, py));
         Assert.True(colours.Count > 50, $"the challenge's screenshot shows only {colours.Count} colours");
-        // The pitch fills the middle of the picture.
-        var i = (560 * image.Width + 640) * image.Channels;
-        var (r, g, b) = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
-        Assert.True(g > r && g > b, $"no pitch in the middle: ({r}, {g}, {b})");
+        // The pitch fills the middle of the picture: most of a grid of points there are its green (a bead or the
+        // ball of the set-up, which is drawn at random, may cover a few).
+        var green = 0;
+        for (var gy = 0; gy < 5; gy++)
+            for (var gx = 0; gx < 5; gx++)
+            {
+                var i = ((260 + 80 * gy) * image.Width + 400 + 120 * gx) * image.Channels;
+                var (r, g, b) = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+                if (g > r && g > b) green++;
+            }
+        Assert.True(green >= 18, $"no pitch in the middle: {green} of 25 points are green");
     }
 
     /// <summary>Where the button sits in the 1280 × 720 window, top-down pixels, as the headless menu lays it out.</summary>
