@@ -89,6 +89,41 @@ public static class ReplayFigures
         return allMatched == matches ? 0 : 1;
     }
 
+    /// <summary>
+    /// <c>penalty-replays [count] [first-seed]</c>: bot challenges recorded and played back from their records in a
+    /// fresh host with another seed; one line per challenge and a summary.
+    /// </summary>
+    public static int Penalty(int count, int first)
+    {
+        var game = new BeadballGame();
+        var content = new ContentRegistry(game.ContentRoot);
+        game.RegisterContent(content);
+        var matched = 0;
+        var sizes = new List<double>();
+        for (var seed = first; seed < first + count; seed++)
+        {
+            byte[] bytes;
+            using (var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed, Content = content }))
+            {
+                host.Start(Session.SceneNames.PenaltyGameplay);
+                var recorder = host.Runtime.Find(MatchRecorder.ObjectPath)!.GetComponent<PenaltyRecorder>()!;
+                PenaltyAutoplayRunner.Run(host);
+                bytes = recorder.Record.ToBytes();
+            }
+            sizes.Add(bytes.Length);
+            var record = ReplayRecord.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+            using (var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed + 1000, Content = content }))
+            {
+                var report = PenaltyPlayback.Run(host, record);
+                if (report.AllMatched) matched++;
+                Console.WriteLine($"seed {seed}: {report.ToJson()}");
+            }
+        }
+        Console.WriteLine($"penalty replays: {matched} of {count} played back matching every hash");
+        Describe("replay bytes", sizes);
+        return matched == count ? 0 : 1;
+    }
+
     /// <summary>Writes the record in <paramref name="sample"/> into <paramref name="dir"/> again and again until the process is killed.</summary>
     public static int Writer(string dir, string sample)
     {

@@ -47,6 +47,9 @@ public sealed class BeadballGame : IGameDefinition
     {
         if (firstScene == Session.SceneNames.PenaltyGameplay)
         {
+            // The challenge ends in the menu: its record is taken before it goes.
+            host.Start(Session.SceneNames.PenaltyGameplay);
+            lastChallenge = host.Runtime.Find(Replays.MatchRecorder.ObjectPath)?.GetComponent<Replays.PenaltyRecorder>()?.Record;
             var penalty = Bots.PenaltyAutoplayRunner.Run(host, maxGameSeconds ?? Bots.PenaltyAutoplayRunner.DefaultMaxGameSeconds);
             return (penalty.ToJson(), penalty.Finished);
         }
@@ -63,9 +66,9 @@ public sealed class BeadballGame : IGameDefinition
             var error = new System.Text.Json.Nodes.JsonObject { ["file"] = file, ["error"] = $"the record {problem}" };
             return (error.ToJsonString(), 2);
         }
-        if (record.Header.Mode != Replays.ReplayMode.Match)
-            return (new System.Text.Json.Nodes.JsonObject { ["file"] = file, ["error"] = "only match records play back" }.ToJsonString(), 2);
-        var report = Replays.MatchPlayback.Run(host, record);
+        var report = record.Header.Mode == Replays.ReplayMode.Penalty
+            ? Replays.PenaltyPlayback.Run(host, record)
+            : Replays.MatchPlayback.Run(host, record);
         return (report.ToJson(), report.AllMatched ? 0 : 1);
     }
 
@@ -73,17 +76,23 @@ public sealed class BeadballGame : IGameDefinition
     {
         var record = Replays.ReplayStore.Read(file, out var problem);
         if (record == null) return $"the record {problem}";
-        if (record.Header.Mode != Replays.ReplayMode.Match) return "only match records play back";
+        if (record.Header.Mode != Replays.ReplayMode.Match) return "only match records play in the window";
         return Replays.RecordPlayer.Open(runtime, record);
     }
 
+    private Replays.ReplayRecord? lastChallenge;
+
     public string? SaveRecord(GameRuntime runtime, string file)
     {
-        if (runtime.Find(Replays.MatchRecorder.ObjectPath)?.GetComponent<Replays.MatchRecorder>() is not { Started: true } recorder)
-            return "nothing was recorded (no match was played)";
+        var holder = runtime.Find(Replays.MatchRecorder.ObjectPath);
+        var record = holder?.GetComponent<Replays.MatchRecorder>() is { Started: true } match ? match.Record
+            : holder?.GetComponent<Replays.PenaltyRecorder>() is { Started: true } penalty ? penalty.Record
+            : lastChallenge is { Plays.Count: > 0 } ? lastChallenge
+            : null;
+        if (record == null) return "nothing was recorded (no match or challenge was played)";
         try
         {
-            Replays.ReplayStore.WriteAtomically(file, recorder.Record.ToBytes());
+            Replays.ReplayStore.WriteAtomically(file, record.ToBytes());
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

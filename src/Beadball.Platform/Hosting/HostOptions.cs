@@ -43,7 +43,8 @@ public sealed class HostOptions
                                      --headless: play it back as fast as possible, check every turn
                                      and print one JSON line (exit 0 all matched, 1 some differed,
                                      2 the file cannot be read)
-              --record FILE          with --headless --autoplay: keep the match's record in FILE
+              --record FILE          with --headless --autoplay: keep the match's (or challenge's)
+                                     record in FILE
               --stats                at exit, print start-up time, CPU per frame, peak memory
                                      and frames on one line
               --version              print the version and the build id

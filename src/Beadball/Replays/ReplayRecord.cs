@@ -56,6 +56,8 @@ public sealed record RecordedShot(int Bead, Vector2 Direction, float Strength, i
 public sealed record RecordedPlay
 {
     public int Team { get; init; }
+    /// <summary>The penalty challenge's set-up the shot was played in, else -1.</summary>
+    public int Item { get; init; } = -1;
     public long Step { get; init; }
     public ulong Hash { get; init; }
     public IReadOnlyList<BodyState> Pitch { get; init; } = Array.Empty<BodyState>();
@@ -135,6 +137,7 @@ public sealed class ReplayRecord
             pitch.Add(new JsonArray(Bits(b.Position.X), Bits(b.Position.Y), Bits(b.Angle), Bits(b.Velocity.X), Bits(b.Velocity.Y),
                 Bits(b.AngularVelocity), b.Asleep ? 1 : 0));
         var o = new JsonObject { ["team"] = p.Team, ["step"] = p.Step, ["hash"] = HashText(p.Hash) };
+        if (p.Item >= 0) o["item"] = p.Item;
         if (p.Shot is { } s)
             o["shot"] = new JsonObject
             {
@@ -268,6 +271,8 @@ public sealed class ReplayRecord
         if (team is not (0 or 1)) throw new FormatException($"play {n} is by no team ({team})");
         var step = Long(p, "step");
         if (step < 0) throw new FormatException($"play {n} has a negative step");
+        var item = p["item"] == null ? -1 : Int(p, "item");
+        if (p["item"] != null && item is < 0 or > 10_000) throw new FormatException($"play {n} names set-up {item}, which no challenge has");
         RecordedShot? shot = null;
         if (p["shot"] is JsonObject s)
         {
@@ -287,6 +292,7 @@ public sealed class ReplayRecord
             throw new FormatException($"play {n} is neither a shot nor a time-out");
 
         var pitchArr = Arr(p, "pitch", -1);
+        if (pitchArr.Count == 0) throw new FormatException($"play {n} has no pitch");
         if (pitchArr.Count > 64) throw new FormatException($"play {n} has more bodies than a pitch");
         var pitch = new BodyState[pitchArr.Count];
         for (var i = 0; i < pitch.Length; i++)
@@ -319,7 +325,7 @@ public sealed class ReplayRecord
         var score = Ints(p, "score", 2);
         return new RecordedPlay
         {
-            Team = team, Step = step, Hash = Hash(p, "hash"), Pitch = pitch, Shot = shot, Outcome = outcome, Gate = gate, GoalStep = goalStep,
+            Team = team, Item = item, Step = step, Hash = Hash(p, "hash"), Pitch = pitch, Shot = shot, Outcome = outcome, Gate = gate, GoalStep = goalStep,
             Score0 = score[0], Score1 = score[1],
         };
     }
