@@ -108,16 +108,33 @@ internal sealed class DesktopHost
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
         var elapsed = 0.0;
         var quitAfter = options.QuitAfterSeconds;
+        var scene = runtime.ActiveScene;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var dt = Raylib.GetFrameTime();
             demo?.BeforeFrame();
             runtime.RunFrame(dt);
+            if (runtime.ActiveScene != scene)
+            {
+                scene = runtime.ActiveScene;
+                CollectTheOldScene();
+            }
             stats?.FramePresented();
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }
+    }
+
+    /// <summary>
+    /// The scene just left is garbage now, and it lived long enough to reach the oldest generation, where the
+    /// collector would let it pile up for a long while (a demo changes scene every match): collect and compact
+    /// it at once, while a scene change hides the pause, so that the memory in use stays where it was.
+    /// </summary>
+    private static void CollectTheOldScene()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     // The title bar's and task bar's picture (macOS takes the app bundle's instead).
@@ -141,12 +158,12 @@ internal sealed class DesktopHost
         var full = Path.GetFullPath(path);
         try
         {
-            drawer.SaveScreenshot(full);
+            ScreenshotTarget.Write(full, drawer.ScreenshotPng());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Checked at start, but the folder may have gone or turned read-only during the run.
-            log.Error(e.Message);
+            // Checked at start, but the disk may have filled or the folder gone read-only during the run.
+            log.Error($"The screenshot could not be saved to {full}: {e.Message}");
             return false;
         }
         log.Info($"Screenshot saved to {full}");

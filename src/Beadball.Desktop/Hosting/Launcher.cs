@@ -34,15 +34,21 @@ internal static class Launcher
             stderr.WriteLine($"error: {levelsProblem}");
             return ExitCodes.Usage;
         }
+        // No frame would run, so there would be nothing to report; say so rather than print an empty result.
+        if (options.Headless && options.Autoplay && options.QuitAfterSeconds is <= 0f)
+        {
+            stderr.WriteLine("error: --headless --autoplay with --quit-after 0 would play nothing; leave --quit-after out to play to the end, or give it more seconds");
+            return ExitCodes.Usage;
+        }
         if (options.ScreenshotPath != null && ScreenshotTarget.Check(options.ScreenshotPath) is { } screenshotProblem)
         {
             stderr.WriteLine($"error: {screenshotProblem}");
             return ExitCodes.Usage;
         }
 
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (!options.Headless && DisplayCheck.Problem() is { } displayProblem)
         {
-            stderr.WriteLine($"error: {DisplayCheck.NoDisplayMessage}");
+            stderr.WriteLine($"error: {displayProblem}");
             return ExitCodes.Usage;
         }
 

@@ -1,3 +1,5 @@
+using Beadball.Platform.Services;
+
 namespace Beadball.Desktop.Hosting;
 
 /// <summary>
@@ -18,7 +20,9 @@ internal static class ScreenshotTarget
         if (Directory.Exists(full)) return $"--screenshot '{full}' is a folder; give a file name ending in .png";
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot saves a PNG: give a file name ending in .png, not '{path}'";
+        // A pipe would block the start when opened, and a device (a link to /dev/full, say) takes no file.
         var existed = File.Exists(full);
+        if (existed && DataFile.NotRegularFile(full) is { } notAFile) return $"--screenshot '{full}' {notAFile}; give the name of a PNG file";
         try
         {
             var dir = Path.GetDirectoryName(full);
@@ -30,6 +34,30 @@ internal static class ScreenshotTarget
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"--screenshot cannot write '{full}': {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Writes the PNG through a new file in the same folder, flushed to the disk and then moved over the name,
+    /// so a full disk is an error rather than a short file, and the name never holds half a picture.
+    /// </summary>
+    public static void Write(string full, byte[] png)
+    {
+        var temp = full + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            {
+                file.Write(png);
+                file.Flush(flushToDisk: true);
+                if (file.Length != png.Length) throw new IOException($"only {file.Length} of {png.Length} bytes were written");
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
     }
 }

@@ -108,17 +108,34 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     }
 
     /// <summary>Writes the last drawn logical frame (1280 × 720, no bars) to an image file; the extension picks the format.</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>The last frame drawn, as the bytes of a PNG file.</summary>
+    public unsafe byte[] ScreenshotPng()
     {
         if (!loaded) throw new InvalidOperationException("Nothing has been drawn: the drawer is not loaded.");
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
             Raylib.ImageFlipVertical(ref image);
-            if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+            var size = 0;
+            var kind = ".png"u8;
+            byte* png;
+            fixed (byte* k = kind)
+            {
+                // raylib wants the extension as a C string.
+                var type = stackalloc sbyte[kind.Length + 1];
+                for (var i = 0; i < kind.Length; i++) type[i] = (sbyte)k[i];
+                type[kind.Length] = 0;
+                png = Raylib.ExportImageToMemory(image, type, &size);
+            }
+            if (png == null || size <= 0) throw new IOException("The screenshot could not be encoded as a PNG.");
+            try
+            {
+                return new ReadOnlySpan<byte>(png, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
         }
         finally
         {

@@ -7,14 +7,20 @@ namespace Beadball.Platform.Content;
 /// <summary>
 /// Generated pictures and sounds kept on disk between runs, one file each, in a folder named after the
 /// generators' version (a hash of their code), so new generators never read old results. Files are
-/// written to a temporary name and moved into place; a file that is short, of the wrong size or whose
-/// checksum does not match is ignored and made again. The cache is a speed-up only: when the disk
-/// fails, content is still made in memory.
+/// written to a temporary name and moved into place; a file that is short, of the wrong size, of another
+/// entry (its header names the key) or whose checksum does not match is ignored and made again, and only
+/// regular files are opened (a pipe would block the start). The cache may be pointed at a folder of the
+/// user's, so it removes only what it wrote: version folders that hold its marker file, and in them only
+/// its own files. The cache is a speed-up only: when the disk fails, content is still made in memory.
 /// </summary>
 public sealed class ContentCache
 {
-    private const int HeaderSize = 8 + 4 + 4 + 4 + 8;
-    private static readonly byte[] Magic = "BBCACHE2"u8.ToArray();
+    private const int FixedHeaderSize = 8 + 4 + 4 + 4 + 8 + 4;
+    private static readonly byte[] Magic = "BBCACHE3"u8.ToArray();
+
+    /// <summary>The file in each version folder that says the cache made it; without it nothing there is removed.</summary>
+    public const string MarkerName = ".beadball-cache";
+    private static readonly byte[] MarkerText = "Generated pictures and sounds of Beadball; safe to delete.\n"u8.ToArray();
 
     private readonly string folder;
     private int cleaned;
@@ -77,14 +83,15 @@ public sealed class ContentCache
         var path = PathOf("rgba", key);
         var payload = width * height * 4;
         var image = new ImageData(width, height);
-        if (TryRead(path, width, height, image.Pixels))
+        var id = EntryId("rgba", key);
+        if (TryRead(path, id, width, height, image.Pixels))
         {
             Interlocked.Increment(ref hits);
             return image;
         }
         Interlocked.Increment(ref misses);
         var made = make();
-        if (made.Width == width && made.Height == height) Write(path, width, height, made.Pixels, payload);
+        if (made.Width == width && made.Height == height) Write(path, id, width, height, made.Pixels, payload);
         return made;
     }
 
@@ -92,7 +99,8 @@ public sealed class ContentCache
     public short[] GetOrMake(string key, int sampleRate, Func<short[]> make)
     {
         var path = PathOf("pcm", key);
-        if (TryReadSamples(path, sampleRate, out var samples))
+        var id = EntryId("pcm", key);
+        if (TryReadSamples(path, id, sampleRate, out var samples))
         {
             Interlocked.Increment(ref hits);
             return samples;
@@ -101,24 +109,60 @@ public sealed class ContentCache
         var made = make();
         var bytes = new byte[made.Length * 2];
         for (var i = 0; i < made.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), made[i]);
-        Write(path, sampleRate, made.Length, bytes, bytes.Length);
+        Write(path, id, sampleRate, made.Length, bytes, bytes.Length);
         return made;
     }
 
-    private static bool TryRead(string path, int width, int height, byte[] into)
+    private static byte[] EntryId(string kind, string key) => Encoding.UTF8.GetBytes(kind + ":" + key);
+
+    /// <summary>
+    /// Opens the entry's file when it is a regular file whose header names this entry, and reads its header:
+    /// the two numbers, the payload length and the checksum. Null when it is not such a file.
+    /// </summary>
+    private static FileStream? OpenEntry(string path, byte[] id, out int a, out int b, out int length, out ulong checksum)
+    {
+        a = b = length = 0;
+        checksum = 0;
+        // Opening a pipe or a device would block or never end; such a file is simply made again.
+        if (Services.DataFile.NotRegularFile(path) != null) return null;
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        try
+        {
+            Span<byte> header = stackalloc byte[FixedHeaderSize];
+            if (file.Length < FixedHeaderSize + id.Length) return Close(file);
+            file.ReadExactly(header);
+            if (!header[..8].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != id.Length) return Close(file);
+            a = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            b = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+            length = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
+            checksum = BinaryPrimitives.ReadUInt64LittleEndian(header[24..]);
+            // A file of another entry (two files swapped, say) may be whole and well formed: the key tells.
+            var key = new byte[id.Length];
+            file.ReadExactly(key);
+            if (!key.AsSpan().SequenceEqual(id) || length < 0 || file.Length != FixedHeaderSize + id.Length + (long)length) return Close(file);
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    private static FileStream? Close(FileStream file)
+    {
+        file.Dispose();
+        return null;
+    }
+
+    private static bool TryRead(string path, byte[] id, int width, int height, byte[] into)
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            if (file.Length != HeaderSize + into.Length) return false;
-            Span<byte> header = stackalloc byte[HeaderSize];
-            file.ReadExactly(header);
-            if (!header[..8].SequenceEqual(Magic)) return false;
-            if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height
-                || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != into.Length) return false;
+            using var file = OpenEntry(path, id, out var w, out var h, out var length, out var checksum);
+            if (file == null || w != width || h != height || length != into.Length) return false;
             file.ReadExactly(into);
-            return Checksum(into) == BinaryPrimitives.ReadUInt64LittleEndian(header[20..]);
+            return Checksum(into) == checksum;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,23 +170,16 @@ public sealed class ContentCache
         }
     }
 
-    private static bool TryReadSamples(string path, int sampleRate, out short[] samples)
+    private static bool TryReadSamples(string path, byte[] id, int sampleRate, out short[] samples)
     {
         samples = [];
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            if (file.Length < HeaderSize) return false;
-            Span<byte> header = stackalloc byte[HeaderSize];
-            file.ReadExactly(header);
-            if (!header[..8].SequenceEqual(Magic)) return false;
-            var rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            var count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            var length = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
-            if (rate != sampleRate || count < 0 || length != count * 2 || file.Length != HeaderSize + length) return false;
+            using var file = OpenEntry(path, id, out var rate, out var count, out var length, out var checksum);
+            if (file == null || rate != sampleRate || count < 0 || length != count * 2L) return false;
             var bytes = new byte[length];
             file.ReadExactly(bytes);
-            if (Checksum(bytes) != BinaryPrimitives.ReadUInt64LittleEndian(header[20..])) return false;
+            if (Checksum(bytes) != checksum) return false;
             samples = new short[count];
             for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2));
             return true;
@@ -153,22 +190,25 @@ public sealed class ContentCache
         }
     }
 
-    private void Write(string path, int a, int b, byte[] payload, int length)
+    private void Write(string path, byte[] id, int a, int b, byte[] payload, int length)
     {
-        var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + TempSuffix;
         try
         {
             Directory.CreateDirectory(folder);
+            MarkFolder();
             RemoveOldVersions();
-            Span<byte> header = stackalloc byte[HeaderSize];
+            Span<byte> header = stackalloc byte[FixedHeaderSize];
             Magic.CopyTo(header);
-            BinaryPrimitives.WriteInt32LittleEndian(header[8..], a);
-            BinaryPrimitives.WriteInt32LittleEndian(header[12..], b);
-            BinaryPrimitives.WriteInt32LittleEndian(header[16..], length);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[20..], Checksum(payload.AsSpan(0, length)));
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], id.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], a);
+            BinaryPrimitives.WriteInt32LittleEndian(header[16..], b);
+            BinaryPrimitives.WriteInt32LittleEndian(header[20..], length);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[24..], Checksum(payload.AsSpan(0, length)));
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
             {
                 file.Write(header);
+                file.Write(id);
                 file.Write(payload, 0, length);
             }
             // Readers see the old file or the whole new one, never half of it.
@@ -180,17 +220,64 @@ public sealed class ContentCache
         }
     }
 
-    /// <summary>Files of other generator versions would never be read again: remove them, once per run.</summary>
+    private const string TempSuffix = ".tmp";
+    private int marked;
+
+    /// <summary>Says, in the version folder, that the cache made it and may remove it; once per run.</summary>
+    private void MarkFolder()
+    {
+        if (Volatile.Read(ref marked) == 1) return;
+        var marker = Path.Combine(folder, MarkerName);
+        if (!IsMarker(marker))
+        {
+            // Through a new file, so that whatever was at the name (a pipe even) is replaced, not opened.
+            var temp = marker + "." + Environment.ProcessId + TempSuffix;
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1)) file.Write(MarkerText);
+            File.Move(temp, marker, overwrite: true);
+        }
+        Volatile.Write(ref marked, 1);
+    }
+
+    private static bool IsMarker(string path)
+    {
+        if (Services.DataFile.NotRegularFile(path) != null) return false;
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Length == MarkerText.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(MarkerText);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Files of other generator versions would never be read again: remove them, once per run. Only a
+    /// folder named like a version and holding the marker is the cache's, and in it only the cache's
+    /// own files go; whatever else is there stays, and so does the folder then.
+    /// </summary>
     private void RemoveOldVersions()
     {
         if (Interlocked.Exchange(ref cleaned, 1) == 1) return;
         foreach (var dir in Directory.EnumerateDirectories(Root))
         {
-            if (Path.GetFileName(dir) == Version) continue;
-            // Only our own folders: a version name is a hex hash.
             var name = Path.GetFileName(dir);
-            if (name.Length != Version.Length || !name.All(Uri.IsHexDigit)) continue;
-            try { Directory.Delete(dir, recursive: true); }
+            if (name == Version || name.Length != Version.Length || !name.All(Uri.IsHexDigit)) continue;
+            var marker = Path.Combine(dir, MarkerName);
+            // A link is not followed: what it points at is not inside the cache.
+            if (new DirectoryInfo(dir).LinkTarget != null || !IsMarker(marker)) continue;
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(dir))
+                {
+                    var fileName = Path.GetFileName(file);
+                    if (fileName.StartsWith("rgba.", StringComparison.Ordinal) || fileName.StartsWith("pcm.", StringComparison.Ordinal))
+                        File.Delete(file);
+                }
+                File.Delete(marker);
+                Directory.Delete(dir, recursive: false);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }

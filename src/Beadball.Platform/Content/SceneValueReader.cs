@@ -60,10 +60,11 @@ internal sealed class SceneValueReader
     public object? Read(JsonElement json, Type type, MemberSite site)
     {
         var kind = kinds.Of(type);
+        // Null is a wrong type like any other: a null list, object, text or reference would reach code that
+        // counts on one. Only a member declared nullable (int?) takes it.
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType && kind != SceneValueKind.Nullable)
-                throw site.Fail($"expects {Expected(type, kind)}, and null is not one");
+            if (kind != SceneValueKind.Nullable) throw site.Fail($"expects {Expected(type, kind)}, and null is not one");
             return null;
         }
         switch (kind)

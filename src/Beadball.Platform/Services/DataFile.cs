@@ -98,7 +98,12 @@ public static class DataFile
 
     private static string TooBig(int maxBytes) => $"is larger than {maxBytes / (1024 * 1024)} MB";
 
-    /// <summary>Null for a regular file (or a link to one); otherwise what it is instead.</summary>
+    /// <summary>
+    /// Null for a regular file (or a link to one); otherwise what it is instead ("does not exist", "is a pipe
+    /// (FIFO), not a regular file", ...), found without opening it.
+    /// </summary>
+    public static string? NotRegularFile(string path) => KindOf(path);
+
     private static string? KindOf(string path)
     {
         if (Directory.Exists(path)) return "is a folder, not a file";

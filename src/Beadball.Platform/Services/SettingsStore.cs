@@ -7,6 +7,9 @@ namespace Beadball.Platform.Services;
 /// Integers and strings by key, written to disk on every change by atomic replace.
 /// A missing file reads as defaults; one that cannot be used as it is is moved aside, logged, and reads as
 /// defaults. A folder that cannot be written is warned about once at start and the values live in memory.
+/// Two copies of the game may share the file: a save re-reads it (under a lock file) and writes back only
+/// the keys this copy changed, so one copy never undoes what the other saved, and a key declared with
+/// <see cref="KeepHighest"/> (a best score) only ever rises. Values another copy saved are picked up when read.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -14,9 +17,17 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, int> ints = new();
     private readonly Dictionary<string, string> strings = new();
+    // Keys this copy changed since it last wrote the file: the only ones a save may change there.
+    private readonly HashSet<string> changedInts = new();
+    private readonly HashSet<string> changedStrings = new();
+    private readonly HashSet<string> highest = new();
     private readonly Log log;
     private readonly object gate = new();
     private bool memoryOnly;
+    private (DateTime Written, long Length)? seen;
+
+    /// <summary>How long a save waits for another copy's save to finish before it writes anyway.</summary>
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
 
     public SettingsStore(string directory, Log log)
     {
@@ -37,25 +48,49 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate) return ints.TryGetValue(key, out var v) ? v : defaultValue;
+        lock (gate)
+        {
+            Refresh();
+            return ints.TryGetValue(key, out var v) ? v : defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (gate) return strings.TryGetValue(key, out var v) ? v : defaultValue;
+        lock (gate)
+        {
+            Refresh();
+            return strings.TryGetValue(key, out var v) ? v : defaultValue;
+        }
     }
 
     public bool HasKey(string key)
     {
-        lock (gate) return ints.ContainsKey(key) || strings.ContainsKey(key);
+        lock (gate)
+        {
+            Refresh();
+            return ints.ContainsKey(key) || strings.ContainsKey(key);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> a value that only rises: setting a lower one keeps the higher, and a save
+    /// keeps the higher of this copy's value and the one in the file.
+    /// </summary>
+    public void KeepHighest(string key)
+    {
+        lock (gate) highest.Add(key);
     }
 
     public void SetInt(string key, int value)
     {
         lock (gate)
         {
+            Refresh();
+            if (highest.Contains(key) && ints.TryGetValue(key, out var best) && best >= value) return;
             if (ints.TryGetValue(key, out var old) && old == value && File.Exists(FilePath)) return;
             ints[key] = value;
+            changedInts.Add(key);
             Save();
         }
     }
@@ -64,17 +99,82 @@ public sealed class SettingsStore
     {
         lock (gate)
         {
+            Refresh();
             strings[key] = value;
+            changedStrings.Add(key);
             Save();
         }
     }
 
     private void Load()
     {
+        RemoveDeadTemporaries();
         var path = FilePath;
         if (!File.Exists(path)) return;
+        seen = Stamp();
         var problem = SettingsFile.Read(path, ints, strings);
         if (problem != null) SetAside(path, problem);
+    }
+
+    /// <summary>
+    /// Temporary files of saves that died half-way (a kill, a power cut). Another copy's save takes a moment,
+    /// so only old ones go.
+    /// </summary>
+    private void RemoveDeadTemporaries()
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory)) return;
+            foreach (var temp in System.IO.Directory.EnumerateFiles(Directory, FileName + ".*tmp"))
+                if (File.GetLastWriteTimeUtc(temp) < DateTime.UtcNow.AddMinutes(-10)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private (DateTime, long)? Stamp()
+    {
+        try
+        {
+            var info = new FileInfo(FilePath);
+            return info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Takes in what another copy saved since this one last read the file (a file that cannot be used now is
+    /// left alone: this copy keeps its values). Cheap when nothing changed: one look at the file's time and size.
+    /// </summary>
+    private void Refresh()
+    {
+        if (memoryOnly) return;
+        var now = Stamp();
+        if (now == null || now == seen) return;
+        seen = now;
+        if (ReadQuietly() is { } file) Merge(file.Ints, file.Strings);
+    }
+
+    private (Dictionary<string, int> Ints, Dictionary<string, string> Strings)? ReadQuietly()
+    {
+        var fileInts = new Dictionary<string, int>();
+        var fileStrings = new Dictionary<string, string>();
+        if (!File.Exists(FilePath)) return null;
+        return SettingsFile.Read(FilePath, fileInts, fileStrings) == null ? (fileInts, fileStrings) : null;
+    }
+
+    /// <summary>The file's values, except for the keys this copy changed (a rising key keeps the higher).</summary>
+    private void Merge(Dictionary<string, int> fileInts, Dictionary<string, string> fileStrings)
+    {
+        foreach (var (key, value) in fileInts)
+        {
+            if (highest.Contains(key)) ints[key] = ints.TryGetValue(key, out var ours) ? Math.Max(ours, value) : value;
+            else if (!changedInts.Contains(key)) ints[key] = value;
+        }
+        foreach (var (key, value) in fileStrings)
+            if (!changedStrings.Contains(key)) strings[key] = value;
     }
 
     // A file we cannot use is kept for the player to look at, never overwritten by the next save.
@@ -127,16 +227,19 @@ public sealed class SettingsStore
     private void Save()
     {
         if (memoryOnly) return;
-        var root = new JsonObject
-        {
-            ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
-        };
+        var temp = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            var temp = FilePath + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var held = Lock();
+            // What another copy saved meanwhile stays; only this copy's changes go over it.
+            if (ReadQuietly() is { } file) Merge(file.Ints, file.Strings);
+            var root = new JsonObject
+            {
+                ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
+                ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
+            };
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 root.WriteTo(writer);
@@ -144,13 +247,46 @@ public sealed class SettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            seen = Stamp();
+            changedInts.Clear();
+            changedStrings.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             // The game goes on with the values in memory; losing a preference is better than crashing,
             // and one line says so rather than one per change.
             memoryOnly = true;
             log.Error($"Could not save settings to {FilePath}: {e.Message}; settings are kept in memory for this run only.");
+        }
+    }
+
+    private const string LockName = FileName + ".lock";
+
+    /// <summary>
+    /// Holds the folder's lock file while a save reads and writes, so that two copies saving at once take turns.
+    /// Null when the lock cannot be had in time (or at all): the save then goes ahead without it.
+    /// </summary>
+    private FileStream? Lock()
+    {
+        var path = Path.Combine(Directory, LockName);
+        // Never open something that is not a regular file: a pipe there would block the save.
+        if (File.Exists(path) && DataFile.NotRegularFile(path) != null) return null;
+        var deadline = DateTime.UtcNow + LockPatience;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(5);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
         }
     }
 

@@ -306,7 +306,7 @@ public sealed partial class MainMenuController : Component
     /// <summary>The level's item array, or null (logged) when the file is missing or not a usable level.</summary>
     private JsonArray? ReadPenaltyItems()
     {
-        var items = PenaltyLevel.ParseItems(Runtime.Content.LoadText(PenaltyLevelName), out var problem);
+        var items = PenaltyLevel.Load(Runtime.Content, out var problem);
         // A file whose every item is damaged cannot start the challenge either.
         if (items != null && PenaltyLevel.ReadItems(items, -1, null).Count == 0)
         {

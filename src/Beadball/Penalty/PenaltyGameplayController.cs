@@ -136,7 +136,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         var array = ValuesPasser.Instance is { IsDestroyed: false } holder ? holder.penaltyItemsJArr : null;
         if (array == null)
         {
-            array = PenaltyLevel.ParseItems(Runtime.Content.LoadText(PenaltyLevel.ResourceName), out var problem);
+            array = PenaltyLevel.Load(Runtime.Content, out var problem);
             if (array == null) Runtime.Log.Error($"The penalty level '{PenaltyLevel.ResourceName}' {problem}.");
         }
         var skipped = 0;

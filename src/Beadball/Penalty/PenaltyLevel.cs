@@ -24,6 +24,27 @@ public static class PenaltyLevel
             problem = "is missing";
             return null;
         }
+        return ParseText(text, out problem);
+    }
+
+    /// <summary>
+    /// The item array of the level file in <paramref name="content"/>, or null with the reason: missing, too
+    /// large or otherwise unreadable, or not a level.
+    /// </summary>
+    public static JsonArray? Load(Platform.Content.ContentRegistry content, out string problem)
+    {
+        var text = content.TryLoadText(ResourceName, out problem);
+        if (text == null)
+        {
+            problem = problem == "does not exist" ? "is missing" : problem;
+            return null;
+        }
+        return ParseText(text, out problem);
+    }
+
+    private static JsonArray? ParseText(string text, out string problem)
+    {
+        problem = "";
         try
         {
             if (JsonChecks.ParseNode(text) is JsonObject root && root[RootKey] is JsonArray items)
@@ -48,8 +69,8 @@ public static class PenaltyLevel
 
     /// <summary>
     /// Reads item <paramref name="index"/>. Returns null and names the first bad key in <paramref name="badKey"/>
-    /// when the item lacks a key, holds a coordinate that is not a number, or lists more opponents than
-    /// <paramref name="opponentBeads"/> (a negative count accepts any number).
+    /// when the item lacks a key, holds a coordinate that is not a number or lies off the pitch, or lists more
+    /// opponents than <paramref name="opponentBeads"/> (a negative count accepts any number).
     /// </summary>
     public static PenaltyItemObject? ReadItem(JsonNode? node, int opponentBeads, out string badKey)
     {
@@ -107,10 +128,17 @@ public static class PenaltyLevel
         return list;
     }
 
+    /// <summary>
+    /// How far a set-up may reach: the pitch itself, boards included. Anything laid out beyond them could
+    /// never come to rest on the pitch, and the shot it waits for would never open.
+    /// </summary>
+    public const float MaxX = Art.PitchPainter.HalfLength, MaxY = Art.PitchPainter.HalfWidth;
+
     private static bool TryPoint(JsonNode? node, out Vector2 point)
     {
         point = default;
         if (node is not JsonObject o || !TryNumber(o["x"], out var x) || !TryNumber(o["y"], out var y)) return false;
+        if (MathF.Abs(x) > MaxX || MathF.Abs(y) > MaxY) return false;
         point = new Vector2(x, y);
         return true;
     }

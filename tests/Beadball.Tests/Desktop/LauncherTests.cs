@@ -88,6 +88,8 @@ public class LauncherTests : IDisposable
     [InlineData("--headless --seed x", "error: --seed needs an integer, not 'x'")]
     [InlineData("--headless --autoplay --levels hard", "error: --levels needs two strengths")]
     [InlineData("--headless --autoplay --levels hard,tough", "error: --levels needs two strengths")]
+    [InlineData("--headless --autoplay --quit-after 0", "error: --headless --autoplay with --quit-after 0 would play nothing")]
+    [InlineData("--headless --autoplay --scene Penalty-Gameplay --quit-after 0", "error: --headless --autoplay with --quit-after 0 would play nothing")]
     public void Missing_scenes_and_bad_arguments_exit_with_2_and_a_message(string line, string message)
     {
         // The game itself judges the words of --levels; the launcher asks it before anything starts.
@@ -152,10 +154,15 @@ public class LauncherTests : IDisposable
     [InlineData("under-a-file/shot.png", "--screenshot cannot write")]
     [InlineData("a-folder", "is a folder")]
     [InlineData("shot.jpg", "--screenshot saves a PNG")]
+    [InlineData("pipe.png", "is a pipe (FIFO), not a regular file")]
+    [InlineData("full.png", "is a device, not a regular file")]
     public void A_screenshot_path_that_cannot_be_written_exits_with_2_before_the_game_starts(string relative, string message)
     {
         Directory.CreateDirectory(Path.Combine(settingsDir, "a-folder"));
         File.WriteAllText(Path.Combine(settingsDir, "under-a-file"), "");
+        // Opening the pipe to check it would wait for a reader for ever; the device takes every write and keeps none.
+        if (relative == "pipe.png") Shell("mkfifo", Path.Combine(settingsDir, relative));
+        if (relative == "full.png") File.CreateSymbolicLink(Path.Combine(settingsDir, relative), "/dev/full");
         var game = new RecordingGame();
         var (code, _, err) = Run(game, $"--quit-after 1 --settings-dir {settingsDir} --screenshot {Path.Combine(settingsDir, relative)}");
         Assert.Equal(2, code);
@@ -163,6 +170,25 @@ public class LauncherTests : IDisposable
         Assert.Contains(message, err);
         Assert.Single(err.Trim().Split('\n'));
         Assert.Null(game.Runtime);
+    }
+
+    [Fact]
+    public void A_screenshot_write_that_fails_is_an_error_and_leaves_no_file_nor_a_short_one()
+    {
+        Directory.CreateDirectory(settingsDir);
+        var png = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3 };
+        var good = Path.Combine(settingsDir, "good.png");
+        ScreenshotTarget.Write(good, png);
+        Assert.Equal(png, File.ReadAllBytes(good));
+
+        // The folder went away during the run: the write fails, loudly, and nothing is left behind.
+        var gone = Path.Combine(settingsDir, "gone", "shot.png");
+        Assert.ThrowsAny<IOException>(() => ScreenshotTarget.Write(gone, png));
+        // A name that cannot take a file (it became a folder) keeps what it was.
+        var folder = Path.Combine(settingsDir, "now-a-folder.png");
+        Directory.CreateDirectory(folder);
+        Assert.ThrowsAny<IOException>(() => ScreenshotTarget.Write(folder, png));
+        Assert.Equal([good], Directory.GetFiles(settingsDir, "*", SearchOption.AllDirectories));
     }
 
     [Fact]

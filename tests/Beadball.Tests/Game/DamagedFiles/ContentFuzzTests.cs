@@ -56,9 +56,52 @@ public class ContentFuzzTests(ITestOutputHelper output)
         Assert.True(escaped.Count == 0, string.Join("\n\n", escaped));
     }
 
-    /// <summary>"refused" for a clear load error, "ran" for a scene that loaded and ran its frames.</summary>
-    private static string RunContent(string file, byte[] bytes, int seed, int index)
+    /// <summary>
+    /// Null in place of each list, object and text inside the shipped files' component entries: a clear one-line
+    /// error naming the file, the object and the member, or a scene that loads and runs. Every one of them with
+    /// BEADBALL_ALL_NULL_MUTANTS=1 in the environment; otherwise an even sample of about a fifth, for speed.
+    /// </summary>
+    [Fact]
+    public void Null_where_a_list_an_object_or_a_text_belongs_gives_a_clear_error_naming_the_member()
     {
+        var all = Environment.GetEnvironmentVariable("BEADBALL_ALL_NULL_MUTANTS") == "1";
+        var stride = all ? 1 : 5;
+        var clock = Stopwatch.StartNew();
+        var failures = new List<string>();
+        var outcomes = new Dictionary<string, int>();
+        var index = 0;
+        foreach (var file in Copy.DataFiles.Where(f => f.StartsWith("scenes/", StringComparison.Ordinal) || f.StartsWith("prefabs/", StringComparison.Ordinal)))
+        {
+            foreach (var (where, bytes) in NullMutants.Of(Copy.ShippedBytes(file)))
+            {
+                if (index++ % stride != 0) continue;
+                string outcome;
+                try
+                {
+                    outcome = RunContent(file, bytes, index, index, out var message);
+                    // The member at fault is named, down to the null's own place in it.
+                    if (outcome == "refused" && !message.Contains("null is not one", StringComparison.Ordinal) && !message.Contains("got null", StringComparison.Ordinal))
+                        failures.Add($"{file} {where}: refused for another reason: {message}");
+                }
+                catch (Exception e)
+                {
+                    outcome = "escaped";
+                    failures.Add($"{file} {where}: {e}");
+                }
+                outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
+            }
+        }
+        output.WriteLine($"{outcomes.Values.Sum()} null mutants in {clock.Elapsed.TotalSeconds:0.0} s: "
+                         + string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => $"{o.Key} {o.Value}")));
+        Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+    }
+
+    /// <summary>"refused" for a clear load error, "ran" for a scene that loaded and ran its frames.</summary>
+    private static string RunContent(string file, byte[] bytes, int seed, int index) => RunContent(file, bytes, seed, index, out _);
+
+    private static string RunContent(string file, byte[] bytes, int seed, int index, out string message)
+    {
+        message = "";
         using var damaged = Copy.Damage(file, bytes);
         using var host = Copy.Host(seed);
         try
@@ -70,6 +113,7 @@ public class ContentFuzzTests(ITestOutputHelper output)
             // A clear error: one line that names the file.
             Assert.DoesNotContain('\n', e.Message);
             Assert.Contains(".json", e.Message);
+            message = e.Message;
             return "refused";
         }
         host.Step(FramesPerMutant);

@@ -23,9 +23,11 @@ internal static class GoalVerbs
     /// <summary>As after the first turn of a kick-off: the turn goes over and back, and a goal now counts.</summary>
     public static void PassFirstTurn(this MatchHost m)
     {
-        if (!m.Controller.isFirstPass) return;
-        m.Controller.ChangeTheTurn();
-        m.Controller.ChangeTheTurn();
+        if (m.Controller.isFirstPass)
+        {
+            m.Controller.ChangeTheTurn();
+            m.Controller.ChangeTheTurn();
+        }
     }
 
     public static bool KickedOff(this MatchHost m) => !m.Controller.isGoalScored && m.Player.canPlayGame;

@@ -183,4 +183,22 @@ public class MatchBoardTests
         Assert.True(Board(m).CueCovers);
         Assert.Equal(MatchBoard.CoveringAlpha, m.Host.Get<CanvasGroup>(MatchBoard.CuePath).Alpha, 0.05f);
     }
+
+    [Fact]
+    public void Rematch_on_the_end_screen_plays_the_same_sides_again_from_nil_nil()
+    {
+        var details = OfflineGameDetails.Defaults();
+        details.Player1BeadIndex = 7;
+        details.Player2FormationIndex = 3;
+        details.Player2Computer = BotLevel.Easy;
+        using var m = MatchHost.Begin(details: details);
+        m.PlayToTheEnd();
+        m.Host.Click("Canvas/EndGameUI/RematchButton");
+        m.Host.Step(3);
+        var again = m.Controller;
+        Assert.Equal(MatchHost.Scene, m.Runtime.ActiveScene.Name);
+        Assert.False(again.isGameEnded);
+        Assert.Equal((0, 0), (again.player0Score, again.player1Score));
+        Assert.Equal(new MatchChoices(7, OfflineGameDetails.DefaultPlayer2Bead, 0, 3, BotLevel.Easy), again.State.Choices);
+    }
 }

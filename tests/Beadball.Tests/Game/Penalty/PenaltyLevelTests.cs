@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Beadball.Penalty;
+using Beadball.Platform.Content;
+using Beadball.Platform.Services;
 using Beadball.Platform.UI;
 using static Beadball.Tests.Game.Penalty.PenaltyHost;
 
@@ -77,5 +79,70 @@ public class PenaltyLevelTests
     {
         Assert.Null(PenaltyLevel.ParseItems(text, out var reason));
         Assert.StartsWith(problem, reason);
+    }
+
+    [Theory]
+    [InlineData("player_position", "x", "1e6")]
+    [InlineData("player_position", "y", "-3e38")]
+    [InlineData("ball_position", "x", "7.01")]
+    [InlineData("ball_position", "y", "4.01")]
+    [InlineData("opponent_positions", "x", "-1000000")]
+    [InlineData("opponent_positions", "y", "3.4e38")]
+    public void A_set_up_off_the_pitch_is_left_out_with_its_index_and_key_and_the_good_ones_are_played(string key, string axis, string value)
+    {
+        var item = JsonNode.Parse(Good)!.AsObject();
+        var point = key == "opponent_positions" ? item[key]![0]!.AsObject() : item[key]!.AsObject();
+        point[axis] = JsonNode.Parse(value);
+        using var p = Open($"[ {Good}, {item.ToJsonString()} ]");
+        Assert.Single(p.Controller.penaltyItems);
+        Assert.Equal(1, p.Logged($"Penalty item 1 is left out: its \"{key}\""));
+        Assert.True(p.Controller.isShotPhaseOpen);
+    }
+
+    /// <summary>Each coordinate of each shipped set-up in turn moved off the pitch: that item is refused, naming the key.</summary>
+    [Fact]
+    public void Every_shipped_coordinate_moved_off_the_pitch_is_refused_with_its_key()
+    {
+        var shipped = PenaltyLevel.ParseItems(File.ReadAllText(Path.Combine(new BeadballGame().ContentRoot, "Resources", PenaltyLevel.ResourceName + ".json")), out _)!;
+        var far = new[] { "1e6", "-1e6", "3e38", "-3.4e38", "7.001", "-4.001" };
+        var tried = 0;
+        for (var i = 0; i < shipped.Count; i++)
+        {
+            var item = shipped[i]!.AsObject();
+            var points = new List<(string Key, JsonObject Point)> { ("player_position", item["player_position"]!.AsObject()), ("ball_position", item["ball_position"]!.AsObject()) };
+            points.AddRange(item["opponent_positions"]!.AsArray().Select(o => ("opponent_positions", o!.AsObject())));
+            foreach (var (key, point) in points)
+            foreach (var axis in new[] { "x", "y" })
+            {
+                var kept = point[axis]!.DeepClone();
+                point[axis] = JsonNode.Parse(far[tried++ % far.Length]);
+                Assert.Null(PenaltyLevel.ReadItem(item, 5, out var badKey));
+                Assert.Equal(key, badKey);
+                point[axis] = kept;
+            }
+            Assert.NotNull(PenaltyLevel.ReadItem(item, 5, out _));
+        }
+        Assert.True(tried > 200);
+    }
+
+    [Theory]
+    [InlineData(-1, "is missing")]
+    [InlineData(DataFile.MaxBytes + 1, "is larger than 4 MB")]
+    [InlineData(DataFile.MaxBytes - 64, "is not valid JSON")]
+    public void A_level_file_that_is_missing_or_too_large_says_which(int size, string problem)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "beadball-level-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(root, "Resources", PenaltyLevel.ResourceName + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (size >= 0) File.WriteAllText(path, "{ \"penalty_details\": [" + new string(' ', size - 22));
+            Assert.Null(PenaltyLevel.Load(new ContentRegistry(root), out var reason));
+            Assert.StartsWith(problem, reason);
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -81,6 +81,8 @@ public class SettingsStoreTests : IDisposable
     {
         Directory.CreateDirectory(directory);
         File.WriteAllText(FilePath + ".tmp", "left over by a run that died mid-write");
+        File.WriteAllText(FilePath + ".123-abc.tmp", "left over by a run that died mid-write");
+        foreach (var old in Directory.GetFiles(directory)) File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-1));
         using var host = Host();
         var settings = host.Runtime.Settings;
         for (var i = 0; i < 20; i++)
@@ -91,7 +93,8 @@ public class SettingsStoreTests : IDisposable
             Assert.Equal(i, saved["ints"]!["count"]!.GetValue<int>());
             Assert.Equal("value " + i, saved["strings"]!["last"]!.GetValue<string>());
         }
-        Assert.Equal(new[] { FilePath }, Directory.GetFiles(directory));
+        // The lock file stays: removing it while another copy waits on it would let two copies write at once.
+        Assert.Equal(new[] { FilePath, FilePath + ".lock" }, Directory.GetFiles(directory).Order());
     }
 
     [Fact]
@@ -182,5 +185,88 @@ public class SettingsStoreTests : IDisposable
         for (var i = 0; i < 5; i++) host.Runtime.Settings.SetInt("a", i);
         Assert.Equal(4, host.Runtime.Settings.GetInt("a"));
         Assert.Single(host.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> SharedFolders() => new()
+    {
+        "a copy left open does not undo another's save",
+        "a rising value never falls",
+        "a switch flipped in one copy stays flipped",
+    };
+
+    /// <summary>Two copies of the game on one settings folder: each save changes only the keys its copy changed.</summary>
+    [Theory]
+    [MemberData(nameof(SharedFolders))]
+    public void Two_copies_on_one_folder_keep_each_other_s_values(string story)
+    {
+        using var left = Host();
+        using var right = Host();
+        var a = left.Runtime.Settings;
+        var b = right.Runtime.Settings;
+        a.KeepHighest("best");
+        b.KeepHighest("best");
+        switch (story)
+        {
+            case "a copy left open does not undo another's save":
+                a.SetInt("best", 37);
+                b.SetInt("best", 40);
+                // The first copy, still at its menu, saves something else.
+                a.SetInt("music", 0);
+                Assert.Equal((40, 0), Saved());
+                Assert.Equal(40, a.GetInt("best"));
+                break;
+            case "a rising value never falls":
+                b.SetInt("best", 40);
+                a.SetInt("music", 1);
+                a.SetInt("best", 37);
+                Assert.Equal((40, 1), Saved());
+                Assert.Equal(40, a.GetInt("best"));
+                break;
+            case "a switch flipped in one copy stays flipped":
+                a.SetInt("music", 1);
+                b.SetInt("best", 3);
+                b.SetInt("music", 0);
+                a.SetInt("best", 5);
+                Assert.Equal((5, 0), Saved());
+                Assert.Equal(0, a.GetInt("music"));
+                Assert.Equal(5, b.GetInt("best"));
+                break;
+        }
+        Assert.False(a.InMemoryOnly || b.InMemoryOnly);
+        Assert.Empty(left.Log.Lines.Concat(right.Log.Lines));
+    }
+
+    private (int Best, int Music) Saved()
+    {
+        var ints = JsonNode.Parse(File.ReadAllText(FilePath))!["ints"]!;
+        return (ints["best"]!.GetValue<int>(), ints["music"]!.GetValue<int>());
+    }
+
+    /// <summary>Two copies saving at the same instant, many times over: no save is lost and neither falls back to memory.</summary>
+    [Fact]
+    public async Task Two_copies_saving_at_once_lose_no_value()
+    {
+        using var left = Host();
+        using var right = Host();
+        const int Pairs = 20;
+        for (var i = 0; i < Pairs; i++)
+        {
+            using var start = new Barrier(2);
+            var key = i;
+            var saves = new[] { left, right }.Select((host, side) => Task.Factory.StartNew(() =>
+            {
+                start.SignalAndWait();
+                host.Runtime.Settings.SetInt($"{(side == 0 ? "left" : "right")}{key}", key + 1);
+            }, TaskCreationOptions.LongRunning)).ToArray();
+            await Task.WhenAll(saves).WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        var ints = JsonNode.Parse(File.ReadAllText(FilePath))!["ints"]!.AsObject();
+        for (var i = 0; i < Pairs; i++)
+        {
+            Assert.Equal(i + 1, ints[$"left{i}"]?.GetValue<int>());
+            Assert.Equal(i + 1, ints[$"right{i}"]?.GetValue<int>());
+        }
+        Assert.False(left.Runtime.Settings.InMemoryOnly || right.Runtime.Settings.InMemoryOnly);
+        Assert.Empty(Directory.GetFiles(directory, "*.tmp"));
     }
 }
