@@ -120,6 +120,7 @@ public sealed class BeadballGame : IGameDefinition
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
+        Replays.RecordPlayer.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)

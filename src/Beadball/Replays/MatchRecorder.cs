@@ -61,6 +61,8 @@ public sealed class MatchRecorder : Component
         // The pitch as the last goal found it: what follows depends on how long the goal was celebrated.
         rules.Goal += (_, _) => NoteGoalPitch();
         rules.Ended += OnEnded;
+        // A kept match chosen in the menu plays in this scene.
+        RecordPlayer.StartPending(Runtime);
     }
 
     private void OnKickedOff(int team)

@@ -32,6 +32,28 @@ public sealed class RecordPlayer : Component
         return null;
     }
 
+    private static ReplayRecord? pending;
+
+    /// <summary>Plays <paramref name="record"/> once the match scene has loaded (from the menu, between frames).</summary>
+    public static void OpenLater(GameRuntime runtime, ReplayRecord record)
+    {
+        MatchPlayback.Prepare(runtime, record);
+        pending = record;
+        if (!runtime.LoadScene(SceneNames.OfflineGameplay)) pending = null;
+    }
+
+    /// <summary>The match scene has started: the record waiting for it, if any, begins to play.</summary>
+    internal static void StartPending(GameRuntime runtime)
+    {
+        if (pending is not { } record) return;
+        pending = null;
+        if (MatchPlayback.Attach(runtime, record, showGoals: true) is { } playback)
+            runtime.CreateObject("RecordPlayer").AddComponent<RecordPlayer>().playback = playback;
+    }
+
+    /// <summary>A new app starts with nothing waiting.</summary>
+    public static void ResetAppState() => pending = null;
+
     protected override void Update()
     {
         if (playback == null) return;
