@@ -23,7 +23,7 @@ public static class Soak
 
         var finished = reports.Count(r => r.Finished);
         Console.WriteLine();
-        Console.WriteLine($"{reports.Count} matches, team 0 {BotLevels.Title(options.Team0)} against team 1 {BotLevels.Title(options.Team1)}, "
+        Console.WriteLine($"{reports.Count} matches, team 0 {options.Team0.Name} against team 1 {options.Team1.Name}, "
                           + $"{finished} finished, {clock.Elapsed.TotalSeconds:0.0} s wall");
         Describe("turns", reports.Select(r => (double)r.Turns));
         Describe("shots", reports.Select(r => (double)r.Shots));
@@ -33,6 +33,8 @@ public static class Soak
         Console.WriteLine($"time-outs: {reports.Sum(r => r.TimeOuts)} in all, {reports.Count(r => r.TimeOuts > 0)} matches with one or more");
         Console.WriteLine($"team 0 won {new WinRate(reports.Count(r => r.Winner == 0), reports.Count)}");
         Console.WriteLine($"team 1 won {new WinRate(reports.Count(r => r.Winner == 1), reports.Count)}");
+        GoalsByDistance(reports, 0, options.Team0.Name);
+        GoalsByDistance(reports, 1, options.Team1.Name);
         var clean = SoakSummary.Print(runs.Select(r => (r.Seed, r.Findings)).ToList());
         var replaysClean = !options.Replays || SummariseReplays(lastReplays, runs.Count);
         clean &= replaysClean;
@@ -52,7 +54,7 @@ public static class Soak
         {
             using var host = new HeadlessHost(game, new HeadlessOptions { Seed = seed, Content = content });
             var watch = SoakWatch.ForMatch(host);
-            var report = AutoplayRunner.Run(host, team0: options.Team0, team1: options.Team1);
+            var report = AutoplayRunner.Run(host, options.Team0, options.Team1);
             var findings = watch.Finish();
             runs.Add((seed, report, findings));
             var line = JsonNode.Parse(report.ToJson())!.AsObject();
@@ -64,6 +66,8 @@ public static class Soak
                 if (replay is JsonObject r) lastReplays.Add((seed, r));
             }
             Console.WriteLine($"seed {seed}: {line.ToJsonString()}");
+            // Apart from the seed line, which the golden lists keep as it is.
+            Console.WriteLine($"goals {seed}: {string.Join(" ", report.GoalDistances.Select(g => $"{g.Team}:{g.Distance:0.000}"))}");
         }
         return runs;
     }
@@ -75,6 +79,7 @@ public static class Soak
         var viaHost = Path.GetFileNameWithoutExtension(exe) == "dotnet";
         var per = (options.Count + options.Workers - 1) / options.Workers;
         var lines = new List<(int Seed, AutoplayReport Report, SoakFindings Findings)>();
+        var goals = new Dictionary<int, IReadOnlyList<(int, float)>>();
         var children = new List<Process>();
         var replays = new List<(int Seed, JsonObject Replay)>();
         for (var start = options.FirstSeed; start < options.FirstSeed + options.Count; start += per)
@@ -88,6 +93,12 @@ public static class Soak
             var child = Process.Start(info) ?? throw new InvalidOperationException("a worker did not start");
             child.OutputDataReceived += (_, e) =>
             {
+                if (e.Data is { } g && g.StartsWith("goals ", StringComparison.Ordinal))
+                {
+                    var at = g.IndexOf(':');
+                    lock (goals) goals[int.Parse(g[6..at])] = ParseGoals(g[(at + 1)..]);
+                    return;
+                }
                 if (e.Data is not { } line || !line.StartsWith("seed ", StringComparison.Ordinal)) return;
                 if (!options.Quiet) Console.WriteLine(line);
                 var colon = line.IndexOf(':');
@@ -105,7 +116,7 @@ public static class Soak
         foreach (var child in children) child.WaitForExit();
         lines.Sort((a, b) => a.Seed.CompareTo(b.Seed));
         lastReplays = replays;
-        return lines;
+        return lines.Select(l => l with { Report = l.Report with { GoalDistances = goals.GetValueOrDefault(l.Seed, Array.Empty<(int, float)>()) } }).ToList();
     }
 
     /// <summary>
@@ -144,6 +155,32 @@ public static class Soak
                           + (differed.Count > 0 ? $"; differed: seeds {string.Join(", ", differed.Take(20))}" : ""));
         Describe("replay bytes", replays.Select(r => (double)((int?)r.Replay["bytes"] ?? 0)));
         return matched == matches;
+    }
+
+    private static IReadOnlyList<(int, float)> ParseGoals(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split(':'))
+            .Select(p => (int.Parse(p[0]), float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+
+    /// <summary>
+    /// The share of a team's goals by how far the ball was from the gate when the shot was let go, in lengths of
+    /// the pitch (mouth to mouth): past the centre spot (a little over a half) the shot came from the scorer's own half.
+    /// </summary>
+    private static void GoalsByDistance(List<AutoplayReport> reports, int team, string name)
+    {
+        var distances = reports.SelectMany(r => r.GoalDistances).Where(g => g.Team == team).Select(g => g.Distance).ToList();
+        if (distances.Count == 0) return;
+        var bands = new (string Label, float Low, float High)[]
+        {
+            ("under 1/6", 0f, 1f / 6f), ("1/6-1/3", 1f / 6f, 1f / 3f), ("1/3 to the centre spot", 1f / 3f, 0.52f), ("own half", 0.52f, float.MaxValue),
+        };
+        var parts = bands.Select(b =>
+        {
+            var n = distances.Count(d => d >= b.Low && d < b.High);
+            return $"{b.Label}: {n} ({100.0 * n / distances.Count:0.0}%)";
+        });
+        Console.WriteLine($"team {team} ({name}) goals by distance from the gate at the shot, of {distances.Count}: {string.Join(", ", parts)}");
     }
 
     private static void Describe(string what, IEnumerable<double> values)

@@ -1,15 +1,30 @@
-using Beadball.Session;
 using Beadball.Bots;
 
 namespace Beadball.Bench;
 
-/// <summary><c>soak [count] [first-seed] [--levels A,B] [--workers N] [--quiet] [--replays]</c>; --replays plays each match's record back and checks it.</summary>
-public sealed record SoakOptions(int Count, int FirstSeed, BotLevel Team0, BotLevel Team1, int Workers, bool Quiet, bool Replays = false)
+/// <summary>
+/// <c>soak [count] [first-seed] [--levels A,B] [--workers N] [--quiet] [--replays]</c> (--replays plays each match's record back and checks it); a strength is one of the game's or
+/// <c>yardstick</c>, the stand-in for a good person with a mouse.
+/// </summary>
+public sealed record SoakOptions(int Count, int FirstSeed, BotStyle Team0, BotStyle Team1, int Workers, bool Quiet, bool Replays = false)
 {
+    /// <summary>A strength's name, the game's five and the yardstick.</summary>
+    public static bool TryParseStyle(string text, out BotStyle style)
+    {
+        if (string.Equals(text.Trim(), BotStyle.Yardstick.Name, StringComparison.OrdinalIgnoreCase))
+        {
+            style = BotStyle.Yardstick;
+            return true;
+        }
+        var known = BotLevels.TryParse(text, out var level);
+        style = BotStyle.Of(level);
+        return known;
+    }
+
     public static SoakOptions Parse(IReadOnlyList<string> args)
     {
         var numbers = new List<int>();
-        BotLevel team0 = BotLevel.Normal, team1 = BotLevel.Normal;
+        BotStyle team0 = BotStyle.Normal, team1 = BotStyle.Normal;
         var workers = 1;
         var quiet = false;
         var replays = false;
@@ -18,8 +33,9 @@ public sealed record SoakOptions(int Count, int FirstSeed, BotLevel Team0, BotLe
             switch (args[i])
             {
                 case "--levels":
-                    if (i + 1 >= args.Count || !BotLevels.TryParsePair(args[++i], out team0, out team1, out var error))
-                        throw new ArgumentException("soak: --levels needs two strengths, as in hard,easy");
+                    var pair = i + 1 < args.Count ? args[++i].Split(',') : Array.Empty<string>();
+                    if (pair.Length != 2 || !TryParseStyle(pair[0], out team0) || !TryParseStyle(pair[1], out team1))
+                        throw new ArgumentException($"soak: --levels needs two strengths, each {BotLevels.Names} or yardstick, as in hard,easy");
                     break;
                 case "--workers":
                     workers = i + 1 < args.Count ? int.Parse(args[++i]) : throw new ArgumentException("soak: --workers needs a number");
@@ -39,5 +55,5 @@ public sealed record SoakOptions(int Count, int FirstSeed, BotLevel Team0, BotLe
             Math.Clamp(workers, 1, 16), quiet, replays);
     }
 
-    public string LevelsArgument => $"{BotLevels.Title(Team0).ToLowerInvariant()},{BotLevels.Title(Team1).ToLowerInvariant()}";
+    public string LevelsArgument => $"{Team0.Name.ToLowerInvariant()},{Team1.Name.ToLowerInvariant()}";
 }

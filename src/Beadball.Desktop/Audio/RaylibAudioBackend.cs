@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Beadball.Platform.Audio;
@@ -10,8 +11,9 @@ namespace Beadball.Desktop.Audio;
 /// Sound through raylib: one float stream whose audio-thread callback renders our own <see cref="Mixer"/>,
 /// so every voice, the looping music and the master limiter are mixed by us, the same way the offline rebuild
 /// mixes them. Loops wrap inside the callback: no gap waits for a frame. With no device every call does nothing.
+/// The render is paced to real time: a device without a clock would otherwise pull the mix as fast as a core runs.
 /// </summary>
-internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed unsafe partial class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>Frames per stream buffer: about 12 ms, so a sound starts within a frame or two.</summary>
     public const int BufferFrames = 512;
@@ -21,6 +23,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Log log;
     private readonly Mixer mixer = new();
+    private readonly RenderPacer pacer = new(Mixer.OutputRate, () => Stopwatch.GetElapsedTime(0));
+    private volatile int audioThreadId;
     private AudioStream stream;
     private bool streaming;
     private bool disposed;
@@ -64,6 +68,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     internal Mixer Mixer => mixer;
 
+    /// <summary>The kernel id of the thread that renders the mix, or 0 before it first has.</summary>
+    internal int AudioThreadId => audioThreadId;
+
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!IsAvailable) return;
@@ -106,6 +113,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         // An exception must never reach the native audio thread: it would end the process.
         try
         {
+            if (backend.audioThreadId == 0 && OperatingSystem.IsLinux()) backend.audioThreadId = gettid();
+            var wait = backend.pacer.WaitBefore((int)frames);
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             backend.mixer.Render(output);
             Interlocked.Add(ref backend.framesRendered, frames);
         }
@@ -116,6 +126,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             backend.failed = true;
         }
     }
+
+    [LibraryImport("libc")]
+    private static partial int gettid();
 
     public void Dispose()
     {

@@ -31,7 +31,7 @@ internal sealed class DesktopHost
         this.setup = setup;
         this.options = options;
         this.log = log;
-        if (options.Stats) stats = new RunStats();
+        if (options.Stats) stats = new RunStats(window: true);
     }
 
     public int Run()
@@ -64,6 +64,8 @@ internal sealed class DesktopHost
             var botFingers = options.Autoplay ? new ScriptedInput() : null;
             if (botFingers != null) input = new OverlayInput(input, botFingers);
             var settingsDir = setup.Folders.Settings;
+            // Music takes a while to make: it is made on workers, and each tune starts in the frame it is ready.
+            setup.Content.MakesSlowClipsInBackground = true;
             setup.Game.ResetAppState();
             var runtime = new GameRuntime(new RuntimeServices
             {
@@ -88,7 +90,7 @@ internal sealed class DesktopHost
             // The runtime has logged what is wrong with the file; the user can fix it.
             if (problem != null && !GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
-            RunFrames(runtime, botFingers == null ? null : setup.Game.CreateAutoplayDemo(runtime, botFingers, setup.FirstScene, options.Levels));
+            RunFrames(runtime, audio, botFingers == null ? null : setup.Game.CreateAutoplayDemo(runtime, botFingers, setup.FirstScene, options.Levels));
 
             if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
                 return ExitCodes.Failed;
@@ -103,7 +105,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private void RunFrames(GameRuntime runtime, IAutoplayDemo? demo)
+    private void RunFrames(GameRuntime runtime, RaylibAudioBackend audio, IAutoplayDemo? demo)
     {
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
         var elapsed = 0.0;
@@ -120,11 +122,20 @@ internal sealed class DesktopHost
                 scene = runtime.ActiveScene;
                 CollectTheOldScene();
             }
-            stats?.FramePresented();
+            if (stats != null)
+            {
+                stats.FramePresented(dt);
+                if (stats.Frames == 1) stats.AudioCpu(AudioCpuMs(audio));
+            }
             elapsed += dt;
             if (quitAfter is { } q && elapsed >= q) break;
         }
+        stats?.AudioCpu(AudioCpuMs(audio));
     }
+
+    // Before the audio thread's first block it has used next to nothing.
+    private static double AudioCpuMs(RaylibAudioBackend audio) =>
+        !audio.IsAvailable ? -1 : audio.AudioThreadId == 0 ? 0 : RunStats.ThreadCpuMs(audio.AudioThreadId);
 
     /// <summary>
     /// The scene just left is garbage now, and it lived long enough to reach the oldest generation, where the

@@ -23,6 +23,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private readonly TextureCache textures = new();
     private readonly SpherePainter spheres = new();
     private readonly TextCache texts = new();
+    private readonly FrameRecord record = new();
     private readonly WorldPainter world;
     private readonly UiDrawer ui;
     private readonly Action<string>? log;
@@ -64,7 +65,18 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     {
         if (!loaded) throw new InvalidOperationException("Load the drawer after the window exists, before drawing.");
         system.Collect(runtime);
+        // A frame that draws just what the last one drew shows the last one's picture again.
+        if (!record.SameAsLast(system) || FramesDrawn == 0) DrawLogicalScreen();
+        Present();
+        FramesDrawn++;
+    }
 
+    /// <summary>Frames whose picture was drawn anew (the others showed the last one again); tests read it.</summary>
+    public long FramesRendered { get; private set; }
+
+    private void DrawLogicalScreen()
+    {
+        textures.Prepare(system);
         Raylib.BeginTextureMode(target);
         var covered = world.CoversScreen(system);
         var uiCovers = !covered && system.Drawables.Count == 0 && ui.CoversScreen(system.UiGraphics);
@@ -78,7 +90,11 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         if (system.FocusMark is { } focus) ui.DrawFocusMark(focus);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        FramesRendered++;
+    }
 
+    private void Present()
+    {
         var box = CurrentLetterbox();
         // At 1:1 each window pixel is one logical pixel: point sampling copies it exactly and costs least.
         var oneToOne = box.Scale == 1f && box.Left == MathF.Floor(box.Left) && box.Top == MathF.Floor(box.Top);
@@ -104,7 +120,6 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
-        FramesDrawn++;
     }
 
     /// <summary>Writes the last drawn logical frame (1280 × 720, no bars) to an image file; the extension picks the format.</summary>

@@ -1,5 +1,8 @@
 using Beadball.Platform.Content;
+using Beadball.Platform.Frame;
+using Beadball.Platform.Rendering;
 using Raylib_cs;
+using UiImage = Beadball.Platform.UI.Image;
 
 namespace Beadball.Desktop.Rendering;
 
@@ -7,7 +10,9 @@ namespace Beadball.Desktop.Rendering;
 /// GPU textures of the game's sprites, uploaded once per sprite on first draw. A sprite drawn at half its
 /// painted size or more gets no mipmaps and bilinear filtering, which looks the same as trilinear there and costs
 /// the software rasteriser much less; one drawn smaller gets mipmaps (made on the CPU) the first time it is.
-/// Once uploaded, the sprite's CPU pixels are let go.
+/// Once uploaded, the sprite's CPU pixels are let go. Before a frame draws, every picture it shows for the first
+/// time is painted (or read from the cache) and made ready for upload on worker threads at once, so a page full of
+/// new pictures costs the main thread little more than the uploads.
 /// </summary>
 internal sealed class TextureCache
 {
@@ -15,6 +20,16 @@ internal sealed class TextureCache
     public const float MipmapBelow = 0.5f;
 
     private readonly Dictionary<Sprite, Entry> textures = new();
+    private readonly List<Sprite> wanted = new();
+    private readonly Dictionary<Sprite, Ready> ready = new();
+    private Ready[] made = new Ready[16];
+
+    // A sprite's pixels as they go up: transparent ones bled, and whether any is transparent at all.
+    private struct Ready
+    {
+        public byte[] Bled;
+        public bool Opaque;
+    }
 
     private struct Entry
     {
@@ -32,13 +47,64 @@ internal sealed class TextureCache
         if (found && (entry.HasMipmaps || !NeedsMipmaps(sprite, drawnWidth, drawnHeight))) return entry.Texture;
         // First use, or now drawn small enough to need mipmaps: (re)upload from the sprite's pixels.
         if (found) Raylib.UnloadTexture(entry.Texture);
-        var image = sprite.Image;
         entry.HasMipmaps = NeedsMipmaps(sprite, drawnWidth, drawnHeight);
-        entry.Opaque = IsOpaque(image);
-        entry.Texture = Upload(image, entry.HasMipmaps);
+        if (ready.Remove(sprite, out var prepared))
+        {
+            entry.Opaque = prepared.Opaque;
+            entry.Texture = Upload(prepared.Bled, sprite.Width, sprite.Height, entry.HasMipmaps);
+        }
+        else
+        {
+            var image = sprite.Image;
+            entry.Opaque = IsOpaque(image);
+            entry.Texture = Upload(image, entry.HasMipmaps);
+        }
         sprite.ReleasePixels();
         textures[sprite] = entry;
         return entry.Texture;
+    }
+
+    /// <summary>
+    /// Paints, on worker threads, every picture the collected frame shows that has no texture yet, so that
+    /// <see cref="Get"/> only uploads it. A frame that shows nothing new costs one look at each of its pictures.
+    /// </summary>
+    public void Prepare(RenderSystem system)
+    {
+        wanted.Clear();
+        var drawables = system.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
+        {
+            switch (drawables[i])
+            {
+                case SpriteRenderer s: Want(s.Sprite); break;
+                case ParticleBurst b: Want(b.Sprite); break;
+            }
+        }
+        var graphics = system.UiGraphics;
+        for (var i = 0; i < graphics.Count; i++)
+            if (graphics[i] is UiImage image) Want(image.Sprite);
+        if (wanted.Count == 0) return;
+        if (made.Length < wanted.Count) made = new Ready[Math.Max(wanted.Count, made.Length * 2)];
+        // The main thread only waits: its frame's CPU stays the uploads, whatever the pictures cost to paint.
+        Task.Run(() => Parallel.For(0, wanted.Count, i => made[i] = Make(wanted[i]))).Wait();
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            ready[wanted[i]] = made[i];
+            made[i] = default;
+        }
+        wanted.Clear();
+    }
+
+    private void Want(Sprite? sprite)
+    {
+        if (sprite == null || textures.ContainsKey(sprite) || ready.ContainsKey(sprite) || wanted.Contains(sprite)) return;
+        wanted.Add(sprite);
+    }
+
+    private static Ready Make(Sprite sprite)
+    {
+        var image = sprite.Image;
+        return new Ready { Bled = AlphaBleed.Apply(image.Pixels, image.Width, image.Height), Opaque = IsOpaque(image) };
     }
 
     /// <summary>True when the sprite has been uploaded and has no transparent pixel, so it may be drawn without blending.</summary>
@@ -59,19 +125,21 @@ internal sealed class TextureCache
     /// Uploads straight RGBA bytes (row 0 at the top); transparent pixels take their neighbours' colour first,
     /// so filtering leaves no dark fringes.
     /// </summary>
-    public static unsafe Texture2D Upload(ImageData data, bool mipmaps)
+    public static Texture2D Upload(ImageData data, bool mipmaps) =>
+        Upload(AlphaBleed.Apply(data.Pixels, data.Width, data.Height), data.Width, data.Height, mipmaps);
+
+    private static unsafe Texture2D Upload(byte[] bled, int width, int height, bool mipmaps)
     {
         Texture2D texture;
-        var bled = AlphaBleed.Apply(data.Pixels, data.Width, data.Height);
         var levels = 1;
-        var upload = mipmaps ? MipChain.Build(bled, data.Width, data.Height, 4, out levels) : bled;
+        var upload = mipmaps ? MipChain.Build(bled, width, height, 4, out levels) : bled;
         fixed (byte* pixels = upload)
         {
             var image = new Image
             {
                 Data = pixels,
-                Width = data.Width,
-                Height = data.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -87,5 +155,6 @@ internal sealed class TextureCache
     {
         foreach (var entry in textures.Values) Raylib.UnloadTexture(entry.Texture);
         textures.Clear();
+        ready.Clear();
     }
 }

@@ -31,6 +31,12 @@ public sealed class AudioClip
     public string Key { get; }
     public int SampleRate { get; }
 
+    /// <summary>
+    /// Whether playing the clip before its samples exist makes them at once (or waits for the worker making them),
+    /// so that it sounds, and ends, exactly when asked; otherwise (music) it starts in the frame its samples are ready.
+    /// </summary>
+    public bool MakeWhenPlayed { get; init; }
+
     /// <summary>True once the samples exist; a clip made on first use is not ready before that.</summary>
     public bool IsReady => Volatile.Read(ref samples) != null;
 
@@ -43,8 +49,12 @@ public sealed class AudioClip
             if (ready != null) return ready;
             lock (gate)
             {
-                if (samples == null) Volatile.Write(ref samples, make!());
-                return samples!;
+                if (samples != null) return samples;
+                var made = make!();
+                if (Frames is { } frames && made.Length != frames)
+                    throw new InvalidOperationException($"Sound '{Key}' was declared {frames} frames long but was made {made.Length}.");
+                Volatile.Write(ref samples, made);
+                return made;
             }
         }
     }
@@ -52,12 +62,17 @@ public sealed class AudioClip
     /// <summary>Starts making the samples on a worker thread, once; a clip that is ready does nothing.</summary>
     public void MakeInBackground()
     {
-        if (IsReady) return;
-        lock (gate) making ??= Task.Run(() => _ = Samples);
+        if (IsReady || Volatile.Read(ref making) != null) return;
+        // Not under the samples' lock: the worker holds that while it makes them, and asking again must not wait for it.
+        var task = new Task(() => _ = Samples);
+        if (Interlocked.CompareExchange(ref making, task, null) == null) task.Start();
     }
 
-    /// <summary>Length in seconds (waits for the samples of a clip that is not ready).</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>Length in seconds (waits for the samples of a clip that is not ready, unless its length was declared).</summary>
+    public float Length => (Frames ?? Samples.Length) / (float)SampleRate;
+
+    /// <summary>The length in frames when it is known before the samples are made (null: known once they are).</summary>
+    public int? Frames { get; init; }
 
     public override string ToString() => $"AudioClip {Key}";
 }

@@ -95,7 +95,8 @@ public sealed class AudioSystem
         voice.Pitch = pitch;
         voices.Add(voice);
         if (KeepsHistory) played.Add(new PlayedSound(clip.Key, volume, oneShot, time.Time, pitch));
-        if (clip.IsReady) Begin(voice, now);
+        // Without a device a loop's samples are never needed, so nothing waits to begin it.
+        if (clip.IsReady || clip.MakeWhenPlayed || (loop && !Backend.IsAvailable)) Begin(voice, now);
         else
         {
             // Nothing waits for a clip that is still being made: it starts in the frame it is ready.
@@ -109,7 +110,8 @@ public sealed class AudioSystem
     private void Begin(Voice voice, double now)
     {
         voice.Waiting = false;
-        voice.EndsAt = now + voice.Clip.Length / Math.Clamp(voice.Pitch, 0.25f, 4f);
+        // A loop plays until it is stopped: its length is not asked for, so a silent run never makes its samples.
+        voice.EndsAt = voice.Loop ? double.MaxValue : now + voice.Clip.Length / Math.Clamp(voice.Pitch, 0.25f, 4f);
         Backend.Play(voice.Id, voice.Clip, voice.Volume, voice.Pitch, voice.Loop);
     }
 

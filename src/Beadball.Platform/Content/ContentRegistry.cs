@@ -37,24 +37,27 @@ public sealed class ContentRegistry
             () => Cache is { } c ? c.GetOrMake(key, width, height, paint) : paint(), pixelsPerUnit, pivot));
 
     /// <summary>
-    /// A generated sound whose samples are kept in the disk cache when there is one. A <paramref name="slow"/>
-    /// one (music) is made on a worker thread when <see cref="MakesSlowClipsInBackground"/> is set, so that
-    /// nothing waits for it; the audio system starts it once it is ready.
+    /// A generated sound whose samples are kept in the disk cache when there is one. Nothing is made when the
+    /// sound is registered or when a scene names it: the samples are made when first needed, which a run
+    /// without a device never needs for a looping one (music). With <see cref="MakesSlowClipsInBackground"/>
+    /// set they are made on a worker as soon as a scene asks for the sound; a <paramref name="slow"/> one (music)
+    /// then starts once it is ready, and any other, played before it is ready, waits for it. A sound whose
+    /// length in <paramref name="frames"/> is given plays for that long without being made where nobody hears it.
     /// </summary>
-    public void AddClip(string key, int sampleRate, Func<short[]> make, bool slow = false)
+    public void AddClip(string key, int sampleRate, Func<short[]> make, bool slow = false, int? frames = null)
     {
         short[] Make() => Cache is { } c ? c.GetOrMake(key, sampleRate, make) : make();
         lock (gate) if (slow) slowClips.Add(key);
         AddClip(key, () =>
         {
-            if (!slow || !MakesSlowClipsInBackground) return new AudioClip(key, Make(), sampleRate);
-            var clip = new AudioClip(key, sampleRate, Make);
-            clip.MakeInBackground();
+            var background = MakesSlowClipsInBackground;
+            var clip = new AudioClip(key, sampleRate, Make) { MakeWhenPlayed = !(slow && background), Frames = frames };
+            if (background) clip.MakeInBackground();
             return clip;
         });
     }
 
-    /// <summary>Whether slow sounds are made on a worker thread rather than when first asked for (the window sets it).</summary>
+    /// <summary>Whether sounds are made on worker threads as soon as a scene asks for them (the window sets it).</summary>
     public bool MakesSlowClipsInBackground { get; set; }
 
     /// <summary>Starts making every slow sound on a worker thread now, ahead of the first scene.</summary>

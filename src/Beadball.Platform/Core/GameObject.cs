@@ -5,6 +5,11 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private bool isDestroyed;
+    // Whether the object is shown in its hierarchy, as of the runtime's hierarchy version in activeAt: asked for by
+    // every component every step, it is worked out again only after something was shown, hidden, moved or destroyed.
+    private bool activeInHierarchy;
+    private long activeAt = -1;
 
     internal GameObject(GameRuntime runtime, string name)
     {
@@ -18,10 +23,21 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            Runtime.HierarchyChanged();
+        }
+    }
     internal bool DestroyQueued { get; set; }
     internal bool SurvivesSceneLoads { get; set; }
     internal List<Component> ComponentList => components;
+
+    /// <summary>Counts the components ever added: a search that found nothing stays true while it is unchanged.</summary>
+    internal int ComponentsAdded { get; private set; }
     public IReadOnlyList<Component> Components => components;
 
     public bool ActiveSelf => activeSelf;
@@ -30,10 +46,19 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.activeSelf) return false;
-            return !IsDestroyed;
+            var version = Runtime.HierarchyVersion;
+            if (activeAt == version) return activeInHierarchy;
+            activeInHierarchy = WorkOutActiveInHierarchy();
+            activeAt = version;
+            return activeInHierarchy;
         }
+    }
+
+    private bool WorkOutActiveInHierarchy()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (!t.GameObject.activeSelf) return false;
+        return !isDestroyed;
     }
 
     /// <summary>Shows or hides the object and its subtree: hidden objects get no callbacks, draw nothing, collide with nothing.</summary>
@@ -42,6 +67,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Runtime.HierarchyChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Runtime.OnActiveChanged(this, isActive);
     }
@@ -59,6 +85,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
+        ComponentsAdded++;
         Runtime.OnComponentAdded(component);
         return component;
     }

@@ -263,6 +263,16 @@ public sealed class GameRuntime
         Call(c, static x => x.CallOnDisable());
     }
 
+    /// <summary>Counts changes to which objects are shown: any show, hide, re-parenting or destruction moves it on.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    private long transformChanges;
+
+    /// <summary>Numbers the changes of transforms, so that a cached world pose can tell whether it is still true.</summary>
+    internal long NextTransformChange() => ++transformChanges;
+
     internal void OnActiveChanged(GameObject obj, bool nowActive)
     {
         if (batchDepth > 0 && nowActive) return; // EndBatch wakes what is active then

@@ -18,9 +18,59 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     internal List<Transform> ChildList => children;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
+
+    // When this transform last changed, on the runtime's count of changes: each change gets a number larger than all before.
+    private long changedAt;
+
+    private void Moved() => changedAt = GameObject.Runtime.NextTransformChange();
+
+    /// <summary>
+    /// The latest change of this transform or any of its parents: while it stays the same, so do the world
+    /// position, rotation and scale (what a collider's shape is worked out from).
+    /// </summary>
+    internal long LastChangeInChain
+    {
+        get
+        {
+            var latest = changedAt;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p.changedAt > latest) latest = p.changedAt;
+            return latest;
+        }
+    }
 
     public Vector3 Position
     {
@@ -80,6 +130,8 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Moved();
+        GameObject.Runtime.HierarchyChanged();
     }
 
     /// <summary>Follows a relative path of child names ("Player0/TurnTimer/FilledImage").</summary>

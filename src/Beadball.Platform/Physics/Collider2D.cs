@@ -76,10 +76,20 @@ public abstract class Collider2D : Component
     {
         get
         {
-            var rb = GameObject.GetComponent<Rigidbody2D>();
-            return rb != null && !rb.Removed ? rb : null;
+            // Asked for every step: the search is kept while its answer cannot have changed. Components are only
+            // ever added at the end, so the first live rigidbody stays the first until it is destroyed.
+            var found = rigidbody;
+            if (found == null ? rigidbodySearchedAt != GameObject.ComponentsAdded : found.IsDestroyed)
+            {
+                found = rigidbody = GameObject.GetComponent<Rigidbody2D>();
+                rigidbodySearchedAt = GameObject.ComponentsAdded;
+            }
+            return found != null && !found.Removed ? found : null;
         }
     }
+
+    private Rigidbody2D? rigidbody;
+    private int rigidbodySearchedAt = -1;
 
     /// <summary>World bounds of the shape as it is now.</summary>
     public Bounds2D Bounds => Pose().Bounds;
@@ -107,6 +117,7 @@ public abstract class Collider2D : Component
     /// <summary>Rebuilds the engine shape after a change of size, offset or trigger flag.</summary>
     protected void ShapeChanged()
     {
+        poseAt = -1;
         if (Registered) Runtime.Physics.Rebuild(this);
     }
 
@@ -116,7 +127,22 @@ public abstract class Collider2D : Component
         return new Vector2(s.X, s.Y);
     }
 
+    // The world shape, worked out again only when this object or a parent has moved, turned or scaled since.
+    private ShapePose pose;
+    private long poseAt = -1;
+
     internal ShapePose Pose()
+    {
+        var changed = Transform.LastChangeInChain;
+        if (changed != poseAt)
+        {
+            pose = WorkOutPose();
+            poseAt = changed;
+        }
+        return pose;
+    }
+
+    private ShapePose WorkOutPose()
     {
         var t = Transform;
         var p = t.Position;

@@ -2,20 +2,18 @@ using Beadball.Session;
 
 namespace Beadball.Bots;
 
-/// <summary>Names of the strengths as players and the command line write them.</summary>
+/// <summary>Names of the strengths as players and the command line write them, weakest first.</summary>
 public static class BotLevels
 {
-    public static readonly BotLevel[] All = { BotLevel.Easy, BotLevel.Normal, BotLevel.Hard };
+    public static readonly BotLevel[] All = { BotLevel.Beginner, BotLevel.Easy, BotLevel.Normal, BotLevel.Hard, BotLevel.Master };
 
-    /// <summary>"Easy", "Normal", "Hard": what the menu shows.</summary>
-    public static string Title(BotLevel level) => level switch
-    {
-        BotLevel.Easy => "Easy",
-        BotLevel.Hard => "Hard",
-        _ => "Normal",
-    };
+    /// <summary>"Beginner" to "Master": what the menu shows.</summary>
+    public static string Title(BotLevel level) => BotStyle.Of(level).Name;
 
-    /// <summary>Accepts easy, normal or hard in any letter case.</summary>
+    /// <summary>Where <paramref name="level"/> stands from the weakest (0) to the strongest.</summary>
+    public static int Rank(BotLevel level) => Math.Max(0, Array.IndexOf(All, level));
+
+    /// <summary>Accepts a strength's name in any letter case.</summary>
     public static bool TryParse(string text, out BotLevel level)
     {
         foreach (var l in All)
@@ -36,12 +34,15 @@ public static class BotLevels
         var parts = text.Split(',');
         if (parts.Length != 2 || !TryParse(parts[0], out team0) || !TryParse(parts[1], out team1))
         {
-            error = $"--levels needs two strengths, team 0's and team 1's, each easy, normal or hard (as in hard,easy), not '{text}'";
+            error = $"--levels needs two strengths, team 0's and team 1's, each {Names} (as in hard,easy), not '{text}'";
             return false;
         }
         return true;
     }
 
+    /// <summary>"beginner, easy, normal, hard or master".</summary>
+    public static string Names => string.Join(", ", All[..^1].Select(l => Title(l).ToLowerInvariant())) + " or " + Title(All[^1]).ToLowerInvariant();
+
     /// <summary>A stored number back to a strength; anything unknown is Normal.</summary>
-    public static BotLevel FromStored(int value) => value is >= 0 and <= 2 ? (BotLevel)value : BotLevel.Normal;
+    public static BotLevel FromStored(int value) => Enum.IsDefined((BotLevel)value) ? (BotLevel)value : BotLevel.Normal;
 }

@@ -25,6 +25,8 @@ public sealed class HardSearch
     private static readonly float[] Strengths = { 0.5f, 0.75f, 1f };
 
     private readonly OfflineGameplayController match;
+    private readonly int maxCandidates;
+    private readonly float dangerReading;
     private readonly ShotSimulator simulator;
     private readonly PitchState start = new();
     private readonly PitchState after = new();
@@ -34,9 +36,12 @@ public sealed class HardSearch
     private ShotPlan runningPlan;
     private bool firstPass;
 
-    public HardSearch(GameRuntime runtime, OfflineGameplayController match)
+    /// <summary>A search of the <paramref name="candidates"/> best-liked shots, minding the danger left as <paramref name="dangerReading"/> says.</summary>
+    public HardSearch(GameRuntime runtime, OfflineGameplayController match, int candidates = MaxCandidates, float dangerReading = 1f)
     {
         this.match = match;
+        maxCandidates = Math.Clamp(candidates, 1, MaxCandidates);
+        this.dangerReading = dangerReading;
         simulator = new ShotSimulator(runtime.Physics, match);
     }
 
@@ -46,6 +51,8 @@ public sealed class HardSearch
     public ShotPlan Best { get; private set; } = ShotPlan.None;
     public int CandidateCount => candidates.Count;
     public int StepsTaken { get; private set; }
+    /// <summary>How far the ball went, on the copy, in the best shot: the length a hand's error grows with.</summary>
+    public float BestTravel { get; private set; }
 
     /// <summary>Candidate directions are turned by up to this many degrees at random, so that two matches seldom repeat.</summary>
     public const float JitterDegrees = 1.5f;
@@ -59,6 +66,7 @@ public sealed class HardSearch
         Team = team & 1;
         IsDone = false;
         Best = ShotPlan.None;
+        BestTravel = 0f;
         StepsTaken = 0;
         next = 0;
         running = null;
@@ -71,7 +79,7 @@ public sealed class HardSearch
         firstPass = match.isFirstPass;
         Candidates.Generate(start, Team, Strengths, candidates);
         candidates.Sort(static (a, b) => b.Score.CompareTo(a.Score));
-        if (candidates.Count > MaxCandidates) candidates.RemoveRange(MaxCandidates, candidates.Count - MaxCandidates);
+        if (candidates.Count > maxCandidates) candidates.RemoveRange(maxCandidates, candidates.Count - maxCandidates);
         if (random != null)
             for (var i = 0; i < candidates.Count; i++)
             {
@@ -109,8 +117,12 @@ public sealed class HardSearch
             }
             running.ReadInto(after, start);
             // The planner's own liking breaks near-ties, so equal outcomes favour the plainer shot.
-            var score = ShotJudge.Score(running.Outcome, running.Gate, after, Team) + runningPlan.Score * 0.01f;
-            if (score > Best.Score) Best = runningPlan with { Score = score };
+            var score = ShotJudge.Score(running.Outcome, running.Gate, after, Team, dangerReading) + runningPlan.Score * 0.01f;
+            if (score > Best.Score)
+            {
+                Best = runningPlan with { Score = score };
+                BestTravel = Vector2.Distance(start.Ball, after.Ball);
+            }
             running = null;
         }
         return IsDone;

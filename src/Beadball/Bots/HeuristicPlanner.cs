@@ -6,16 +6,18 @@ namespace Beadball.Bots;
 
 /// <summary>
 /// The quick computer player: the best-looking shot by geometry alone (as <see cref="Candidates"/> sees them),
-/// chosen with a little randomness and aimed with a person's error. Easy aims loosely and picks more at random.
+/// chosen with some randomness (the style's choice noise) and aimed with a person's error, which grows with how far
+/// the ball has to go to its target.
 /// </summary>
 public static class HeuristicPlanner
 {
-    public static ShotPlan Plan(PitchState s, int team, BotLevel level, GameRandom random)
+    public static ShotPlan Plan(PitchState s, int team, BotLevel level, GameRandom random) =>
+        Plan(s, team, BotStyle.Of(level), random);
+
+    public static ShotPlan Plan(PitchState s, int team, BotStyle style, GameRandom random)
     {
-        var easy = level == BotLevel.Easy;
-        var choiceNoise = easy ? 1.2f : 0.3f;
-        var aimError = easy ? 15f : 5f;
-        var minStrength = easy ? 0.4f : 0.55f;
+        var choiceNoise = style.ChoiceNoise;
+        var minStrength = style.MinStrength;
 
         var first = PitchState.FirstBead(team);
         Span<Vector2> targets = stackalloc Vector2[8];
@@ -24,6 +26,7 @@ public static class HeuristicPlanner
         var best = -1;
         var bestScore = float.NegativeInfinity;
         var bestDirection = Vector2.Zero;
+        var travel = 0f;
         for (var bead = first; bead < first + PitchState.BeadsPerTeam; bead++)
         {
             if (!s.Present[bead]) continue;
@@ -35,6 +38,7 @@ public static class HeuristicPlanner
                 bestScore = score;
                 best = bead;
                 bestDirection = direction;
+                travel = Vector2.Distance(s.Ball, targets[t]);
             }
         }
 
@@ -56,6 +60,7 @@ public static class HeuristicPlanner
         }
 
         // A person's aim is never perfect.
+        var aimError = style.AimBound(travel);
         var error = random.Range(-aimError, aimError) * (MathF.PI / 180f);
         var (sin, cos) = MathF.SinCos(error);
         var aim = new Vector2(bestDirection.X * cos - bestDirection.Y * sin, bestDirection.X * sin + bestDirection.Y * cos);

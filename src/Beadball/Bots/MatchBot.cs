@@ -10,9 +10,10 @@ namespace Beadball.Bots;
 
 /// <summary>
 /// A computer player for one or both teams. It plays through the touch service exactly as a person's finger would:
-/// on its turn it waits for the pitch to settle, thinks (the Hard search, a slice per frame), puts a finger on one
-/// of its beads and pulls straight away from the aim over about a second, so the arrow grows as a person's does,
-/// then lets go. It never lets go before <see cref="MinShotSeconds"/> into its turn, and never lets its turn run out.
+/// on its turn it looks at the pitch (its style's look, and until the last shot's knock-ons stop), chooses (by
+/// geometry, or by the look-ahead, a slice per frame), adds its hand's error, puts a finger on one of its beads and
+/// pulls straight away from the aim over about a second, so the arrow grows as a person's does, then lets go. It
+/// never lets go before <see cref="MinShotSeconds"/> into its turn, and never lets its turn run out.
 /// </summary>
 public sealed class MatchBot
 {
@@ -22,30 +23,38 @@ public sealed class MatchBot
     public const float MinShotSeconds = 0.8f;
     /// <summary>How long drawing the arrow takes.</summary>
     public const float DrawSeconds = 1f;
-    /// <summary>The least time a turn's start is watched before thinking begins, as a person looks first.</summary>
-    public const float LookSeconds = 0.3f;
     /// <summary>At most this long waiting for the last shot's knock-ons to stop.</summary>
     public const float MaxSettleSeconds = 3f;
 
     private readonly GameRuntime runtime;
     private readonly ScriptedInput input;
     private readonly BotLevel?[] levels = new BotLevel?[2];
+    private readonly BotStyle?[] styles = new BotStyle?[2];
     private readonly PitchState state = new();
     private HardSearch? search;
+    private BotStyle? searchStyle;
     private OfflineGameplayController? searchMatch;
     private Phase phase = Phase.Idle;
     private ShotPlan plan = ShotPlan.None;
     private GameObject? bead;
     private Vector2 touchDown;
-    private float drawDistance, overPull, turnStartedAt, drawStartedAt;
+    private float drawDistance, overPull, turnStartedAt, drawStartedAt, lookSeconds;
     private int shotTurnOwner = -1;
 
     public MatchBot(GameRuntime runtime, ScriptedInput input, BotLevel? team0, BotLevel? team1)
+        : this(runtime, input, team0 is { } a ? BotStyle.Of(a) : null, team1 is { } b ? BotStyle.Of(b) : null)
+    {
+        levels[0] = team0;
+        levels[1] = team1;
+    }
+
+    /// <summary>Players of any style, the benchmark's yardstick among them.</summary>
+    public MatchBot(GameRuntime runtime, ScriptedInput input, BotStyle? team0, BotStyle? team1)
     {
         this.runtime = runtime;
         this.input = input;
-        levels[0] = team0;
-        levels[1] = team1;
+        styles[0] = team0;
+        styles[1] = team1;
     }
 
     /// <summary>Today's demo bot on the teams asked for.</summary>
@@ -56,6 +65,9 @@ public sealed class MatchBot
 
     public int ShotsTaken { get; private set; }
 
+    /// <summary>How many candidate shots the last decision played out on physics copies (0: it chose by geometry).</summary>
+    public int CandidatesPlayedOut { get; private set; }
+
     /// <summary>The shot being played, from the moment it was chosen until the next turn.</summary>
     public ShotPlan CurrentPlan => plan;
 
@@ -64,6 +76,16 @@ public sealed class MatchBot
 
     /// <summary>Called just before the finger lifts to shoot, with the plan and the bead (tests compare the physics here).</summary>
     public Action<ShotPlan, GameObject>? BeforeRelease { get; set; }
+
+    public BotLevel? LevelOf(int team) => levels[team & 1];
+
+    public BotStyle? StyleOf(int team) => styles[team & 1];
+
+    /// <summary>Where the ball was when each shot of this bot was let go, by team: goal distances are read from these.</summary>
+    public Action<int, System.Numerics.Vector2>? Released { get; set; }
+
+    // The computer players' own numbers: the hand's error and the look draw from here.
+    private Platform.Services.GameRandom Random => RandomStreams.Players(runtime);
 
     /// <summary>Call once per frame, before it runs: sets the bot's finger for that frame.</summary>
     public void BeforeFrame()
@@ -78,7 +100,8 @@ public sealed class MatchBot
         }
         var now = (float)runtime.Time.Time;
         var turn = match.currentPlayerTurn & 1;
-        var ours = levels[turn] != null;
+        var style = styles[turn];
+        var ours = style != null;
 
         switch (phase)
         {
@@ -86,36 +109,39 @@ public sealed class MatchBot
                 if (!ours || !pc.canPlayGame || pc.selectedBead != null || match.isGoalScored) return;
                 turnStartedAt = now;
                 shotTurnOwner = turn;
+                lookSeconds = style!.LookSecondsMax > style.LookSeconds ? Random.Range(style.LookSeconds, style.LookSecondsMax) : style.LookSeconds;
                 phase = Phase.Settling;
                 break;
 
             case Phase.Settling:
                 if (!StillOurTurn(match, pc, turn)) return;
                 // Let the last shot's knock-ons stop, as a person would wait to see, but never for long.
-                if (now - turnStartedAt < LookSeconds) return;
+                if (now - turnStartedAt < lookSeconds) return;
                 if (!AllStill(match) && now - turnStartedAt < MaxSettleSeconds) return;
                 if (!state.ReadFrom(match))
                 {
                     Abandon();
                     return;
                 }
-                if (levels[turn] == BotLevel.Hard)
+                if (style!.LooksAhead)
                 {
-                    SearchFor(match).Begin(turn, RandomStreams.Players(runtime));
+                    SearchFor(match, style).Begin(turn, Random);
                     phase = Phase.Thinking;
                 }
                 else
                 {
-                    plan = HeuristicPlanner.Plan(state, turn, levels[turn]!.Value, RandomStreams.Players(runtime));
+                    plan = HeuristicPlanner.Plan(state, turn, style, Random);
+                    CandidatesPlayedOut = 0;
                     StartDrawing(match, pc, camera, now);
                 }
                 break;
 
             case Phase.Thinking:
                 if (!StillOurTurn(match, pc, turn)) return;
-                var s = SearchFor(match);
+                var s = SearchFor(match, style!);
                 if (!s.Advance(HardSearch.StepsPerSlice)) return;
-                plan = s.Best.IsValid ? s.Best : HeuristicPlanner.Plan(state, turn, BotLevel.Normal, RandomStreams.Players(runtime));
+                CandidatesPlayedOut = s.CandidateCount;
+                plan = s.Best.IsValid ? Execute(s.Best, style!, s.BestTravel) : HeuristicPlanner.Plan(state, turn, BotStyle.Normal, Random);
                 StartDrawing(match, pc, camera, now);
                 break;
 
@@ -137,6 +163,7 @@ public sealed class MatchBot
                 }
                 if (now - turnStartedAt < MinShotSeconds) return;
                 BeforeRelease?.Invoke(plan, bead);
+                Released?.Invoke(turn, state.Ball);
                 ReleaseIfDown();
                 ShotsTaken++;
                 phase = Phase.AfterShot;
@@ -160,14 +187,35 @@ public sealed class MatchBot
         return false;
     }
 
-    private HardSearch SearchFor(OfflineGameplayController match)
+    private HardSearch SearchFor(OfflineGameplayController match, BotStyle style)
     {
-        if (search == null || !ReferenceEquals(searchMatch, match))
+        if (search == null || !ReferenceEquals(searchMatch, match) || !ReferenceEquals(searchStyle, style))
         {
-            search = new HardSearch(runtime, match);
+            search = new HardSearch(runtime, match, style.Candidates, style.DangerReading);
             searchMatch = match;
+            searchStyle = style;
         }
         return search;
+    }
+
+    /// <summary>
+    /// The chosen shot as the hand plays it: turned by an aim error and lengthened or shortened by a strength error,
+    /// each drawn within its bound for a ball going <paramref name="travel"/> units.
+    /// </summary>
+    private ShotPlan Execute(ShotPlan chosen, BotStyle style, float travel)
+    {
+        var aim = style.AimBound(travel);
+        var direction = chosen.Direction;
+        if (aim > 0f)
+        {
+            var (sin, cos) = MathF.SinCos(Random.Range(-aim, aim) * (MathF.PI / 180f));
+            direction = new System.Numerics.Vector2(direction.X * cos - direction.Y * sin, direction.X * sin + direction.Y * cos);
+        }
+        var length = chosen.Length;
+        var strength = style.StrengthBound(travel);
+        if (strength > 0f)
+            length = Math.Clamp(length * (1f + Random.Range(-strength, strength)), state.MinDragDistance + 0.05f, state.MaxLength);
+        return chosen with { Direction = direction, Length = length };
     }
 
     private void StartDrawing(OfflineGameplayController match, PlayerController pc, Platform.Rendering.Camera camera, float now)

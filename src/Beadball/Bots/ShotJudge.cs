@@ -17,7 +17,11 @@ public static class ShotJudge
     private const float BeadInGateCost = 4f;
     private const float CoverWeight = 12f;
 
-    public static float Score(ShotOutcome outcome, int gate, PitchState after, int team)
+    /// <summary>
+    /// The outcome's worth; <paramref name="dangerReading"/> (0 to 1) is how much the chance left to the other team
+    /// counts: a weaker player does not look at what its shot leaves behind.
+    /// </summary>
+    public static float Score(ShotOutcome outcome, int gate, PitchState after, int team, float dangerReading = 1f)
     {
         if (outcome == ShotOutcome.Foul) return FoulValue;
         if (outcome == ShotOutcome.Goal) return gate == (team ^ 1) ? GoalValue : -GoalValue;
@@ -26,7 +30,7 @@ public static class ShotJudge
         var halfLength = MathF.Max(1f, (after.Gate1.Min.X - after.Gate0.Max.X) * 0.5f);
         var progress = Math.Clamp(after.Ball.X * sign / halfLength, -1f, 1f);
         var score = progress * BallProgressWeight;
-        score -= Threat(after, other) * DangerWeight;
+        if (dangerReading > 0f) score -= Threat(after, other) * DangerWeight * dangerReading;
         score += Threat(after, team) * ChanceWeight;
         score += Cover(after, team) * CoverWeight;
         var first = PitchState.FirstBead(team);

@@ -179,6 +179,9 @@ public sealed partial class OfflineGameplayController
         UpdateGoalScores(player0Score, player1Score);
         GoalAnimationEnded();
         SessionEvents.RaiseMatchFinished();
+        // A cup match's result goes into the stored run; the player is team 0.
+        PlayRecord.Update(Runtime.Settings, r => r.AddMatch(MatchDetails, player0Score, player1Score, State.Fouls), Runtime.Log);
+        CupRun.MatchEnded(Runtime.Settings, MatchDetails, player0Score, player1Score);
         PlayAudio("end_game");
         ShowEndGameAnimation();
         RemoveBeadsTouchHandlers();

@@ -12,7 +12,7 @@ namespace Beadball.Menu;
 /// </summary>
 public sealed partial class MainMenuController
 {
-    /// <summary>Settings key of the computer's strength (0 Easy, 1 Normal, 2 Hard).</summary>
+    /// <summary>Settings key of the computer's strength (0 Easy, 1 Normal, 2 Hard, 3 Beginner, 4 Master: the later ones came later).</summary>
     public const string ComputerLevelKey = "computer_level";
 
     private const string StrengthRowPath = "Canvas/MainMenuUI/SelectBeadMenu/ComputerStrength";
@@ -58,7 +58,7 @@ public sealed partial class MainMenuController
 
     public static string StrengthText(BotLevel level) => "Strength: " + BotLevels.Title(level);
 
-    /// <summary>An arrow of the strength picker: one step, stopping at Easy and at Hard (no wrap), stored at once.</summary>
+    /// <summary>An arrow of the strength picker: one step, stopping at the weakest and the strongest (no wrap), stored at once.</summary>
     private void StepComputerLevel(int direction)
     {
         var details = ValuesPasser.Instance?.offlineGameDetails;

@@ -60,6 +60,11 @@ public sealed partial class MainMenuController
                 ChangePlayersFormation(1, StepIndex(details.Player2FormationIndex, formationSprites.Length, 1));
                 break;
             case "ok_button":
+                if (choosingCup)
+                {
+                    BeginCup();
+                    break;
+                }
                 SetLoadingUI(true);
                 // A match scene that cannot load leaves the menu as it was, not behind a loading screen.
                 if (!Runtime.LoadScene(SceneNames.OfflineGameplay)) SetLoadingUI(false);
@@ -132,6 +137,7 @@ public sealed partial class MainMenuController
         if (holder == null) return;
         var details = OfflineGameDetails.Defaults();
         holder.offlineGameDetails = details;
+        choosingCup = false;
         ChangePlayersBeadSprites(0, details.Player1BeadIndex);
         ChangePlayersBeadSprites(1, details.Player2BeadIndex);
         // The formation previews are refreshed too, or a second visit would show the last formation

@@ -81,6 +81,8 @@ public sealed partial class MainMenuController : Component
         messageDialogUI = Lookup("Canvas/MessageDialogUI");
         messageDialogText = Lookup("Canvas/MessageDialogUI/MessageText")?.GetComponent<Label>();
         messageDialogUI?.SetActive(false);
+        StartCupPages();
+        StartRecordPage();
         audioController = Lookup("AudioController")?.GetComponent<AudioController>();
         if (audioController == null) Runtime.Log.Error("The menu has no AudioController; it stays silent.");
 
@@ -100,6 +102,7 @@ public sealed partial class MainMenuController : Component
     private void OpenMode(string mode)
     {
         if (mode == Ads.HouseAds.PenaltyChallenge) OnClickMainMenuUI("penalty_shoots_button");
+        else if (mode == CupRun.ModeName) ShowBracket();
     }
 
     protected override void Update()
@@ -130,6 +133,16 @@ public sealed partial class MainMenuController : Component
         }
         // On its way into the match: nothing to go back to any more.
         if (loadingUI is { ActiveSelf: true }) return;
+        if (RecordPageOpen)
+        {
+            BackFromRecord();
+            return;
+        }
+        if (CupPageOpen)
+        {
+            OnClickCupUI("menu_button");
+            return;
+        }
         var page = selectBeadMenuUI is { ActiveSelf: true } ? selectBeadMenuUI
             : formationMenuUI is { ActiveSelf: true } ? formationMenuUI : null;
         if (page?.GetComponent<BackButton>() is { } back)
@@ -153,6 +166,8 @@ public sealed partial class MainMenuController : Component
             ShowSecondColumn(null);
         }
         else if (name == "computer_game_button") StartComputerChoice();
+        else if (name == "cup_button") OpenCup();
+        else if (name == "record_button") ShowRecord();
     }
 
     public void OnClickMiddleMainMenuUI(string name) => Click();

@@ -67,6 +67,23 @@ public sealed class PlayerName : Component
         ShowPlayer2();
     }
 
+    /// <summary>Sets the pickers to these names where the table has them: a cup round's two teams.</summary>
+    public void Choose(string player1, string player2)
+    {
+        var first = NamePlayer.ToList().IndexOf(player1);
+        if (first >= 0)
+        {
+            indexPlayer1 = first;
+            ShowPlayer1();
+        }
+        var second = NamePlayer.ToList().IndexOf(player2);
+        if (second >= 0)
+        {
+            indexPlayer2 = second;
+            ShowPlayer2();
+        }
+    }
+
     private int Forward(int index)
     {
         index++;

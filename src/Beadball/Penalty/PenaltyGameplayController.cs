@@ -386,6 +386,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
             ShowResult();
             SaveBestScore();
         }
+        // Counted once its goals are settled, as the card last showed them.
+        if (recordsBestScore) PlayRecord.Update(Runtime.Settings, r => r.AddPenalty(goalScorePoint, DateTime.Now), Runtime.Log);
         loadingUI?.SetActive(true);
         if (playAgain) Runtime.LoadScene(SceneName);
         else LeaveToMenu();

@@ -94,13 +94,17 @@ public sealed class MatchRecorder : Component
     private BotLevel? computer0, computer1;
 
     /// <summary>Whether the computer plays both teams (a match of bots).</summary>
-    public bool PlayedByComputersOnly => computer0 != null && (computer1 ?? match?.MatchDetails.Player2Computer) != null;
+    public bool PlayedByComputersOnly { get; private set; }
 
-    /// <summary>The computer plays these teams at these strengths (a match of bots, as --autoplay plays); say so before the first frame.</summary>
+    /// <summary>
+    /// The computer plays both teams, at these strengths (null for a style that is none of the game's); a match of
+    /// bots, as --autoplay plays it. Say so before the first frame.
+    /// </summary>
     public void PlayedByComputers(BotLevel? team0, BotLevel? team1)
     {
         computer0 = team0;
         computer1 = team1;
+        PlayedByComputersOnly = true;
     }
 
     private void OnShot(Shot shot)

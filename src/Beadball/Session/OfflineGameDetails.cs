@@ -18,6 +18,9 @@ public sealed class OfflineGameDetails
     /// <summary>The computer's strength when it plays the second team; null when a person does.</summary>
     public BotLevel? Player2Computer { get; set; }
 
+    /// <summary>The round of the cup this match is (0 the first), or null when it is no cup match.</summary>
+    public int? CupRound { get; set; }
+
     /// <summary>A fresh record of the menu's first picks.</summary>
     public static OfflineGameDetails Defaults() => new()
     {

@@ -7,13 +7,24 @@ namespace Beadball.Sound;
 /// <summary>The game's sound effects, synthesised: whistles, kicks, knocks, the crowd and the post.</summary>
 internal static class SoundEffects
 {
+    // How long each effect lasts: the recipes register these, so that a run without a device knows how long a
+    // sound plays without making it.
+    public const float WhistleSeconds = 0.68f;
+    public const float EndGameWhistleSeconds = 2.05f;
+    public const float BallKickSeconds = 0.085f;
+    public const float BeadHitSeconds = 0.13f;
+    public const float GoalPostSeconds = 1.1f;
+    public const float ClickSeconds = 0.045f;
+    public const float GoalScoredSeconds = 2.3f;
+    public const float NearMissSeconds = 1.5f;
+
     private const int Rate = SoundBuffer.Rate;
 
     /// <summary>A pea whistle: a bright tone warbled by the pea, with breath noise around it.</summary>
-    public static SoundBuffer Whistle() => Whistles([(0f, 0.62f)], 0.68f, seed: 3);
+    public static SoundBuffer Whistle() => Whistles([(0f, 0.62f)], WhistleSeconds, seed: 3);
 
     /// <summary>The end of the match: two short blasts and a long one.</summary>
-    public static SoundBuffer EndGameWhistle() => Whistles([(0f, 0.3f), (0.42f, 0.3f), (0.84f, 1.15f)], 2.05f, seed: 5);
+    public static SoundBuffer EndGameWhistle() => Whistles([(0f, 0.3f), (0.42f, 0.3f), (0.84f, 1.15f)], EndGameWhistleSeconds, seed: 5);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static SoundBuffer Whistles((float Start, float Length)[] blasts, float seconds, uint seed)
@@ -54,7 +65,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer BallKick()
     {
-        var buffer = new SoundBuffer(0.085f);
+        var buffer = new SoundBuffer(BallKickSeconds);
         var random = new SeededRandom(11);
         var slap = Biquad.BandPass(260f, 1.3f, Rate);
         var tick = Biquad.BandPass(2100f, 1.4f, Rate);
@@ -81,7 +92,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer BeadHit()
     {
-        var buffer = new SoundBuffer(0.13f);
+        var buffer = new SoundBuffer(BeadHitSeconds);
         var random = new SeededRandom(17);
         var click = Biquad.HighPass(2500f, 0.7f, Rate);
         Resonator[] modes =
@@ -108,7 +119,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer GoalPost()
     {
-        var buffer = new SoundBuffer(1.1f);
+        var buffer = new SoundBuffer(GoalPostSeconds);
         var random = new SeededRandom(23);
         var click = Biquad.HighPass(3000f, 0.7f, Rate);
         const float f0 = 690f;
@@ -137,7 +148,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer Click()
     {
-        var buffer = new SoundBuffer(0.045f);
+        var buffer = new SoundBuffer(ClickSeconds);
         var random = new SeededRandom(29);
         var hiss = Biquad.HighPass(3000f, 0.7f, Rate);
         var tone = new Resonator(3150f, 0.009f, 1f, Rate);
@@ -158,7 +169,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SoundBuffer GoalScored()
     {
-        const float seconds = 2.3f;
+        const float seconds = GoalScoredSeconds;
         var buffer = new SoundBuffer(seconds);
         var cheer = new CrowdVoice(VoiceCount: 30, LowHz: 200f, HighHz: 460f, Glide: 0.1f, OnsetSpread: 0.04f, Rise: 0.02f,
             Formants: [(750f, 1f), (1250f, 0.75f), (2600f, 0.45f), (3600f, 0.2f)], Roar: RoarColour.Broad);
@@ -187,7 +198,7 @@ internal static class SoundEffects
     /// <summary>The crowd's "ooh": a falling, rounded vowel that swells and dies away.</summary>
     public static SoundBuffer NearMiss()
     {
-        const float seconds = 1.5f;
+        const float seconds = NearMissSeconds;
         var buffer = new SoundBuffer(seconds);
         var ooh = new CrowdVoice(VoiceCount: 22, LowHz: 150f, HighHz: 300f, Glide: -0.22f, OnsetSpread: 0.15f, Rise: 0.12f,
             Formants: [(320f, 1f), (820f, 0.5f), (2300f, 0.12f)], Roar: RoarColour.Murmur);

@@ -29,22 +29,23 @@ internal static class SoundRecipes
 
     public static void Register(ContentRegistry content)
     {
-        Effect(content, "whistle", SoundEffects.Whistle);
-        Effect(content, "end_game_whistle", SoundEffects.EndGameWhistle);
-        Effect(content, "ball_kick", SoundEffects.BallKick);
-        Effect(content, "bead_hit", SoundEffects.BeadHit);
-        Effect(content, "goal_scored", SoundEffects.GoalScored, GoalLoudness);
-        Effect(content, "near_miss", SoundEffects.NearMiss);
-        Effect(content, "goal_post", SoundEffects.GoalPost);
-        Effect(content, "click", SoundEffects.Click);
+        Effect(content, "whistle", SoundEffects.Whistle, SoundEffects.WhistleSeconds);
+        Effect(content, "end_game_whistle", SoundEffects.EndGameWhistle, SoundEffects.EndGameWhistleSeconds);
+        Effect(content, "ball_kick", SoundEffects.BallKick, SoundEffects.BallKickSeconds);
+        Effect(content, "bead_hit", SoundEffects.BeadHit, SoundEffects.BeadHitSeconds);
+        Effect(content, "goal_scored", SoundEffects.GoalScored, SoundEffects.GoalScoredSeconds, GoalLoudness);
+        Effect(content, "near_miss", SoundEffects.NearMiss, SoundEffects.NearMissSeconds);
+        Effect(content, "goal_post", SoundEffects.GoalPost, SoundEffects.GoalPostSeconds);
+        Effect(content, "click", SoundEffects.Click, SoundEffects.ClickSeconds);
         content.AddClip("crowd_bed", SoundBuffer.Rate,
-            () => SoundEffects.CrowdBed().ToLevelledClip("crowd_bed", CrowdBedLoudness, integrated: true).Samples, slow: true);
+            () => SoundEffects.CrowdBed().ToLevelledClip("crowd_bed", CrowdBedLoudness, integrated: true).Samples, slow: true,
+            frames: SoundBuffer.ToSamples(SoundEffects.CrowdBedSeconds));
         Music(content, "menu_music_0", MenuMusic.KickOff);
         Music(content, "menu_music_1", MenuMusic.Carnival);
     }
 
-    private static void Effect(ContentRegistry content, string key, Func<SoundBuffer> make, double lufs = EffectLoudness) =>
-        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, lufs).Samples);
+    private static void Effect(ContentRegistry content, string key, Func<SoundBuffer> make, float seconds, double lufs = EffectLoudness) =>
+        content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, lufs).Samples, frames: SoundBuffer.ToSamples(seconds));
 
     private static void Music(ContentRegistry content, string key, Func<SoundBuffer> make) =>
         content.AddClip(key, SoundBuffer.Rate, () => make().ToLevelledClip(key, MusicLoudness, integrated: true).Samples, slow: true);

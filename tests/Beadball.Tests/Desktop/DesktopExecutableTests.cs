@@ -139,7 +139,9 @@ public class DesktopExecutableTests : IDisposable
 
         var first = DesktopProcess.Run(Line());
         Assert.True(first.ExitCode == 0, first.ToString());
-        Assert.Matches(@"^first_frame_ms=\d+ cpu_ms_per_frame=\d+\.\d\d peak_rss_mib=\d+ frames=\d+$", first.StandardOutput.Trim());
+        // The window adds its own figures: late frames, the costliest frame, and the audio thread when there is a device.
+        Assert.Matches(@"^first_frame_ms=\d+ cpu_ms_per_frame=\d+\.\d\d peak_rss_mib=\d+ frames=\d+ late_frames_pct=\d+\.\d worst_frame_cpu_ms=\d+\.\d( audio_cpu_ms_per_frame=\d+\.\d\d)?$",
+            first.StandardOutput.Trim());
         var files = Directory.GetFiles(cache, "rgba.*", SearchOption.AllDirectories);
         Assert.Contains(files, f => Path.GetFileName(f) == "rgba.menu_background");
         // The menu shows no bead: nothing it does not draw is painted.

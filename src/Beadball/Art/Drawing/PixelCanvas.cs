@@ -21,6 +21,9 @@ internal sealed class PixelCanvas
 
     [ThreadStatic] private static float[]? spare;
 
+    // From about a quarter of the screen up, bands are painted in parallel.
+    private const int ParallelPixels = 256 * 1024;
+
     private float[] px;
     private readonly List<Layer> pending = new();
     private bool finished;
@@ -190,12 +193,19 @@ internal sealed class PixelCanvas
         pending.Add(new Layer(0, Height, Row));
     }
 
+    /// <summary>
+    /// A copy to paint on. A canvas shared as a base (the preview badge) may be copied by several workers at
+    /// once: the first paints its recorded layers, and the others wait for the finished picture.
+    /// </summary>
     public PixelCanvas Clone()
     {
-        Flush();
-        var copy = new PixelCanvas(Width, Height);
-        Array.Copy(px, copy.px, Width * Height * 4);
-        return copy;
+        lock (pending)
+        {
+            Flush();
+            var copy = new PixelCanvas(Width, Height);
+            Array.Copy(px, copy.px, Width * Height * 4);
+            return copy;
+        }
     }
 
     /// <summary>Paints every recorded layer, band by band.</summary>
@@ -222,7 +232,10 @@ internal sealed class PixelCanvas
             }
         }
 
-        for (var b = 0; b < bands; b++) RunBand(b);
+        // A picture the size of the screen is painted first thing at start: its bands share the cores (each
+        // pixel still sees its layers in order, so the picture is the same however they are shared out).
+        if (Width * Height >= ParallelPixels) Parallel.For(0, bands, RunBand);
+        else for (var b = 0; b < bands; b++) RunBand(b);
     }
 
     private bool Clip(Area b, out int x0, out int y0, out int x1, out int y1)

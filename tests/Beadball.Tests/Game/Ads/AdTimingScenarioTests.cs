@@ -16,7 +16,7 @@ public class AdTimingScenarioTests
     {
         using var host = MenuHost.Start();
         var ads = host.Get<InterstitialAds>("Ads");
-        host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the menu's interstitial to load");
+        AdsScene.WaitFor(host, () => ads.adInterstitial!.IsLoaded(), "the menu's interstitial to load", 5);
         host.Click(modeButton);
         host.Step(3);
         Assert.Null(host.Runtime.Find("AdInterstitial"));
@@ -29,7 +29,7 @@ public class AdTimingScenarioTests
         using var m = MatchHost.Begin();
         m.PlayToTheEnd();
         var ads = m.Host.Get<InterstitialAds>("Ads");
-        m.Host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the match's interstitial to load");
+        AdsScene.WaitFor(m.Host, () => ads.adInterstitial!.IsLoaded(), "the match's interstitial to load", 5);
 
         m.Host.Click("Canvas/EndGameUI/MainMenuButton");
         m.Host.Step();
@@ -52,7 +52,7 @@ public class AdTimingScenarioTests
         AdPacing.InterstitialShown(m.Host.Time.UnscaledTime); // one just came
         m.PlayToTheEnd();
         var ads = m.Host.Get<InterstitialAds>("Ads");
-        m.Host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the match's interstitial to load");
+        AdsScene.WaitFor(m.Host, () => ads.adInterstitial!.IsLoaded(), "the match's interstitial to load", 5);
         m.Host.Click("Canvas/EndGameUI/MainMenuButton");
         m.Host.WaitFor(() => m.Runtime.ActiveScene.Name == "MainMenu", 1, "the menu at once");
         Assert.Null(m.Runtime.Find("AdInterstitial"));
@@ -65,7 +65,7 @@ public class HouseAdActionTests
     public void The_banner_that_promises_the_penalty_challenge_leads_to_it()
     {
         using var host = MenuHost.Start();
-        host.WaitFor(() => host.Runtime.Find("AdBanner/Panel") is { ActiveInHierarchy: true }, 5, "the banner");
+        AdsScene.WaitFor(host, () => host.Runtime.Find("AdBanner/Panel") is { ActiveInHierarchy: true }, "the banner", 5);
         Assert.Equal("Try the Penalty Challenge!", host.TextOf("AdBanner/Panel/Text"));
         host.Click("AdBanner/Panel");
         host.WaitFor(() => host.Runtime.ActiveScene.Name == "Penalty-Gameplay", 2, "the penalty challenge");
@@ -77,7 +77,7 @@ public class HouseAdActionTests
         using var m = MatchHost.Begin();
         m.PlayToTheEnd();
         var ads = m.Host.Get<InterstitialAds>("Ads");
-        m.Host.WaitFor(() => ads.adInterstitial!.IsLoaded(), 5, "the match's interstitial to load");
+        AdsScene.WaitFor(m.Host, () => ads.adInterstitial!.IsLoaded(), "the match's interstitial to load", 5);
         m.Host.Click("Canvas/EndGameUI/MainMenuButton");
         m.Host.Step();
         Assert.Equal("Penalty Challenge", m.Host.Get<Beadball.Platform.UI.Label>("AdInterstitial/Shade/Card/Title").Text);

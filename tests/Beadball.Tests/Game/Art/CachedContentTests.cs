@@ -49,14 +49,16 @@ public sealed class CachedContentTests : IDisposable
     [InlineData("menu_music_0")]
     public void A_cached_sound_equals_a_freshly_made_one(string key)
     {
-        Registry(cached: true).GetClip(key);
+        // A sound is made (or read back) when its samples are first asked for.
+        _ = Registry(cached: true).GetClip(key).Samples;
         var read = Registry(cached: true);
         var cached = read.GetClip(key);
+        var cachedSamples = cached.Samples;
         var fresh = Registry(cached: false).GetClip(key);
 
         Assert.Equal(1, read.Cache!.Hits);
         Assert.Equal(fresh.SampleRate, cached.SampleRate);
-        Assert.Equal(fresh.Samples, cached.Samples);
+        Assert.Equal(fresh.Samples, cachedSamples);
     }
 
     [Fact]

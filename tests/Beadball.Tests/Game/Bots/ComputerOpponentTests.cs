@@ -20,6 +20,8 @@ public class ComputerOpponentTests
     [Theory]
     [InlineData(2, BotLevel.Hard)]
     [InlineData(5, BotLevel.Easy)]
+    [InlineData(6, BotLevel.Beginner)]
+    [InlineData(8, BotLevel.Master)]
     public void The_computer_plays_its_turns_never_before_0_8_s_and_never_out_of_time(int seed, BotLevel level)
     {
         using var match = MatchHost.Load(seed, AgainstComputer(level));
@@ -44,7 +46,8 @@ public class ComputerOpponentTests
 
         Assert.True(c.isGameEnded, "the match did not end");
         Assert.NotEmpty(waits);
-        Assert.All(waits, w => Assert.True(w >= MatchBot.MinShotSeconds, $"a shot {w:0.000} s into the turn"));
+        // The number is the game's promise to a person, not the bot's constant: a change to either shows here.
+        Assert.All(waits, w => Assert.True(w >= 0.8, $"a shot {w:0.000} s into the turn"));
         Assert.Equal(0, c.State.TimeOuts);
     }
 

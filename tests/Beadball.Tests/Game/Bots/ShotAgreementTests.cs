@@ -27,7 +27,11 @@ public class ShotAgreementTests
     public void Simulated_shots_end_as_the_real_ones_do()
     {
         var shots = new List<Played>();
-        var pairings = new[] { (BotLevel.Easy, BotLevel.Normal), (BotLevel.Hard, BotLevel.Easy), (BotLevel.Normal, BotLevel.Hard), (BotLevel.Easy, BotLevel.Easy) };
+        var pairings = new[]
+        {
+            (BotLevel.Easy, BotLevel.Normal), (BotLevel.Hard, BotLevel.Beginner), (BotLevel.Normal, BotLevel.Master), (BotLevel.Easy, BotLevel.Easy),
+            (BotLevel.Master, BotLevel.Hard),
+        };
         for (var seed = 1; shots.Count < WantedShots && seed < 200; seed++)
             PlayMatch(seed, pairings[seed % pairings.Length], shots);
 
@@ -40,8 +44,9 @@ public class ShotAgreementTests
                       + $"worst miss {shots.Max(s => s.WorstDistance):0.######}";
         output.WriteLine(summary);
         Assert.True(shots.Count >= WantedShots, summary);
-        Assert.True(outcomes >= shots.Count * 0.95, summary);
-        Assert.True(positions >= shots.Count * 0.90, summary);
+        // The look-ahead trusts the copy: every outcome and every resting position must agree.
+        Assert.True(outcomes == shots.Count, summary);
+        Assert.True(positions == shots.Count, summary);
     }
 
     private static void PlayMatch(int seed, (BotLevel, BotLevel) levels, List<Played> shots)

@@ -41,14 +41,16 @@ public class ComputerChoiceTests
         Assert.True(host.Shown(BeadPage + "/Player2TeamCaption"));
     }
 
-    // The picker stops at its ends: no wrap from Hard to Easy, and the arrow at an end is greyed out.
+    // The picker stops at its ends: no wrap from Master to Beginner, and the arrow at an end is greyed out.
     [Theory]
     [InlineData("RightArrow", 1, BotLevel.Hard)]
-    [InlineData("RightArrow", 3, BotLevel.Hard)]
+    [InlineData("RightArrow", 2, BotLevel.Master)]
+    [InlineData("RightArrow", 4, BotLevel.Master)]
     [InlineData("LeftArrow", 1, BotLevel.Easy)]
-    [InlineData("LeftArrow", 3, BotLevel.Easy)]
+    [InlineData("LeftArrow", 2, BotLevel.Beginner)]
+    [InlineData("LeftArrow", 4, BotLevel.Beginner)]
     [InlineData("LeftArrow RightArrow", 1, BotLevel.Normal)]
-    [InlineData("RightArrow RightArrow LeftArrow", 1, BotLevel.Normal)]
+    [InlineData("RightArrow RightArrow LeftArrow", 1, BotLevel.Hard)]
     public void The_strength_steps_stop_at_the_ends_and_are_remembered_across_starts(string arrows, int presses, BotLevel expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "beadball-strength-" + Guid.NewGuid().ToString("N"));
@@ -61,8 +63,8 @@ public class ComputerChoiceTests
                     for (var i = 0; i < presses; i++) host.Click($"{Strength}/{arrow}");
                 Assert.Equal(expected, host.Details().Player2Computer);
                 Assert.Equal(MainMenuController.StrengthText(expected), host.TextOf(Strength + "/Value"));
-                Assert.Equal(expected != BotLevel.Easy, host.Get<Button>(Strength + "/LeftArrow").IsInteractable());
-                Assert.Equal(expected != BotLevel.Hard, host.Get<Button>(Strength + "/RightArrow").IsInteractable());
+                Assert.Equal(expected != BotLevel.Beginner, host.Get<Button>(Strength + "/LeftArrow").IsInteractable());
+                Assert.Equal(expected != BotLevel.Master, host.Get<Button>(Strength + "/RightArrow").IsInteractable());
             }
             using (var again = Start(dir))
             {
@@ -79,7 +81,7 @@ public class ComputerChoiceTests
     }
 
     [Fact]
-    public void Enter_on_the_strength_arrow_stops_at_Hard()
+    public void Enter_on_the_strength_arrow_stops_at_Master()
     {
         using var host = Start();
         host.Click(Computer);
@@ -90,7 +92,7 @@ public class ComputerChoiceTests
             host.Input.PressSubmit();
             host.Step();
         }
-        Assert.Equal(BotLevel.Hard, host.Details().Player2Computer);
-        Assert.Equal(clicks + 1, host.Clicks()); // one step taken; the greyed arrow neither steps nor clicks
+        Assert.Equal(BotLevel.Master, host.Details().Player2Computer);
+        Assert.Equal(clicks + 2, host.Clicks()); // two steps taken; the greyed arrow neither steps nor clicks
     }
 }

@@ -6,6 +6,23 @@ namespace Beadball.Tests.Game.Sound;
 [Collection(GeneratedContentCollection.Name)]
 public class SoundContentTests(GeneratedContent content)
 {
+    [Fact]
+    public void Every_effect_declares_the_length_it_is_made_with_so_a_silent_run_need_not_make_it()
+    {
+        var registry = new Beadball.Platform.Content.ContentRegistry(Path.GetTempPath());
+        Beadball.GameContent.Register(registry);
+        foreach (var key in registry.ClipKeys)
+        {
+            var fresh = registry.GetClip(key);
+            if (key.StartsWith("menu_music_", StringComparison.Ordinal)) continue; // music loops: nobody asks its length
+            Assert.True(fresh.Frames.HasValue, $"'{key}' does not declare its length.");
+            var declared = fresh.Length;
+            Assert.False(fresh.IsReady);
+            Assert.Equal(fresh.Frames!.Value, fresh.Samples.Length);
+            Assert.Equal(declared, fresh.Length);
+        }
+    }
+
     [Theory]
     [InlineData("whistle", 0.3, 1.2)]
     [InlineData("end_game_whistle", 1.5, 3.0)]

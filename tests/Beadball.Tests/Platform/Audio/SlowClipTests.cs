@@ -63,6 +63,28 @@ public class SlowClipTests
         Assert.False(source.IsPlaying);
     }
 
+    [Fact]
+    public void Playing_a_clip_that_a_worker_is_still_making_does_not_wait_for_it()
+    {
+        var started = new ManualResetEventSlim();
+        var release = new ManualResetEventSlim();
+        var clip = new AudioClip("music", 44100, () => { started.Set(); release.Wait(); return new short[100]; });
+        using var host = TestGame.Host(_ => { }, new HeadlessOptions { AudioBackend = new Recorder() });
+        var source = host.Runtime.CreateObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        clip.MakeInBackground();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+
+        // The scene's first frame asks for the music while the worker makes it: it must go on at once.
+        var play = new Thread(() => source.Play());
+        play.Start();
+        var returned = play.Join(TimeSpan.FromSeconds(10));
+        release.Set();
+        Assert.True(returned, "Play waited for the worker that makes the clip.");
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,0 +1,75 @@
+using Beadball.Bots;
+using Beadball.Platform.Hosting;
+using Beadball.Session;
+using Xunit.Abstractions;
+
+namespace Beadball.Tests.Game.Bots;
+
+/// <summary>
+/// The five strengths stand in order: each outplays the one below over a few seeded matches (sides taken in
+/// turn), and the two that look ahead really play shots out on physics copies, the stronger more of them. The
+/// benchmark's soak measures the steps over hundreds of seeds; this only catches two strengths swapped or one
+/// that stopped searching.
+/// </summary>
+public class StrengthLadderTests
+{
+    private readonly ITestOutputHelper output;
+
+    public StrengthLadderTests(ITestOutputHelper output) => this.output = output;
+
+    private const int MatchesPerPair = 16;
+
+    [Theory]
+    [InlineData(BotLevel.Beginner, BotLevel.Easy)]
+    [InlineData(BotLevel.Easy, BotLevel.Normal)]
+    [InlineData(BotLevel.Normal, BotLevel.Hard)]
+    [InlineData(BotLevel.Hard, BotLevel.Master)]
+    public void Each_strength_outplays_the_one_below(BotLevel weaker, BotLevel stronger)
+    {
+        int wins = 0, goalsFor = 0, goalsAgainst = 0;
+        for (var seed = 1; seed <= MatchesPerPair; seed++)
+        {
+            var strongerIsTeam0 = seed % 2 == 0;
+            using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = seed });
+            var report = strongerIsTeam0
+                ? AutoplayRunner.Run(host, maxGameSeconds: 1800, team0: stronger, team1: weaker)
+                : AutoplayRunner.Run(host, maxGameSeconds: 1800, team0: weaker, team1: stronger);
+            Assert.True(report.Finished, $"seed {seed}: {report.ToJson()}");
+            var (mine, theirs) = strongerIsTeam0 ? (report.Player0Score, report.Player1Score) : (report.Player1Score, report.Player0Score);
+            goalsFor += mine;
+            goalsAgainst += theirs;
+            if (mine > theirs) wins++;
+        }
+        var summary = $"{stronger} against {weaker}: {wins} of {MatchesPerPair} won, goals {goalsFor}-{goalsAgainst}";
+        output.WriteLine(summary);
+        // Goals carry more of the difference than the few results do; a swapped pair loses both.
+        Assert.True(goalsFor > goalsAgainst, summary);
+        Assert.True(wins >= MatchesPerPair / 2, summary);
+    }
+
+    [Fact]
+    public void The_strengths_run_from_beginner_to_master()
+    {
+        Assert.Equal(new[] { "Beginner", "Easy", "Normal", "Hard", "Master" }, BotLevels.All.Select(BotLevels.Title));
+    }
+
+    [Theory]
+    [InlineData(BotLevel.Beginner, 0, 0)]
+    [InlineData(BotLevel.Easy, 0, 0)]
+    [InlineData(BotLevel.Normal, 0, 0)]
+    [InlineData(BotLevel.Hard, 6, 12)]
+    [InlineData(BotLevel.Master, 13, 44)]
+    public void The_strong_ones_play_candidates_out_before_they_shoot(BotLevel level, int widest, int most)
+    {
+        using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = 4 });
+        var played = new List<int>();
+        AutoplayRunner.Run(host, BotStyle.Of(level), BotStyle.Of(level), maxGameSeconds: 1800,
+            bot: b => b.BeforeRelease = (_, _) => played.Add(b.CandidatesPlayedOut));
+
+        Assert.NotEmpty(played);
+        Assert.All(played, n => Assert.InRange(n, 0, most));
+        // Candidates are only those that line up, so many decisions have few; the widest shows the search's reach
+        // (Master's goes past Hard's whole search).
+        Assert.True(played.Max() >= widest, $"{level}: at most {played.Max()} candidates a shot");
+    }
+}
