@@ -128,6 +128,8 @@ public sealed class BeadballGame : IGameDefinition
         // A second copy of the game, or one that finished a poorer challenge, never lowers the saved best.
         runtime.Settings.KeepHighest(Penalty.PenaltyGameplayController.BestScoreKey);
         Ads.HouseAds.Install(OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
+        // The keyboard and the pads aim ahead of the menus' keys.
+        Input.DeviceAim.Install(runtime);
         // The advert pacing counts finished matches; the match itself knows nothing of adverts.
         Session.SessionEvents.MatchFinished -= Ads.AdPacing.MatchFinished;
         Session.SessionEvents.MatchFinished += Ads.AdPacing.MatchFinished;

@@ -77,6 +77,7 @@ internal sealed class DesktopHost
                 Scenes = setup.Scenes,
                 SortingLayers = new SortingLayers(setup.Game.SortingLayerNames),
                 Input = input,
+                Controllers = new RaylibControllers(),
                 AudioBackend = audio,
             });
             // Nobody reads the sounds asked for or the log's lines in the window, and over hours they would only grow.

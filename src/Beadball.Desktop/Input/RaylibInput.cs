@@ -17,6 +17,8 @@ internal sealed class RaylibInput : IInputSource
     public bool BackPressed { get; private set; }
     public Vector2 NavigationMove { get; private set; }
     public bool SubmitPressed { get; private set; }
+    public string TypedText { get; private set; } = "";
+    private readonly System.Text.StringBuilder typing = new();
 
     public void Poll()
     {
@@ -37,13 +39,25 @@ internal sealed class RaylibInput : IInputSource
         if (Pressed(KeyboardKey.Up)) move.Y += 1;
         if (Pressed(KeyboardKey.Down)) move.Y -= 1;
         NavigationMove = move;
+
+        // Only a frame with typing builds a string.
+        typing.Clear();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && !(c is >= 0xD800 and <= 0xDFFF)) typing.Append(char.ConvertFromUtf32(c));
+        TypedText = typing.Length == 0 ? "" : typing.ToString();
     }
 
-    public bool KeyPressed(Key key) => Raylib.IsKeyPressed(ToRaylib(key));
+    // Backspace repeats while held, as in any text field.
+    public bool KeyPressed(Key key) => key == Key.Backspace ? Pressed(KeyboardKey.Backspace) : Raylib.IsKeyPressed(ToRaylib(key));
 
-    private static KeyboardKey ToRaylib(Key key) => key >= Key.F1
-        ? KeyboardKey.F1 + (key - Key.F1)
-        : KeyboardKey.A + (key - Key.A);
+    private static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.Enter => KeyboardKey.Enter,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Escape => KeyboardKey.Escape,
+        >= Key.F1 => KeyboardKey.F1 + (key - Key.F1),
+        _ => KeyboardKey.A + (key - Key.A),
+    };
 
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 }

@@ -39,8 +39,9 @@ internal static class SceneLoadChecks
                 if (button.OnClick is null) return ("Button.OnClick", "is null, not a list of calls");
                 for (var i = 0; i < button.OnClick.Count; i++)
                 {
-                    if (button.OnClick[i] is not { } call) return ($"Button.OnClick[{i}]", "is null, not a call");
-                    if (call.Bind(button) is { } problem) return ($"Button.OnClick[{i}]", problem);
+                    // A file can hold null where a binding belongs.
+                    if (button.OnClick[i] is not { } binding) return ($"Button.OnClick[{i}]", "is null, not a binding");
+                    if (binding.Bind(button) is { } problem) return ($"Button.OnClick[{i}]", problem);
                 }
                 break;
             case Animator animator:

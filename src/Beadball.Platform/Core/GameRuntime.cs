@@ -41,9 +41,10 @@ public sealed class GameRuntime
         Scenes = services.Scenes;
         SortingLayers = services.SortingLayers ?? SortingLayers.OnlyDefault;
         Audio = new AudioSystem(Time, Log, services.AudioBackend);
-        Device = services.Input;
+        Controllers = services.Controllers ?? new ScriptedControllers();
+        Device = new PadNavigation(services.Input, Controllers, () => KeysHeldByPlay);
         Touch = new TouchService(services.Input, services.Log);
-        Keys = new FilteredKeys(services.Input, InputFilters);
+        Keys = new FilteredKeys(Device, InputFilters);
         AdOptions = services.Ads ?? new OfflineAdOptions();
         Physics = new PhysicsWorld(Time, Log);
         Routines = new RoutineScheduler(Time, Log);
@@ -70,6 +71,24 @@ public sealed class GameRuntime
 
     /// <summary>The input device itself, unfiltered, for overlays that answer keys the game must not see.</summary>
     public IInputSource Device { get; }
+
+    /// <summary>The keyboard's aiming keys and the pads, latched at the start of each frame's input phase.</summary>
+    public IControllerSource Controllers { get; }
+
+    private readonly HashSet<object> keyHolders = new();
+
+    /// <summary>
+    /// True while some part of the game reads back, Enter, Space and the arrows itself (an aim from the keyboard or a
+    /// pad, a name being typed): the menus and dialogs (<see cref="Device"/>, <see cref="Keys"/>) then read them as untouched.
+    /// </summary>
+    public bool KeysHeldByPlay => keyHolders.Count > 0;
+
+    /// <summary>Takes those keys for <paramref name="holder"/>, or gives them back.</summary>
+    public void HoldKeys(object holder, bool held)
+    {
+        if (held) keyHolders.Add(holder);
+        else keyHolders.Remove(holder);
+    }
 
     /// <summary>Overlays that can take the keys from the game; see <see cref="IInputFilter"/>.</summary>
     public List<IInputFilter> InputFilters { get; } = new();
@@ -348,6 +367,7 @@ public sealed class GameRuntime
         RunPendingStarts();
         RunFixedSteps();
 
+        Controllers.Poll();
         Touch.ProcessFrame(t.DeltaTime);
         foreach (var step in InputSteps) step.ProcessInput(this);
 

@@ -18,6 +18,9 @@ public sealed class RuntimeServices
     public required IInputSource Input { get; init; }
     public required IAudioBackend AudioBackend { get; init; }
 
+    /// <summary>The keyboard's aiming keys and the pads; none plugged in when the host has none.</summary>
+    public IControllerSource? Controllers { get; init; }
+
     /// <summary>The world's sorting layers as the game names them; only "Default" when it names none.</summary>
     public SortingLayers? SortingLayers { get; init; }
 

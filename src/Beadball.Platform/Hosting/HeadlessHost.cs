@@ -47,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
             Scenes = scenes,
             SortingLayers = new SortingLayers(game.SortingLayerNames),
             Input = Input,
+            Controllers = Controllers,
             AudioBackend = options.AudioBackend ?? new NullAudioBackend(),
             Ads = options.Ads,
         });
@@ -56,6 +57,9 @@ public sealed class HeadlessHost : IDisposable
 
     public GameRuntime Runtime { get; }
     public ScriptedInput Input { get; }
+
+    /// <summary>The keyboard's aiming keys and two pads, set by hand (no pad plugged in at first).</summary>
+    public ScriptedControllers Controllers { get; } = new();
     public Log Log { get; }
     public string SettingsDirectory { get; }
     public float FrameDuration { get; set; }

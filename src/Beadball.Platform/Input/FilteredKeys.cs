@@ -40,4 +40,5 @@ internal sealed class FilteredKeys : IInputSource
     public Vector2 NavigationMove => Held ? Vector2.Zero : device.NavigationMove;
     public bool SubmitPressed => !Held && device.SubmitPressed;
     public bool KeyPressed(Key key) => !Held && device.KeyPressed(key);
+    public string TypedText => Held ? "" : device.TypedText;
 }

@@ -26,4 +26,7 @@ public interface IInputSource
 
     /// <summary>Whether <paramref name="key"/> went down this frame; a source that has no such keys says no.</summary>
     bool KeyPressed(Key key) => false;
+
+    /// <summary>The characters typed this frame, in order (empty for none, and for a source that types nothing).</summary>
+    string TypedText => "";
 }

@@ -28,4 +28,5 @@ public sealed class OverlayInput : IInputSource
     public Vector2 NavigationMove => device.NavigationMove;
     public bool SubmitPressed => device.SubmitPressed;
     public bool KeyPressed(Key key) => device.KeyPressed(key);
+    public string TypedText => device.TypedText;
 }

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Key> keys = new();
     private readonly List<Key> latchedKeys = new();
     private Vector2 move;
+    private string typed = "";
     private float scroll;
 
     public IReadOnlyList<RawFinger> Fingers => latched;
@@ -19,6 +20,10 @@ public sealed class ScriptedInput : IInputSource
     public bool BackPressed { get; private set; }
     public Vector2 NavigationMove { get; private set; }
     public bool SubmitPressed { get; private set; }
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Types <paramref name="text"/> in the next frame.</summary>
+    public void Type(string text) => typed += text;
 
     // Plain loops rather than predicates: the bots move their fingers every frame.
     private int IndexOf(int index)
@@ -76,6 +81,8 @@ public sealed class ScriptedInput : IInputSource
         latchedKeys.Clear();
         latchedKeys.AddRange(keys);
         keys.Clear();
+        TypedText = typed;
+        typed = "";
         back = submit = false;
         move = Vector2.Zero;
         scroll = 0;

@@ -29,6 +29,26 @@ internal static class EffectPainter
         return canvas;
     }
 
+    /// <summary>Pixels across a team mark.</summary>
+    public const int TeamMarkSize = 96;
+
+    /// <summary>
+    /// A shape on every bead of a team that tells the teams apart without their colours: a round dot for the first,
+    /// a diamond for the second, white with a dark rim so that it reads on any skin.
+    /// </summary>
+    public static PixelCanvas TeamMark(int team)
+    {
+        const int s = TeamMarkSize;
+        const float c = s * 0.5f;
+        var canvas = new PixelCanvas(s, s);
+        Shape shape = team == 0
+            ? new Circle(c, c, 26f)
+            : new Polygon((c, c - 34f), (c + 34f, c), (c, c + 34f), (c - 34f, c));
+        canvas.Fill(shape.Grow(7f), Rgba.Black.WithAlpha(0.8f), BlendMode.Normal, 2f);
+        canvas.Fill(shape, Rgba.White);
+        return canvas;
+    }
+
     /// <summary>
     /// The aim arrow. The layout turns the arrow so that its local −x runs along the shot from the bead's front edge,
     /// so the picture points left and its pivot is its right end: stretched to the arrow length, it reaches out

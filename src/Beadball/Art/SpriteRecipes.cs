@@ -42,6 +42,11 @@ internal static class SpriteRecipes
         Add(content, "aim_upgrade", 512, 32, EffectPainter.AimGuide, 64);
         Add(content, "spark", 64, 64, EffectPainter.Spark, 64);
         Add(content, "white", 4, 4, EffectPainter.White, 4);
+        for (var team = 0; team < 2; team++)
+        {
+            var t = team;
+            Add(content, TeamMarks.Key(t), EffectPainter.TeamMarkSize, EffectPainter.TeamMarkSize, () => EffectPainter.TeamMark(t), 256);
+        }
 
         Add(content, "top_bar", 1280, 96, ControlPainter.TopBar, 100);
         Add(content, "timer_bar_bg", 320, 40, () => ControlPainter.TimerBar(fill: false), 100);

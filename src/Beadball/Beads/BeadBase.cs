@@ -59,7 +59,17 @@ public abstract class BeadBase : Component
 
     protected void CachePlayer() => playerController = Runtime.MainCamera?.GetComponent<PlayerController>();
 
-    protected void CacheHalo() => halo = Transform.GetChild(1).GameObject;
+    protected void CacheHalo()
+    {
+        halo = Transform.GetChild(1).GameObject;
+        haloScale = halo.Transform.LocalScale.X;
+    }
+
+    /// <summary>How much larger the halo of a bead picked by a keyboard or pad is drawn than the turn's halo.</summary>
+    public const float SelectedHaloGrowth = 1.35f;
+    private float haloScale = 1f;
+    private bool markedByDevice;
+    private float SelectedHaloScale => haloScale * SelectedHaloGrowth;
 
     protected void CacheHead() => head = Transform.GetChild(0);
 
@@ -99,7 +109,7 @@ public abstract class BeadBase : Component
     public void FingerDown(Finger finger)
     {
         var player = playerController;
-        if (player == null || Mode == null || !Mode.MayTake(this) || !Mode.AcceptsFinger(this, finger)) return;
+        if (player == null || player.AimedByDevice || Mode == null || !Mode.MayTake(this) || !Mode.AcceptsFinger(this, finger)) return;
         // A dialog's dimmer lies over the pitch: a person's press there is the dialog's, not a bead's.
         if (!finger.IsSynthetic && Runtime.Ui.OpenDialog != null) return;
         gesture.FingerDown(GameObject, finger, player);
@@ -113,7 +123,7 @@ public abstract class BeadBase : Component
     public void FingerUp(Finger finger)
     {
         var player = playerController;
-        if (player == null) return;
+        if (player == null || player.AimedByDevice) return;
         var outcome = gesture.FingerUp(GameObject, finger, player, out var direction, out var strength);
         if (outcome == ReleaseOutcome.None) return;
         if (outcome == ReleaseOutcome.Shot && Mode != null) Mode.Shoot(this, Mode.ShotOf(this, direction, strength));
@@ -150,19 +160,37 @@ public abstract class BeadBase : Component
         var speed = velocity.Length();
         var dt = Time.DeltaTime;
 
-        if (player.selectedBead != null)
+        if (player.selectedBead != null && player.AimedByDevice && AimGesture.IsAimed(GameObject, player))
         {
-            if (halo.ActiveSelf) halo.SetActive(false);
-            if (AimGesture.IsAimed(GameObject, player))
-            {
-                var p = Transform.Position;
-                gesture.AimStep(new Vector2(p.X, p.Y), beadCollider?.Radius ?? 0f, player);
-            }
-        }
-        else if (mode.ShowsHalo(this))
-        {
+            // The bead a keyboard or pad has picked keeps its halo, larger, as the selection mark; the device lays out the arrow.
             if (!halo.ActiveSelf) halo.SetActive(true);
-            if (halo.ActiveSelf) BeadVisuals.TurnHalo(halo.Transform, dt);
+            halo.Transform.LocalScale = new Vector3(SelectedHaloScale, SelectedHaloScale, 1f);
+            BeadVisuals.TurnHalo(halo.Transform, dt * 4f);
+            markedByDevice = true;
+        }
+        else
+        {
+            if (markedByDevice)
+            {
+                // The mark goes with the aim; the turn's halo, if any, comes back at its own size below.
+                markedByDevice = false;
+                halo.Transform.LocalScale = new Vector3(haloScale, haloScale, 1f);
+                halo.SetActive(false);
+            }
+            if (player.selectedBead != null)
+            {
+                if (halo.ActiveSelf) halo.SetActive(false);
+                if (AimGesture.IsAimed(GameObject, player))
+                {
+                    var p = Transform.Position;
+                    gesture.AimStep(new Vector2(p.X, p.Y), beadCollider?.Radius ?? 0f, player);
+                }
+            }
+            else if (mode.ShowsHalo(this))
+            {
+                if (!halo.ActiveSelf) halo.SetActive(true);
+                if (halo.ActiveSelf) BeadVisuals.TurnHalo(halo.Transform, dt);
+            }
         }
 
         BeadVisuals.EaseHead(head, velocity, dt, ref roateAngle);

@@ -29,6 +29,9 @@ public sealed class PlayerController : Component
 
     private const float UpgradeWidth = 8f;
 
+    /// <summary>The selected bead is aimed from a keyboard or a pad, not by a finger: its halo marks it and fingers leave it be.</summary>
+    public bool AimedByDevice { get; internal set; }
+
     /// <summary>The shot tuning as one value: what the scene authors on this component, the shot tuning's one home.</summary>
     public ShotTuning Tuning => new(shootStrength, maxIndicatorScale, minIndicatorScale, minDragDistance, shootLength);
 

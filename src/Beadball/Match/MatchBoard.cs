@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beadball.Art;
+using Beadball.Beads;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
@@ -34,7 +35,7 @@ public sealed class MatchBoard : Component
 
     public const string ControlsHintPath = "Canvas/ControlsHint";
 
-    private static readonly Color FoulColor = new(255, 214, 10);
+    public static readonly Color FoulColor = new(255, 214, 10);
 
     [Authored] public OfflineGameplayController? offlineGameplayController;
 
@@ -104,7 +105,26 @@ public sealed class MatchBoard : Component
         var skin = BeadSkins.Get(skinIndex);
         var c = Luminance(skin.Primary) < 0.18f ? skin.Secondary : skin.Primary;
         // Deep colours are lifted towards white so the names read on the dark bar.
-        return Luminance(c) < 0.45f ? Color.Lerp(c, Color.White, 0.25f) : c;
+        if (Luminance(c) < 0.45f) c = Color.Lerp(c, Color.White, 0.25f);
+        // And further, until the turn cue reads at 4.5:1 on its backdrop, the lightest a team's name sits on.
+        for (var i = 0; i < 12 && Contrast(c, CueBackdrop) < 4.5f; i++) c = Color.Lerp(c, Color.White, 0.15f);
+        return c;
+    }
+
+    /// <summary>What the turn cue's text sits on: its dark backdrop (#0a1420 at 85 %) over the grass.</summary>
+    public static readonly Color CueBackdrop = Color.Lerp(Color.Parse("#4CAF50"), Color.Parse("#0a1420"), 0xd8 / 255f);
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white), as screen readability counts it.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        static float Channel(byte v)
+        {
+            var c = v / 255f;
+            return c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        }
+        static float Lum(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        var (x, y) = (Lum(a), Lum(b));
+        return (MathF.Max(x, y) + 0.05f) / (MathF.Min(x, y) + 0.05f);
     }
 
     private static float Luminance(Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
@@ -117,8 +137,9 @@ public sealed class MatchBoard : Component
         var details = offlineGameplayController?.MatchDetails;
         if (details == null || colored) return;
         colored = true;
-        teamColors[0] = TeamColor(details.Player1BeadIndex);
-        teamColors[1] = TeamColor(details.Player2BeadIndex);
+        teamColors[0] = details.ColourBlind ? TeamMarks.SafeColor(0) : TeamColor(details.Player1BeadIndex);
+        teamColors[1] = details.ColourBlind ? TeamMarks.SafeColor(1) : TeamColor(details.Player2BeadIndex);
+        if (details.ColourBlind) MarkTeams();
         for (var team = 0; team < 2; team++)
         {
             if (names[team] != null) names[team]!.Color = teamColors[team];
@@ -128,6 +149,42 @@ public sealed class MatchBoard : Component
             var marker = markers[team]?.GetComponent<Image>();
             if (marker != null) marker.Color = teamColors[team].WithAlpha(marker.Color.Alpha);
         }
+    }
+
+    /// <summary>
+    /// The colour-blind friendly looks on the pitch: each team's halos in its colour, and its shape on every bead, which
+    /// sits above the head and does not turn with it.
+    /// </summary>
+    private void MarkTeams()
+    {
+        var match = offlineGameplayController;
+        if (match == null) return;
+        for (var team = 0; team < 2; team++)
+            foreach (var bead in team == 0 ? match.player0Beads : match.player1Beads)
+            {
+                if (bead.Transform.ChildCount > 1 && bead.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } halo)
+                    halo.Color = teamColors[team];
+                if (bead.Transform.Find(TeamMarkName) != null) continue;
+                var mark = Runtime.CreateObject(TeamMarkName, bead.Transform);
+                var sr = mark.AddComponent<SpriteRenderer>();
+                sr.Sprite = Runtime.Content.GetSprite(TeamMarks.Key(team));
+                sr.Size = new Vector2(TeamMarkWorldSize, TeamMarkWorldSize);
+                sr.SortingLayer = "Beads";
+                sr.SortingOrder = 3;
+            }
+    }
+
+    public const string TeamMarkName = "TeamMark";
+    private const float TeamMarkWorldSize = 0.3f;
+
+    /// <summary>The colour of the aim arrow for the team to play: its own with the colour-blind looks, else white.</summary>
+    private void TintArrow(int team)
+    {
+        if (offlineGameplayController?.MatchDetails is not { ColourBlind: true }) return;
+        var player = Runtime.MainCamera?.GetComponent<PlayerController>();
+        if (player == null) return;
+        if (player.directionArrowSR != null) player.directionArrowSR.Color = teamColors[team];
+        if (player.directionArrowHead?.GetComponent<SpriteRenderer>() is { } head) head.Color = teamColors[team];
     }
 
     /// <summary>The team's name as the top bar shows it.</summary>
@@ -144,6 +201,7 @@ public sealed class MatchBoard : Component
             if (sides[t] != null) sides[t]!.Alpha = t == team ? 1f : WaitingAlpha;
             markers[t]?.SetActive(t == team);
         }
+        TintArrow(team);
         ShowCue(NameOf(team) + " to play", ColorOf(team), CueSeconds);
     }
 

@@ -135,6 +135,12 @@ public sealed class MatchRules
     public bool Step(float fixedDeltaTime)
     {
         if (State.Phase != MatchPhase.Aiming || !State.Clock.Running) return false;
+        // A turn with no limit never runs out: its clock stops at once, and the step still says so to what shows it.
+        if (State.TurnSecondsOf(State.Turn) <= MatchState.NoTurnLimit)
+        {
+            State.Clock.Running = false;
+            return true;
+        }
         var changed = State.Clock.Tick(fixedDeltaTime);
         if (!State.Clock.RunOut) return changed;
         State.Clock.Running = false;

@@ -16,6 +16,9 @@ public sealed record MatchState
     /// <summary>Seconds a team has for a turn unless the match says otherwise.</summary>
     public const int DefaultTurnSeconds = 30;
 
+    /// <summary>A turn length of this (or less) means no limit.</summary>
+    public const int NoTurnLimit = 0;
+
     public MatchChoices Choices { get; set; } = new(OfflineGameDetails.DefaultPlayer1Bead, OfflineGameDetails.DefaultPlayer2Bead,
         OfflineGameDetails.DefaultFormation, OfflineGameDetails.DefaultFormation);
 

@@ -101,7 +101,9 @@ public sealed partial class OfflineGameplayController
     /// <summary>The playing team's bar: nearly empty at the start of a turn, full when its time is up.</summary>
     public static float TimerFill(int countdown, int turnLength)
     {
-        var t = turnLength > 0 ? Math.Clamp((float)countdown / turnLength, 0f, 1f) : 0f;
+        // With no limit there is nothing to run out: the bar stays empty.
+        if (turnLength <= MatchState.NoTurnLimit) return 0f;
+        var t = Math.Clamp((float)countdown / turnLength, 0f, 1f);
         return 1f - (3f * t * t - 2f * t * t * t);
     }
 

@@ -65,8 +65,10 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
     public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
 
+    // A person's finger is the mouse: a side that plays with another device refuses it, as the computer's side does.
     public bool AcceptsFinger(BeadBase bead, Finger finger) =>
-        finger.IsSynthetic || bead is not BeadController b || !IsComputerTeam(b.playerID);
+        finger.IsSynthetic || bead is not BeadController b
+        || (!IsComputerTeam(b.playerID) && MatchDetails.Grants(b.playerID, PlayDevice.Mouse));
 
     protected override void Start()
     {
@@ -86,6 +88,8 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         beadSpritesPreview = BeadSkins.Previews(Runtime.Content);
         MatchDetails = ReadMatchDetails();
         State.Choices = MatchChoices.From(MatchDetails);
+        SetPlayerReady(0, MatchDetails.TurnSeconds);
+        SetPlayerReady(1, MatchDetails.TurnSeconds);
         SetPlayersBeadSprites();
         SetPlayersFormation();
 

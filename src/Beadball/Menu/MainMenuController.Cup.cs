@@ -144,6 +144,8 @@ public sealed partial class MainMenuController
         details.Player2FormationIndex = formationSprites.Length > 0 ? round % formationSprites.Length : 0;
         details.Player2Computer = CupRun.Rounds[round].Opponent;
         details.CupRound = round;
+        // The player's device, the turn time and the looks hold in the cup too.
+        ReadPlayerSettings(details);
         holder.offlineGameDetails = details;
         // The names the match shows are the pickers': the player's own (also after a restart) and the round's opponent.
         if (Names() is { } names) names.Choose(run.Name, OpponentName(names.NamePlayer, run, round));

@@ -36,6 +36,7 @@ public sealed partial class MainMenuController
             case "ok_button":
                 selectBeadMenuUI?.SetActive(false);
                 formationMenuUI?.SetActive(true);
+                ShowDevices();
                 break;
         }
     }
@@ -137,6 +138,7 @@ public sealed partial class MainMenuController
         if (holder == null) return;
         var details = OfflineGameDetails.Defaults();
         holder.offlineGameDetails = details;
+        ReadPlayerSettings(details);
         choosingCup = false;
         ChangePlayersBeadSprites(0, details.Player1BeadIndex);
         ChangePlayersBeadSprites(1, details.Player2BeadIndex);

@@ -90,6 +90,8 @@ public sealed partial class MainMenuController : Component
         ShowSwitch(musicButtonImage, musicButtonSprites, audioController?.isMusicEnabled ?? false);
         ShowSwitch(soundButtonImage, soundButtonSprites, audioController?.isSoundEnabled ?? false);
         ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
+        ShowTurnLength();
+        ShowColourBlind();
         langHash = LanguageTable.Read(Runtime);
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
         SessionEvents.ModeRequested += OpenMode;

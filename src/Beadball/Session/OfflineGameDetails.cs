@@ -18,6 +18,24 @@ public sealed class OfflineGameDetails
     /// <summary>The computer's strength when it plays the second team; null when a person does.</summary>
     public BotLevel? Player2Computer { get; set; }
 
+    /// <summary>What each player plays with; the mouse for both unless they chose otherwise.</summary>
+    public PlayDevice Player1Device { get; set; }
+    public PlayDevice Player2Device { get; set; }
+
+    public PlayDevice DeviceOf(int team) => team == 0 ? Player1Device : Player2Device;
+
+    /// <summary>Whether <paramref name="team"/>'s player may play with <paramref name="device"/> (see <see cref="PlayDevices.Grants"/>).</summary>
+    public bool Grants(int team, PlayDevice device) => PlayDevices.Grants(DeviceOf(team), DeviceOf(1 - team), device);
+
+    /// <summary>Seconds a turn lasts, for both sides (<see cref="TurnLengths.NoLimit"/> for no limit).</summary>
+    public int TurnSeconds { get; set; } = TurnLengths.Default;
+
+    /// <summary>Settings key of the colour-blind friendly looks (1 on, 0 off).</summary>
+    public const string ColourBlindKey = "colour_blind";
+
+    /// <summary>The teams wear a colour-blind-safe pair of colours and a shape each on their beads.</summary>
+    public bool ColourBlind { get; set; }
+
     /// <summary>The round of the cup this match is (0 the first), or null when it is no cup match.</summary>
     public int? CupRound { get; set; }
 

@@ -18,7 +18,7 @@ public class CupTests
     private const string Bracket = MainMenuController.CupBracketPath;
     private const string Trophy = MainMenuController.CupTrophyPath;
     /// <summary>The club one step on from the picker's first: what the player picks.</summary>
-    private const string TeamName = "Sporting Kansas City";
+    private const string TeamName = "Prairie Wanderers";
 
     /// <summary>The player's side played by the full look-ahead with a steady hand: the test's stand-in for a good player.</summary>
     private static readonly BotStyle StrongPlayer = BotStyle.Master with { AimDegrees = 0f, AimGrowth = 0f, StrengthError = 0f, StrengthGrowth = 0f };
@@ -157,13 +157,13 @@ public class CupTests
     [Fact]
     public void A_result_counts_once_and_a_damaged_run_starts_no_cup()
     {
-        var run = new CupRun { Skin = 3, Formation = 1, Name = "Atlanta United" };
+        var run = new CupRun { Skin = 3, Formation = 1, Name = "Peachtree Falcons" };
         Assert.True(run.Record(0, 2, 1));
         Assert.False(run.Record(0, 2, 0));
         Assert.False(run.Record(2, 2, 0));
         var back = CupRun.FromJson(run.ToJson())!;
         Assert.Equal(run.Results, back.Results);
-        Assert.Equal((3, 1, "Atlanta United", 1), (back.Skin, back.Formation, back.Name, back.Round));
+        Assert.Equal((3, 1, "Peachtree Falcons", 1), (back.Skin, back.Formation, back.Name, back.Round));
 
         foreach (var damaged in new[] { "", "{", "[]", "{\"skin\":1}", "{\"skin\":1,\"formation\":0,\"results\":[[2],[1,2]]}" })
             Assert.Null(CupRun.FromJson(damaged));

@@ -1,0 +1,20 @@
+namespace Beadball.Session;
+
+/// <summary>The turn lengths a player may choose: 15, 30 (the default) or 60 seconds, or no limit (0).</summary>
+public static class TurnLengths
+{
+    public const int Default = 30, NoLimit = 0;
+
+    /// <summary>Settings key of the chosen turn length, in seconds (0 for no limit).</summary>
+    public const string SettingsKey = "turn_seconds";
+
+    public static readonly int[] All = { 15, 30, 60, NoLimit };
+
+    /// <summary>A stored value that is not one of the choices reads as the default.</summary>
+    public static int FromStored(int seconds) => Array.IndexOf(All, seconds) >= 0 ? seconds : Default;
+
+    public static string Label(int seconds) => seconds == NoLimit ? "No limit" : $"{seconds} s";
+
+    /// <summary>The next choice, wrapping.</summary>
+    public static int Next(int seconds) => All[(Array.IndexOf(All, FromStored(seconds)) + 1) % All.Length];
+}
