@@ -157,9 +157,16 @@ public sealed class PackageTests : IDisposable
         output.WriteLine(run.StandardOutput.Trim());
 
         // The buttons' words, read back from the picture by OCR: raylib's tiny fallback font or missing glyphs would not read.
-        var ocr = Process.Start(new ProcessStartInfo("tesseract") { ArgumentList = { shot, "-" }, RedirectStandardOutput = true, RedirectStandardError = true })!;
-        var text = ocr.StandardOutput.ReadToEnd();
-        ocr.WaitForExit();
+        // Read with three of tesseract's page layouts: the pointer starts in the middle of the screen and a button under it
+        // grows a little, which throws one layout or another off that button's block of text.
+        var text = "";
+        foreach (var layout in new[] { "3", "4", "6" })
+        {
+            var ocr = Process.Start(new ProcessStartInfo("tesseract")
+                { ArgumentList = { shot, "-", "--psm", layout }, RedirectStandardOutput = true, RedirectStandardError = true })!;
+            text += ocr.StandardOutput.ReadToEnd() + "\n";
+            ocr.WaitForExit();
+        }
         foreach (var words in new[] { "Two-Player Match", "Penalty Challenge", "Settings", "Quit" })
             Assert.True(Regex.IsMatch(text, Regex.Escape(words).Replace(@"\ ", @"\s+")), $"'{words}' is not on the menu; OCR read:\n{text}");
 
