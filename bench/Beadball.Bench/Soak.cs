@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Beadball.Bots;
 using Beadball.Platform.Content;
 using Beadball.Platform.Hosting;
+using Beadball.Replays;
 
 namespace Beadball.Bench;
 
@@ -16,6 +17,7 @@ public static class Soak
     public static int Run(SoakOptions options)
     {
         var clock = Stopwatch.StartNew();
+        lastReplays = new();
         var runs = options.Workers > 1 ? RunWorkers(options) : RunHere(options);
         var reports = runs.Select(r => r.Report).ToList();
 
@@ -34,6 +36,8 @@ public static class Soak
         GoalsByDistance(reports, 0, options.Team0.Name);
         GoalsByDistance(reports, 1, options.Team1.Name);
         var clean = SoakSummary.Print(runs.Select(r => (r.Seed, r.Findings)).ToList());
+        var replaysClean = !options.Replays || SummariseReplays(lastReplays, runs.Count);
+        clean &= replaysClean;
         if (runs.Count != options.Count) Console.WriteLine($"only {runs.Count} of {options.Count} matches reported back (a worker failed)");
         return finished == reports.Count && runs.Count == options.Count && clean ? 0 : 1;
     }
@@ -55,6 +59,12 @@ public static class Soak
             runs.Add((seed, report, findings));
             var line = JsonNode.Parse(report.ToJson())!.AsObject();
             findings.WriteTo(line);
+            if (options.Replays)
+            {
+                var replay = CheckReplay(game, content, host);
+                line["replay"] = replay;
+                if (replay is JsonObject r) lastReplays.Add((seed, r));
+            }
             Console.WriteLine($"seed {seed}: {line.ToJsonString()}");
             // Apart from the seed line, which the golden lists keep as it is.
             Console.WriteLine($"goals {seed}: {string.Join(" ", report.GoalDistances.Select(g => $"{g.Team}:{g.Distance:0.000}"))}");
@@ -71,6 +81,7 @@ public static class Soak
         var lines = new List<(int Seed, AutoplayReport Report, SoakFindings Findings)>();
         var goals = new Dictionary<int, IReadOnlyList<(int, float)>>();
         var children = new List<Process>();
+        var replays = new List<(int Seed, JsonObject Replay)>();
         for (var start = options.FirstSeed; start < options.FirstSeed + options.Count; start += per)
         {
             var count = Math.Min(per, options.FirstSeed + options.Count - start);
@@ -78,6 +89,7 @@ public static class Soak
             if (viaHost) info.ArgumentList.Add(dll);
             foreach (var a in new[] { "soak", count.ToString(), start.ToString(), "--levels", options.LevelsArgument })
                 info.ArgumentList.Add(a);
+            if (options.Replays) info.ArgumentList.Add("--replays");
             var child = Process.Start(info) ?? throw new InvalidOperationException("a worker did not start");
             child.OutputDataReceived += (_, e) =>
             {
@@ -92,14 +104,37 @@ public static class Soak
                 var colon = line.IndexOf(':');
                 var seed = int.Parse(line[5..colon]);
                 var json = JsonNode.Parse(line[(colon + 1)..])!.AsObject();
-                lock (lines) lines.Add((seed, Parse(json), SoakFindings.ReadFrom(json)));
+                lock (lines)
+                {
+                    lines.Add((seed, Parse(json), SoakFindings.ReadFrom(json)));
+                    if (json["replay"] is JsonObject replay) replays.Add((seed, replay));
+                }
             };
             child.BeginOutputReadLine();
             children.Add(child);
         }
         foreach (var child in children) child.WaitForExit();
         lines.Sort((a, b) => a.Seed.CompareTo(b.Seed));
+        lastReplays = replays;
         return lines.Select(l => l with { Report = l.Report with { GoalDistances = goals.GetValueOrDefault(l.Seed, Array.Empty<(int, float)>()) } }).ToList();
+    }
+
+    /// <summary>
+    /// The match's record through its file form, played back in a fresh host with another seed: what the check
+    /// found, as the headless --replay prints it, and the file's size.
+    /// </summary>
+    private static JsonNode CheckReplay(BeadballGame game, ContentRegistry content, HeadlessHost played)
+    {
+        var recorder = played.Runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<MatchRecorder>();
+        if (recorder == null) return new JsonObject { ["error"] = "no recorder in the match" };
+        var bytes = recorder.Record.ToBytes();
+        var record = ReplayRecord.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        using var host = new HeadlessHost(game, new HeadlessOptions { Seed = played.Runtime.Random.Range(0, int.MaxValue), Content = content });
+        var report = MatchPlayback.Run(host, record);
+        var o = JsonNode.Parse(report.ToJson())!.AsObject();
+        o["bytes"] = bytes.Length;
+        o["matched"] = report.AllMatched;
+        return o;
     }
 
     private static AutoplayReport Parse(JsonObject o)
@@ -107,6 +142,19 @@ public static class Soak
         var score = o["score"]!.AsArray();
         return new AutoplayReport((int)score[0]!, (int)score[1]!, (int)o["winner"]!, (int)o["turns"]!, (int)o["shots"]!,
             (int)o["fouls"]!, (int)o["timeOuts"]!, (double)o["gameSeconds"]!, (double)o["wallSeconds"]!, (bool)o["finished"]!);
+    }
+
+    private static List<(int Seed, JsonObject Replay)> lastReplays = new();
+
+    private static bool SummariseReplays(List<(int Seed, JsonObject Replay)> replays, int matches)
+    {
+        var matched = replays.Count(r => r.Replay["matched"]?.GetValue<bool>() == true);
+        var hashes = replays.Sum(r => (int?)r.Replay["hashesMatched"] ?? 0);
+        var differed = replays.Where(r => r.Replay["matched"]?.GetValue<bool>() != true).Select(r => r.Seed).ToList();
+        Console.WriteLine($"replays: {matched} of {matches} played back matching every hash ({hashes} hashes matched)"
+                          + (differed.Count > 0 ? $"; differed: seeds {string.Join(", ", differed.Take(20))}" : ""));
+        Describe("replay bytes", replays.Select(r => (double)((int?)r.Replay["bytes"] ?? 0)));
+        return matched == matches;
     }
 
     private static IReadOnlyList<(int, float)> ParseGoals(string text) =>

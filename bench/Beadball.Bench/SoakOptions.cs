@@ -3,10 +3,10 @@ using Beadball.Bots;
 namespace Beadball.Bench;
 
 /// <summary>
-/// <c>soak [count] [first-seed] [--levels A,B] [--workers N] [--quiet]</c>; a strength is one of the game's or
+/// <c>soak [count] [first-seed] [--levels A,B] [--workers N] [--quiet] [--replays]</c> (--replays plays each match's record back and checks it); a strength is one of the game's or
 /// <c>yardstick</c>, the stand-in for a good person with a mouse.
 /// </summary>
-public sealed record SoakOptions(int Count, int FirstSeed, BotStyle Team0, BotStyle Team1, int Workers, bool Quiet)
+public sealed record SoakOptions(int Count, int FirstSeed, BotStyle Team0, BotStyle Team1, int Workers, bool Quiet, bool Replays = false)
 {
     /// <summary>A strength's name, the game's five and the yardstick.</summary>
     public static bool TryParseStyle(string text, out BotStyle style)
@@ -27,6 +27,7 @@ public sealed record SoakOptions(int Count, int FirstSeed, BotStyle Team0, BotSt
         BotStyle team0 = BotStyle.Normal, team1 = BotStyle.Normal;
         var workers = 1;
         var quiet = false;
+        var replays = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -42,13 +43,16 @@ public sealed record SoakOptions(int Count, int FirstSeed, BotStyle Team0, BotSt
                 case "--quiet":
                     quiet = true;
                     break;
+                case "--replays":
+                    replays = true;
+                    break;
                 default:
                     numbers.Add(int.Parse(args[i]));
                     break;
             }
         }
         return new SoakOptions(numbers.Count > 0 ? numbers[0] : 200, numbers.Count > 1 ? numbers[1] : 1, team0, team1,
-            Math.Clamp(workers, 1, 16), quiet);
+            Math.Clamp(workers, 1, 16), quiet, replays);
     }
 
     public string LevelsArgument => $"{Team0.Name.ToLowerInvariant()},{Team1.Name.ToLowerInvariant()}";

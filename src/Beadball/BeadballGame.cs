@@ -47,6 +47,9 @@ public sealed class BeadballGame : IGameDefinition
     {
         if (firstScene == Session.SceneNames.PenaltyGameplay)
         {
+            // The challenge ends in the menu: its record is taken before it goes.
+            host.Start(Session.SceneNames.PenaltyGameplay);
+            lastChallenge = host.Runtime.Find(Replays.MatchRecorder.ObjectPath)?.GetComponent<Replays.PenaltyRecorder>()?.Record;
             var penalty = Bots.PenaltyAutoplayRunner.Run(host, maxGameSeconds ?? Bots.PenaltyAutoplayRunner.DefaultMaxGameSeconds);
             return (penalty.ToJson(), penalty.Finished);
         }
@@ -74,6 +77,49 @@ public sealed class BeadballGame : IGameDefinition
         return (match.ReportJson(), match.Failure == null && match.Match is { isGameEnded: true });
     }
 
+    public (string Json, int ExitCode)? PlayRecord(HeadlessHost host, string file)
+    {
+        var record = Replays.ReplayStore.Read(file, out var problem);
+        if (record == null)
+        {
+            var error = new System.Text.Json.Nodes.JsonObject { ["file"] = file, ["error"] = $"the record {problem}" };
+            return (error.ToJsonString(), 2);
+        }
+        var report = record.Header.Mode == Replays.ReplayMode.Penalty
+            ? Replays.PenaltyPlayback.Run(host, record)
+            : Replays.MatchPlayback.Run(host, record);
+        return (report.ToJson(), report.AllMatched ? 0 : 1);
+    }
+
+    public string? OpenRecord(GameRuntime runtime, string file)
+    {
+        var record = Replays.ReplayStore.Read(file, out var problem);
+        if (record == null) return $"the record {problem}";
+        if (record.Header.Mode != Replays.ReplayMode.Match) return "only match records play in the window";
+        return Replays.RecordPlayer.Open(runtime, record);
+    }
+
+    private Replays.ReplayRecord? lastChallenge;
+
+    public string? SaveRecord(GameRuntime runtime, string file)
+    {
+        var holder = runtime.Find(Replays.MatchRecorder.ObjectPath);
+        var record = holder?.GetComponent<Replays.MatchRecorder>() is { Started: true } match ? match.Record
+            : holder?.GetComponent<Replays.PenaltyRecorder>() is { Started: true } penalty ? penalty.Record
+            : lastChallenge is { Plays.Count: > 0 } ? lastChallenge
+            : null;
+        if (record == null) return "nothing was recorded (no match or challenge was played)";
+        try
+        {
+            Replays.ReplayStore.WriteAtomically(file, record.ToBytes());
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>The strengths --levels asks for (checked at start); Normal for both without it.</summary>
     private static (Session.BotLevel Team0, Session.BotLevel Team1) Levels(string? levels) =>
         levels != null && Bots.BotLevels.TryParsePair(levels, out var a, out var b, out _) ? (a, b) : (Session.BotLevel.Normal, Session.BotLevel.Normal);
@@ -93,6 +139,7 @@ public sealed class BeadballGame : IGameDefinition
         Menu.PlayerName.ResetAppState();
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
+        Replays.RecordPlayer.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)

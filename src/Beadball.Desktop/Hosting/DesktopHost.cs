@@ -72,6 +72,7 @@ internal sealed class DesktopHost
                 Log = log,
                 Random = new GameRandom(options.Seed),
                 Settings = new SettingsStore(settingsDir, log),
+                DataDirectory = setup.Folders.Data,
                 Content = setup.Content,
                 Scenes = setup.Scenes,
                 SortingLayers = new SortingLayers(setup.Game.SortingLayerNames),
@@ -84,8 +85,11 @@ internal sealed class DesktopHost
             log.KeepsLines = false;
             setup.Game.Install(runtime);
             runtime.Drawer = drawer;
+            // A record that cannot be played says so in one line, and the game starts as it would without it.
+            var problem = options.ReplayPath == null ? "" : setup.Game.OpenRecord(runtime, options.ReplayPath);
+            if (problem != null && options.ReplayPath != null) Console.Error.WriteLine($"error: cannot play {options.ReplayPath}: {problem}");
             // The runtime has logged what is wrong with the file; the user can fix it.
-            if (!GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
+            if (problem != null && !GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
 
             RunFrames(runtime, audio, botFingers == null ? null : setup.Game.CreateAutoplayDemo(runtime, botFingers, setup.FirstScene, options.Levels));
 

@@ -39,6 +39,12 @@ internal static class HeadlessRun
         }
         foreach (var line in host.Log.Lines)
             if (line.StartsWith("error:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+        if (options.RecordPath != null && setup.Game.SaveRecord(host.Runtime, options.RecordPath) is { } problem)
+        {
+            Console.Error.WriteLine($"error: no record written to {options.RecordPath}: {problem}");
+            stdout.WriteLine(json);
+            return ExitCodes.Failed;
+        }
         stdout.WriteLine(json);
         if (stats != null)
         {
@@ -63,11 +69,25 @@ internal static class HeadlessRun
         return finished ? ExitCodes.Done : ExitCodes.Failed;
     }
 
+    /// <summary>--headless --replay FILE: the record played back and checked; one JSON line.</summary>
+    public static int PlayRecord(GameSetup setup, HostOptions options, TextWriter stdout)
+    {
+        using var host = CreateHost(setup, options, echoLog: false);
+        if (setup.Game.PlayRecord(host, options.ReplayPath!) is not var (json, exitCode))
+        {
+            Console.Error.WriteLine("error: this game keeps no records to play back.");
+            return ExitCodes.Usage;
+        }
+        stdout.WriteLine(json);
+        return exitCode;
+    }
+
     private static HeadlessHost CreateHost(GameSetup setup, HostOptions options, bool echoLog, int? seed = null) => new(setup.Game, new HeadlessOptions
     {
         Seed = seed ?? options.Seed,
         SettingsDirectory = options.SettingsDirectory,
         EchoLog = echoLog,
+        DataDirectory = options.DataDirectory,
         Content = setup.Content,
         Scenes = setup.Scenes,
     });

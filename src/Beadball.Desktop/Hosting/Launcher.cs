@@ -62,6 +62,7 @@ internal static class Launcher
         {
             try
             {
+                if (options.ReplayPath != null) return HeadlessRun.PlayRecord(setup, options, stdout);
                 return options.Autoplay ? HeadlessRun.Autoplay(setup, options, stdout) : HeadlessRun.Run(setup, options, stdout);
             }
             catch (Exception e)

@@ -35,6 +35,8 @@ internal static class SceneLoadChecks
         switch (component)
         {
             case Button button:
+                // A file may say null for the list or for one of its calls.
+                if (button.OnClick is null) return ("Button.OnClick", "is null, not a list of calls");
                 for (var i = 0; i < button.OnClick.Count; i++)
                 {
                     // A file can hold null where a binding belongs.

@@ -36,6 +36,7 @@ public sealed class GameRuntime
         Log = services.Log;
         Random = services.Random;
         Settings = services.Settings;
+        DataDirectory = services.DataDirectory;
         Content = services.Content;
         Scenes = services.Scenes;
         SortingLayers = services.SortingLayers ?? SortingLayers.OnlyDefault;
@@ -54,6 +55,9 @@ public sealed class GameRuntime
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Where the game keeps files for the player (replays); null when this run keeps none.</summary>
+    public string? DataDirectory { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
     public SettingsStore Settings { get; }

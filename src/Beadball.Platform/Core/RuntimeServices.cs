@@ -24,6 +24,9 @@ public sealed class RuntimeServices
     /// <summary>The world's sorting layers as the game names them; only "Default" when it names none.</summary>
     public SortingLayers? SortingLayers { get; init; }
 
+    /// <summary>Where the game keeps what it writes for the player (replays); null keeps nothing on disk.</summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>How the offline advertising stand-in loads; null for its defaults.</summary>
     public OfflineAdOptions? Ads { get; init; }
 }

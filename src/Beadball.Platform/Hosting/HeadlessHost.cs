@@ -42,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
             Log = Log,
             Random = new GameRandom(options.Seed),
             Settings = new SettingsStore(SettingsDirectory, Log),
+            DataDirectory = options.DataDirectory,
             Content = content,
             Scenes = scenes,
             SortingLayers = new SortingLayers(game.SortingLayerNames),

@@ -13,6 +13,8 @@ public sealed class HeadlessOptions
     /// <summary>Null gives a fresh temporary folder, removed with the host.</summary>
     public string? SettingsDirectory { get; init; }
     public bool EchoLog { get; init; }
+    /// <summary>Where the game keeps replays; null keeps none.</summary>
+    public string? DataDirectory { get; init; }
     /// <summary>Replaces the game's scenes (tests with scenes of their own).</summary>
     public ISceneSource? Scenes { get; init; }
     public ContentRegistry? Content { get; init; }

@@ -41,7 +41,13 @@ public sealed class HostOptions
               --cache-dir DIR        keep generated pictures and sounds in DIR instead of the
                                      cache folder below
               --data-dir DIR         keep the game's data (replays, in DIR/replays) in DIR instead
-                                     of the data folder below
+                                     of the data folder below; --headless keeps none without it
+              --replay FILE          play the match kept in the record FILE again in the window; with
+                                     --headless: play it back as fast as possible, check every turn
+                                     and print one JSON line (exit 0 all matched, 1 some differed,
+                                     2 the file cannot be read)
+              --record FILE          with --headless --autoplay: keep the match's (or challenge's)
+                                     record in FILE
               --stats                at exit, print start-up time, CPU per frame, peak memory
                                      and frames on one line
               --version              print the version and the build id
@@ -83,6 +89,10 @@ public sealed class HostOptions
     /// <summary>The host to join, as an address and port; null when not joining.</summary>
     public (string Address, int Port)? Join { get; private set; }
     public const int DefaultNetworkPort = 47360;
+    /// <summary>A record to play back.</summary>
+    public string? ReplayPath { get; private set; }
+    /// <summary>Where a headless autoplay run keeps its record.</summary>
+    public string? RecordPath { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
 
@@ -166,6 +176,8 @@ public sealed class HostOptions
                 case "--levels":
                 case "--host":
                 case "--join":
+                case "--replay":
+                case "--record":
                     break;
                 default:
                     error = $"unknown option '{name}'";
@@ -241,6 +253,12 @@ public sealed class HostOptions
                     }
                     options.Join = (colon > 0 ? value[..colon] : value, joinPort);
                     break;
+                case "--replay":
+                    options.ReplayPath = value;
+                    break;
+                case "--record":
+                    options.RecordPath = value;
+                    break;
             }
         }
 
@@ -254,6 +272,16 @@ public sealed class HostOptions
             error = "--screenshot needs the window; it cannot be combined with --headless";
             return false;
         }
+        if (options.RecordPath != null && !(options.Headless && options.Autoplay))
+        {
+            error = "--record keeps the record of a --headless --autoplay run; give both";
+            return false;
+        }
+        if (options.ReplayPath != null && options.Autoplay)
+        {
+            error = "--replay plays a record back; it cannot be combined with --autoplay";
+            return false;
+        }
         return true;
     }
 
@@ -261,5 +289,6 @@ public sealed class HostOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is > 0 and <= 65535;
 
     private static bool IsKnown(string name) => name is "--host" or "--join" or "--headless" or "--autoplay" or "--scene" or "--seed"
-        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--data-dir" or "--stats" or "--levels";
+        or "--quit-after" or "--screenshot" or "--settings-dir" or "--cache-dir" or "--data-dir" or "--stats" or "--levels"
+        or "--replay" or "--record";
 }

@@ -44,6 +44,21 @@ public interface IGameDefinition
     /// </summary>
     (string Json, bool Finished)? RunNetworkAutoplay(HostOptions options, Func<int, HeadlessHost> makeHost, Services.Log log) => null;
 
+    /// <summary>
+    /// --headless --replay: plays the record in <paramref name="file"/> back as fast as it goes; one line of JSON and
+    /// the exit code (0 every check matched, 1 some differed, 2 the file cannot be read); null if the game keeps no records.
+    /// </summary>
+    (string Json, int ExitCode)? PlayRecord(HeadlessHost host, string file) => null;
+
+    /// <summary>
+    /// --replay in the window: opens the record in <paramref name="file"/> and plays it; what went wrong (the window
+    /// then starts as usual), or null once it plays.
+    /// </summary>
+    string? OpenRecord(GameRuntime runtime, string file) => "this game keeps no records";
+
+    /// <summary>--record: writes the record of what was just played to <paramref name="file"/>; what went wrong, or null.</summary>
+    string? SaveRecord(GameRuntime runtime, string file) => "this game keeps no records";
+
     /// <summary>Registers the generated sprites and sounds (recipes; they are made on first use).</summary>
     void RegisterContent(ContentRegistry content);
 

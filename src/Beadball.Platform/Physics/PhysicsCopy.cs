@@ -101,6 +101,31 @@ public sealed class PhysicsCopy
         }
     }
 
+    /// <summary>The copy of <paramref name="owner"/>'s body (a solid shape with no rigidbody has one too), or -1.</summary>
+    public int IndexOf(Core.GameObject owner)
+    {
+        for (var i = 0; i < originals.Count; i++)
+            if ((originals[i].Tag as BodyLink)?.Owner == owner) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Puts a body where it was at another moment (a record's), moving as it moved then: angle in radians, angular
+    /// velocity in degrees a second as <see cref="Rigidbody2D.AngularVelocity"/> gives it.
+    /// </summary>
+    public void Place(int body, Vector2 position, float angle, Vector2 velocity, float angularVelocityDegrees, bool asleep)
+    {
+        var b = bodies[body];
+        if (b.BodyType == AetherBodyType.Static) return;
+        b.SetTransform(BodyLink.ToAether(position), angle);
+        b.LinearVelocity = BodyLink.ToAether(velocity);
+        b.AngularVelocity = angularVelocityDegrees * (MathF.PI / 180f);
+        b.Awake = !asleep;
+    }
+
+    /// <summary>Takes a body out of the copy (a wall that was not there at the moment the copy stands for).</summary>
+    public void Remove(int body) => bodies[body].Enabled = false;
+
     /// <summary>As <see cref="Rigidbody2D.AddForce"/> in force mode: acts during the next step.</summary>
     public void AddForce(int body, Vector2 force)
     {

@@ -47,6 +47,15 @@ internal static class IconPainter
         return Glyph(box.Union(cone).Union(waves));
     }
 
+    public static PixelCanvas Replay()
+    {
+        // A circle that turns back on itself, its head pointing back round, and a play mark inside.
+        var loop = new Arc(64f, 64f, 40f, 12f, 60f, 330f);
+        var head = new Polygon((84f, 8f), (110f, 34f), (78f, 42f)).Grow(1f);
+        var play = new Polygon((54f, 46f), (82f, 64f), (54f, 82f)).Grow(1f);
+        return Glyph(loop.Union(head).Union(play));
+    }
+
     private static PixelCanvas Glyph(Shape shape)
     {
         var canvas = new PixelCanvas(Size, Size);

@@ -64,6 +64,7 @@ internal static class SpriteRecipes
         Add(content, "icon_back", IconPainter.Size, IconPainter.Size, IconPainter.Back, 100);
         Add(content, "icon_music", IconPainter.Size, IconPainter.Size, IconPainter.Music, 100);
         Add(content, "icon_sound", IconPainter.Size, IconPainter.Size, IconPainter.Sound, 100);
+        Add(content, "icon_replay", IconPainter.Size, IconPainter.Size, IconPainter.Replay, 100);
         Add(content, "logo", LogoPainter.Width, LogoPainter.Height, LogoPainter.Paint, 100);
         Add(content, "goal_banner", 1024, 512, CelebrationPainter.GoalBanner, 100);
         Add(content, "trophy", 256, 320, CelebrationPainter.Trophy, 100);

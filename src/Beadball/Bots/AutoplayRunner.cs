@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Beadball.Match;
 using Beadball.Platform.Hosting;
+using Beadball.Replays;
 using Beadball.Session;
 using Beadball.Table;
 
@@ -24,6 +25,8 @@ public static class AutoplayRunner
     {
         var clock = Stopwatch.StartNew();
         if (host.Runtime.ActiveScene.Name != SceneNames.OfflineGameplay) host.Start(SceneNames.OfflineGameplay);
+        // The record says who played.
+        host.Runtime.Find(MatchRecorder.ObjectPath)?.GetComponent<MatchRecorder>()?.PlayedByComputers(LevelOf(team0), LevelOf(team1));
         var player = new MatchBot(host.Runtime, host.Input, team0, team1);
         bot?.Invoke(player);
         var goals = new List<(int, float)>();
@@ -57,4 +60,7 @@ public static class AutoplayRunner
         return new AutoplayReport(m.player0Score, m.player1Score, winner, stats.Turns, player.ShotsTaken, stats.Fouls,
             stats.TimeOuts, host.Time.Time, clock.Elapsed.TotalSeconds, m.isGameEnded) { GoalDistances = goals };
     }
+
+    /// <summary>The game's strength a style stands for, or null for one of its own (the yardstick).</summary>
+    private static BotLevel? LevelOf(BotStyle style) => Enum.TryParse<BotLevel>(style.Name, out var level) ? level : null;
 }

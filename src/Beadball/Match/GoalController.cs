@@ -2,9 +2,8 @@ using System.Numerics;
 using Beadball.Platform.Content;
 using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
-using Beadball.Table;
-
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Match;
 
@@ -57,10 +56,11 @@ public sealed class GoalController : Gate
     public Vector2 FindFreeSpot(float minX, float maxX, float minY, float maxY)
     {
         var physics = Runtime.Physics;
+        // The match's own numbers, so that its record plays back whatever else drew numbers meanwhile.
+        var random = offlineGameplayController?.RulesRandom ?? RandomStreams.Rules(Runtime);
         for (var draw = 0; draw < maxSpotDraws; draw++)
         {
-            var rules = RandomStreams.Rules(Runtime);
-            var p = new Vector2(rules.Range(minX, maxX), rules.Range(minY, maxY));
+            var p = new Vector2(random.Range(minX, maxX), random.Range(minY, maxY));
             if (physics.OverlapCircle(p, FreeSpotRadius) == null) return p;
         }
 

@@ -41,6 +41,9 @@ public sealed class MatchRules
 
     public bool IsOver => State.Phase == MatchPhase.Ended;
 
+    /// <summary>While set, a goal's celebration goes on past its length (the goal is being shown again).</summary>
+    public bool HoldsCelebration { get; set; }
+
     /// <summary>Whether a goal or foul has been seen and the match has not kicked off since.</summary>
     public bool GoalPending => State.Phase >= MatchPhase.Celebrating;
 
@@ -164,7 +167,7 @@ public sealed class MatchRules
         else
         {
             State.CelebrationElapsed += deltaTime;
-            if (State.CelebrationElapsed < CelebrationSeconds) return;
+            if (State.CelebrationElapsed < CelebrationSeconds || HoldsCelebration) return;
         }
         if (State.Score0 >= GoalsToWin || State.Score1 >= GoalsToWin)
         {

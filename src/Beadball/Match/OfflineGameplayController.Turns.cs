@@ -1,8 +1,8 @@
 using System.Numerics;
 using Beadball.Beads;
 using Beadball.Platform.Core;
+using Beadball.Platform.Services;
 using Beadball.Platform.UI;
-
 using Beadball.Session;
 
 namespace Beadball.Match;
@@ -27,10 +27,22 @@ public sealed partial class OfflineGameplayController
         matchBoard = Find(MatchBoard.Path)?.GetComponent<MatchBoard>();
     }
 
+    private GameRandom? rulesRandom;
+
+    /// <summary>
+    /// The seed of this match's rules (who kicks off first, where a bead leaves a gate): drawn from the rules' stream
+    /// when the match first needs it, unless set before (a record played back). A record keeps it, so that a match is
+    /// its seed and its shots even when it is not the first of the run.
+    /// </summary>
+    public int? RulesSeed { get; set; }
+
+    /// <summary>The draws of this match's rules.</summary>
+    public GameRandom RulesRandom => rulesRandom ??= new GameRandom(RulesSeed ??= RandomStreams.Rules(Runtime).Range(0, int.MaxValue));
+
     /// <summary>The first kick-off, by a team drawn at random.</summary>
     public void BeginGame()
     {
-        var first = RandomStreams.Rules(Runtime).Range(0, 2);
+        var first = RulesRandom.Range(0, 2);
         loadingUI?.SetActive(false);
         Rules.Begin(first);
     }

@@ -50,6 +50,7 @@ public sealed partial class MainMenuController : Component
     public GameObject? settingsUI { get; private set; }
     public Image? musicButtonImage { get; private set; }
     public Image? soundButtonImage { get; private set; }
+    public Image? goalReplaysButtonImage { get; private set; }
     public GameObject? exitDialogUI { get; private set; }
     public GameObject? messageDialogUI { get; private set; }
     public Label? messageDialogText { get; private set; }
@@ -71,6 +72,7 @@ public sealed partial class MainMenuController : Component
         settingsUI = Lookup("Canvas/SettingsDialogUI");
         musicButtonImage = LookupImage("Canvas/SettingsDialogUI/MusicButton");
         soundButtonImage = LookupImage("Canvas/SettingsDialogUI/SoundButton");
+        goalReplaysButtonImage = LookupImage("Canvas/SettingsDialogUI/GoalReplaysButton");
         settingsUI?.SetActive(false);
         loadingUI = Lookup("Canvas/LoadingUI");
         loadingUI?.SetActive(false);
@@ -87,6 +89,7 @@ public sealed partial class MainMenuController : Component
         PlayRandomMenuTrack();
         ShowSwitch(musicButtonImage, musicButtonSprites, audioController?.isMusicEnabled ?? false);
         ShowSwitch(soundButtonImage, soundButtonSprites, audioController?.isSoundEnabled ?? false);
+        ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
         ShowTurnLength();
         ShowColourBlind();
         langHash = LanguageTable.Read(Runtime);
@@ -202,6 +205,7 @@ public sealed partial class MainMenuController : Component
         Click();
         if (name == "music_button") ToggleMusic();
         else if (name == "sound_button") ToggleSound();
+        else if (name == "goal_replays_button") ToggleGoalReplays();
         else if (name == "close_button")
         {
             ActivateUI(menuPreviousState, MenuState.Main);
@@ -283,6 +287,13 @@ public sealed partial class MainMenuController : Component
         var on = !audioController.isSoundEnabled;
         audioController.SetActiveSound(on);
         ShowSwitch(soundButtonImage, soundButtonSprites, on);
+    }
+
+    private void ToggleGoalReplays()
+    {
+        var on = !Replays.GoalReplay.IsOn(Runtime.Settings);
+        Runtime.Settings.SetInt(Replays.GoalReplay.SettingKey, on ? 1 : 0);
+        ShowSwitch(goalReplaysButtonImage, soundButtonSprites, on);
     }
 
     private void PlayRandomMenuTrack()

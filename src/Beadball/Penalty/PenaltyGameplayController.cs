@@ -157,6 +157,13 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
 
     private void BeginGame() => PickupPenaltyItem();
 
+    /// <summary>The set-ups to lay out, in order, instead of drawing them (a record played back).</summary>
+    public Queue<int>? ItemOrder { get; set; }
+
+    /// <summary>Plays a shot value as a release of the player's bead would; false, with nothing pushed, when the rules refuse it now.</summary>
+    public bool Play(Shot shot) =>
+        tPlayerBead?.GetComponent<BeadBase>() is { } bead && ((IBeadMode)this).Shoot(bead, shot);
+
     // ----- one item after another -----
 
     private void PickupPenaltyItem()
@@ -169,8 +176,14 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
             return;
         }
         int index;
-        do index = RandomStreams.Rules(Runtime).Range(0, penaltyItems.Count);
-        while (State.Played.Contains(index));
+        // A record played back names the set-ups in their order.
+        if (ItemOrder is { Count: > 0 } order && order.Peek() is var next and >= 0 && next < penaltyItems.Count && !State.Played.Contains(next))
+            index = order.Dequeue();
+        else
+        {
+            do index = RandomStreams.Rules(Runtime).Range(0, penaltyItems.Count);
+            while (State.Played.Contains(index));
+        }
         Rules.LayOut(index);
     }
 

@@ -17,7 +17,7 @@ public class StrengthLadderTests
 
     public StrengthLadderTests(ITestOutputHelper output) => this.output = output;
 
-    private const int MatchesPerPair = 8;
+    private const int MatchesPerPair = 16;
 
     [Theory]
     [InlineData(BotLevel.Beginner, BotLevel.Easy)]

@@ -83,15 +83,15 @@ public class MatchStateTests
     public void Hints_a_computer_thinking_along_and_the_sound_switch_leave_the_rules_draws_and_the_match_as_they_were()
     {
         // Each shot on the same fixed step of its turn (the physics depends on it, resting or not), with or without the rest.
-        var plain = PlayScripted(seed: 8, frameDuration: 1f / 60f, shotAfterSteps: 180);
-        var busy = PlayScripted(seed: 8, frameDuration: 1f / 60f, shotAfterSteps: 180, busy: true);
+        var plain = PlayScripted(seed: 1, frameDuration: 1f / 60f, shotAfterSteps: 180);
+        var busy = PlayScripted(seed: 1, frameDuration: 1f / 60f, shotAfterSteps: 180, busy: true);
         Assert.Contains(plain, line => line.Contains("goals 1", StringComparison.Ordinal));
         Assert.Equal(plain, busy);
     }
 
     /// <summary>
-    /// Plays a fixed list of shot values (towards the ball, drawn from a script of its own) whenever the pitch is at
-    /// rest, and notes the match and every body's position (exact bits) before each shot and at the end.
+    /// Plays a fixed list of shot values (towards the ball, drawn from a script of its own) whenever the pitch is
+    /// asleep, and notes the match and every body's position (exact bits) before each shot and at the end.
     /// </summary>
     /// With <paramref name="busy"/> the sound is off, and before each shot the hint is asked for and shown and a
     /// computer player works out a shot of its own that is never played; the rules' next draw ends the notes.
@@ -137,15 +137,17 @@ public class MatchStateTests
             played++;
         }
         lines.Add(Describe(c));
-        lines.Add("next rules draw " + RandomStreams.Rules(host.Runtime).Range(0, int.MaxValue));
+        lines.Add("next rules draw " + c.RulesRandom.Range(0, int.MaxValue));
         return lines;
     }
 
+    // Asleep, not only still: a body that has just stopped is still counting down to sleep, so a shot a step later
+    // (the next frame at another frame rate) would meet another pitch.
     private static bool AllStill(OfflineGameplayController c)
     {
-        if (c.ballRB!.Speed > 0f) return false;
+        if (!c.ballRB!.IsSleeping) return false;
         foreach (var b in c.player0Beads.Concat(c.player1Beads))
-            if (b.GetComponent<Rigidbody2D>() is { Speed: > 0f }) return false;
+            if (b.GetComponent<Rigidbody2D>() is { IsSleeping: false }) return false;
         return true;
     }
 

@@ -20,7 +20,7 @@ public static class MenuHost
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static HeadlessHost Start(string? settingsDir = null, bool standInMatch = false, bool standInPenalty = false,
-        string? resourcesRoot = null, IAudioBackend? audio = null, params string[] withoutScenes)
+        string? resourcesRoot = null, IAudioBackend? audio = null, string? dataDir = null, params string[] withoutScenes)
     {
         var game = new BeadballGame();
         var content = Content(game, resourcesRoot ?? game.ContentRoot);
@@ -29,7 +29,10 @@ public static class MenuHost
         var scenes = new CodeSceneSource(new WithoutScenes(files, withoutScenes));
         if (standInMatch) scenes.Add(SceneNames.OfflineGameplay, rt => rt.CreateObject("Pitch"));
         if (standInPenalty) scenes.Add(SceneNames.PenaltyGameplay, rt => rt.CreateObject("PenaltyPitch"));
-        var host = new HeadlessHost(game, new HeadlessOptions { SettingsDirectory = settingsDir, Content = content, Scenes = scenes, AudioBackend = audio });
+        var host = new HeadlessHost(game, new HeadlessOptions
+        {
+            SettingsDirectory = settingsDir, Content = content, Scenes = scenes, AudioBackend = audio, DataDirectory = dataDir,
+        });
         if (audio is OfflineMixBackend mix) mix.Clock = () => host.Time.UnscaledTime;
         host.Start(Menu);
         host.Step();
@@ -81,9 +84,11 @@ public static class MenuHost
     public const string AgainstComputer = "Canvas/MainMenuUI/MiddleMainMenu/ComputerGameButton";
     public const string Penalty = "Canvas/MainMenuUI/MiddleMainMenu/PenaltyShootsButton";
     public const string Settings = "Canvas/MainMenuDownUI/SettingsButton";
+    public const string ReplaysButton = "Canvas/MainMenuDownUI/ReplaysButton";
     public const string Exit = "Canvas/MainMenuDownUI/ExitButton";
     public const string MusicSwitch = "Canvas/SettingsDialogUI/MusicButton";
     public const string SoundSwitch = "Canvas/SettingsDialogUI/SoundButton";
+    public const string GoalReplaysSwitch = "Canvas/SettingsDialogUI/GoalReplaysButton";
     public const string Close = "Canvas/SettingsDialogUI/CloseButton";
     public const string Yes = "Canvas/ExitDialogUI/YesButton";
     public const string No = "Canvas/ExitDialogUI/NoButton";

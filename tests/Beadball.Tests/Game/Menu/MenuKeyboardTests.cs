@@ -99,7 +99,7 @@ public class MenuKeyboardTests
         OpenPage(host, page);
         foreach (var (corner, arrow) in new[]
                  {
-                     (Settings, new Vector2(-1, 0)), (Settings, new Vector2(0, 1)),
+                     (ReplaysButton, new Vector2(-1, 0)), (ReplaysButton, new Vector2(0, 1)), (Settings, new Vector2(0, 1)),
                      (Exit, new Vector2(1, 0)), (Exit, new Vector2(0, 1)),
                  })
         {
@@ -109,6 +109,11 @@ public class MenuKeyboardTests
             var selected = Selected(host);
             Assert.True(selected != null && selected.StartsWith(page + "/"), $"{corner} {arrow}: {selected ?? "nothing"}");
         }
+        // The replays sit beside the settings, on the way in.
+        host.Runtime.Ui.SetSelectedGameObject(host.Find(Settings));
+        host.Input.Navigate(new Vector2(-1, 0));
+        host.Step();
+        Assert.Equal(ReplaysButton, Selected(host));
     }
 
     private const string CardClose = "AdInterstitial/Shade/Card/Close";

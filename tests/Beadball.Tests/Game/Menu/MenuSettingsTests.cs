@@ -53,6 +53,24 @@ public class MenuSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_goal_replays_switch_starts_on_and_stays_off_for_the_next_run_once_switched_off()
+    {
+        using (var first = Start(dir))
+        {
+            first.Click(Settings);
+            Assert.Equal("switch_on", first.SpriteOf(GoalReplaysSwitch));
+            first.Click(GoalReplaysSwitch);
+            Assert.Equal("switch_off", first.SpriteOf(GoalReplaysSwitch));
+        }
+        Assert.Equal(0, new SettingsStore(dir, new Log(false)).GetInt(Beadball.Replays.GoalReplay.SettingKey, 1));
+        using var second = Start(dir);
+        second.Click(Settings);
+        Assert.Equal("switch_off", second.SpriteOf(GoalReplaysSwitch));
+        second.Click(GoalReplaysSwitch);
+        Assert.Equal("switch_on", second.SpriteOf(GoalReplaysSwitch));
+    }
+
+    [Fact]
     public void Every_turn_on_of_the_music_picks_a_track_afresh()
     {
         using var host = Start();
