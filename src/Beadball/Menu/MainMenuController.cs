@@ -54,6 +54,7 @@ public sealed partial class MainMenuController : Component
     public GameObject? exitDialogUI { get; private set; }
     public GameObject? messageDialogUI { get; private set; }
     public Label? messageDialogText { get; private set; }
+    private string? messageTitle;
 
     protected override void Start()
     {
@@ -96,6 +97,7 @@ public sealed partial class MainMenuController : Component
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
         SessionEvents.ModeRequested += OpenMode;
         if (SessionEvents.TakePendingMode() is { } pending) OpenMode(pending);
+        StartNetworkPage();
     }
 
     protected override void OnDestroy() => SessionEvents.ModeRequested -= OpenMode;
@@ -110,6 +112,7 @@ public sealed partial class MainMenuController : Component
     protected override void Update()
     {
         if (Runtime.Keys.BackPressed) Back();
+        UpdateNetwork();
     }
 
     /// <summary>
@@ -135,6 +138,11 @@ public sealed partial class MainMenuController : Component
         }
         // On its way into the match: nothing to go back to any more.
         if (loadingUI is { ActiveSelf: true }) return;
+        if (NetworkPageOpen)
+        {
+            BackFromNetwork();
+            return;
+        }
         if (RecordPageOpen)
         {
             BackFromRecord();
@@ -170,6 +178,7 @@ public sealed partial class MainMenuController : Component
         else if (name == "computer_game_button") StartComputerChoice();
         else if (name == "cup_button") OpenCup();
         else if (name == "record_button") ShowRecord();
+        else if (name == "network_button") OpenNetwork();
     }
 
     public void OnClickMiddleMainMenuUI(string name) => Click();
@@ -183,9 +192,15 @@ public sealed partial class MainMenuController : Component
     }
 
     /// <summary>Tells the player something went wrong, in a dialog that the OK button or the back key closes.</summary>
-    public void ShowMessage(string text)
+    /// <param name="title">The dialog's title when it is not the scene's own.</param>
+    public void ShowMessage(string text, string? title = null)
     {
         if (messageDialogText != null) messageDialogText.Text = text;
+        if (Find("Canvas/MessageDialogUI/Title")?.GetComponent<Label>() is { } heading)
+        {
+            messageTitle ??= heading.Text;
+            heading.Text = title ?? messageTitle;
+        }
         messageDialogUI?.SetActive(true);
         menuState = MenuState.MessageDialog;
         menuPreviousState = MenuState.Main;

@@ -40,6 +40,15 @@ public sealed class NetLink : IDisposable
                 received.Enqueue(data);
             }
         };
+        // A game looking for games on the LAN asks everyone on the port; only a host answers, and only with its advert.
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, _) =>
+        {
+            var length = Math.Min(reader.AvailableBytes, NetDiscovery.MaxBytes + 1);
+            var data = new byte[length];
+            reader.GetBytes(data, length);
+            reader.Recycle();
+            if (IsHost && Advert?.Invoke() is { } advert && NetDiscovery.IsQuery(data)) manager.SendUnconnectedMessage(advert, from);
+        };
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
             // The library has already cut what is larger than a packet; still, read no more than a message can be.
@@ -56,6 +65,8 @@ public sealed class NetLink : IDisposable
     public static NetLink Host(int port)
     {
         var link = new NetLink() { IsHost = true };
+        link.manager.BroadcastReceiveEnabled = true;
+        link.manager.UnconnectedMessagesEnabled = true;
         link.listener.ConnectionRequestEvent += request =>
         {
             // One opponent at a time; a second is turned away.
@@ -82,6 +93,8 @@ public sealed class NetLink : IDisposable
     }
 
     public bool IsHost { get; private init; }
+    /// <summary>What a host tells a game that looks for games on the LAN (<see cref="NetDiscovery"/>); null tells nothing.</summary>
+    public Func<byte[]?>? Advert { get; set; }
     public string? Address { get; private set; }
     public int Port { get; private set; }
     public int LocalPort => manager.LocalPort;
@@ -109,6 +122,16 @@ public sealed class NetLink : IDisposable
     {
         if (peer == null) return false;
         peer.Send(data, DeliveryMethod.ReliableOrdered);
+        BytesSent += data.Length;
+        return true;
+    }
+
+    /// <summary>A message that may be lost and is soon followed by a newer one (the aim as it moves).</summary>
+    public bool SendUnreliable(NetMessage message)
+    {
+        if (peer == null) return false;
+        var data = NetCodec.Write(message);
+        peer.Send(data, DeliveryMethod.Unreliable);
         BytesSent += data.Length;
         return true;
     }

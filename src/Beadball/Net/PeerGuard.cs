@@ -55,6 +55,7 @@ public sealed class PeerGuard
         if (message is Hello) return view.HandshakeDone ? "a second hello" : null;
         if (message is Refuse) return null;
         if (message is Welcome) return !PeerIsHost ? "a welcome from the joiner" : view.HandshakeDone ? "a second welcome" : null;
+        if (message is Choices c) return view.HandshakeDone ? "choices after the kick-off" : ChoicesProblem(c);
         if (!view.HandshakeDone) return "a match message before the hello";
         switch (message)
         {
@@ -79,10 +80,21 @@ public sealed class PeerGuard
                 return r.Received < 0 ? "a resume from before the start" : null;
             case Over:
                 return null;
+            case Aim a:
+                if (a.Bead is < 0 or > 4) return $"an aim of bead {a.Bead}";
+                if (!(a.Strength >= 0f && a.Strength <= 1f)) return $"an aim of strength {a.Strength}";
+                if (a.Strength > 0f && MathF.Abs(a.Direction.Length() - 1f) > 1e-3f) return "an aim whose direction is not of unit length";
+                return a.Turn != view.Turn ? $"an aim for turn {a.Turn}, not {view.Turn}" : null;
             default:
                 return $"a {message.GetType().Name} out of place";
         }
     }
+
+    private static string? ChoicesProblem(Choices c) =>
+        c.Skin >= Art.BeadSkins.Count ? $"choices of skin {c.Skin}"
+        : c.Formation >= Table.FormationLayouts.Count ? $"choices of formation {c.Formation}"
+        : Array.IndexOf(Session.TurnLengths.All, c.TurnSeconds) < 0 ? $"choices of a {c.TurnSeconds} s turn"
+        : null;
 
     private static string? TurnProblem(int turn, MatchView view) =>
         turn < view.Turn ? $"turn {turn}, which is over (now {view.Turn})"
