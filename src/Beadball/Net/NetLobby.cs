@@ -17,6 +17,7 @@ public sealed class NetLobby : IDisposable
     private readonly Log log;
     private readonly string buildId;
     private bool helloSent, helloReceived, connectedBefore;
+    private Choices? told;
     private double waited;
 
     public NetLobby(NetLink link, Choices mine, Log log, string? buildId = null)
@@ -28,6 +29,10 @@ public sealed class NetLobby : IDisposable
         Guard = new PeerGuard(link.IsHost ? 1 : 0, peerIsHost: !link.IsHost, log);
         if (link.IsHost) link.Advert = () => NetDiscovery.Answer(new Hello(NetMatch.Protocol, this.buildId), Mine);
     }
+
+    /// <summary>What a host that tells no picks plays with: the match's defaults.</summary>
+    public static Choices HostDefaults { get; } = new(Session.OfflineGameDetails.DefaultPlayer1Bead, Session.OfflineGameDetails.DefaultFormation,
+        Session.TurnLengths.Default, "", true);
 
     public NetLink Link { get; }
     public PeerGuard Guard { get; }
@@ -62,22 +67,11 @@ public sealed class NetLobby : IDisposable
         Link.Poll();
         if (Link.Connected && !connectedBefore)
         {
-            Link.Send(new Hello(NetMatch.Protocol, buildId));
+            // The picks go first: a host without a lobby (a bot's) starts its match at the hello, and takes no picks after it.
             Link.Send(Mine);
+            Link.Send(new Hello(NetMatch.Protocol, buildId));
             helloSent = true;
         }
-        if (!Link.Connected && connectedBefore)
-        {
-            // The host waits for the next player; a joiner has lost its game.
-            if (IsHost)
-            {
-                log.Info("Network: the other player went away before the kick-off; waiting for another.");
-                Theirs = null;
-                helloReceived = helloSent = false;
-            }
-            else if (Failure == null) Failure = "The connection to the host was lost.";
-        }
-        connectedBefore = Link.Connected;
         while (Link.TryReceive(out var data))
         {
             var message = Guard.Check(data, new MatchView(-1, false));
@@ -90,6 +84,19 @@ public sealed class NetLobby : IDisposable
             if (message != null) Take(message);
             if (Failure != null) return;
         }
+        // After the messages: a peer that went away may have said why in its last words.
+        if (!Link.Connected && connectedBefore)
+        {
+            // The host waits for the next player; a joiner has lost its game.
+            if (IsHost)
+            {
+                log.Info("Network: the other player went away before the kick-off; waiting for another.");
+                Theirs = told = null;
+                helloReceived = helloSent = false;
+            }
+            else if (Failure == null) Failure = "The connection to the host was lost.";
+        }
+        connectedBefore = Link.Connected;
         if (!IsHost && !helloReceived)
         {
             waited += seconds;
@@ -111,13 +118,27 @@ public sealed class NetLobby : IDisposable
                     return;
                 }
                 helloReceived = true;
+                Theirs ??= told;
                 break;
             case Choices c:
+                told = c;
                 if (helloReceived) Theirs = c;
                 break;
             case Welcome w:
                 if (!helloReceived || IsHost) return;
+                // A host without a lobby (a bot's headless game) says no picks: both teams play the match's first
+                // formation, as it does, and it shows the defaults.
+                if (Theirs == null)
+                {
+                    Theirs = HostDefaults;
+                    Mine = Mine with { Formation = HostDefaults.Formation };
+                }
                 Seed = w.Seed;
+                break;
+            case Refuse r when IsHost && Seed == null && r.Reason == LeftReason:
+                log.Info("Network: the other player left before the kick-off; waiting for another.");
+                Theirs = told = null;
+                helloReceived = helloSent = false;
                 break;
             case Refuse r:
                 Fail(r.Reason == LeftReason ? "The other player left."
