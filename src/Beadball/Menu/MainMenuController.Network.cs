@@ -48,6 +48,8 @@ public sealed partial class MainMenuController
     private NetPlay? netPlay;
     private IReadOnlyList<FoundGame> listed = Array.Empty<FoundGame>();
     private string? typing;
+    // What went wrong on the page last (a wrong address), shown until the next step.
+    private string? netNote;
     private string typedAddress = "";
     private string typedPort = "";
     private long typingSince;
@@ -166,6 +168,7 @@ public sealed partial class MainMenuController
 
     private void ShowNetworkStep(NetStep step, string status)
     {
+        netNote = null;
         StopTyping(keep: true);
         netStep = step;
         if (networkUI == null) return;
@@ -209,7 +212,7 @@ public sealed partial class MainMenuController
                     Runtime.Settings.SetString(JoinAddressKey, typedAddress);
                     JoinAt(target.Address, target.Port);
                 }
-                else SetText(NetworkPath + "/Status", "Type the other computer's address, as 192.168.1.20 or 192.168.1.20:47360.");
+                else netNote = "Type the other computer's address, as 192.168.1.20 or 192.168.1.20:47360.";
                 break;
             case "kick_off_button":
                 KickOff();
@@ -222,7 +225,7 @@ public sealed partial class MainMenuController
                     && row >= 0 && row < listed.Count)
                 {
                     if (listed[row].SameBuild) JoinAt(listed[row].Address, listed[row].Port);
-                    else SetText(NetworkPath + "/Status", "That game is another version of Beadball: both players need the same one.");
+                    else netNote = "That game is another version of Beadball: both players need the same one.";
                 }
                 break;
         }
@@ -335,9 +338,9 @@ public sealed partial class MainMenuController
                     Show($"Game{i}", i < listed.Count);
                     if (i < listed.Count) SetText($"{NetworkPath}/Game{i}/Text", GameLine(listed[i]));
                 }
-                SetText(NetworkPath + "/Status", listed.Count == 0
+                SetText(NetworkPath + "/Status", netNote ?? (listed.Count == 0
                     ? $"Looking for games on this network (port {discovery.Port})...\nOr type the address of a game elsewhere:"
-                    : "Games on this network: press one to join it.\nOr type the address of a game elsewhere:");
+                    : "Games on this network: press one to join it.\nOr type the address of a game elsewhere:"));
                 break;
             case NetStep.Hosting or NetStep.Joining when netPlay?.Lobby is { } lobby:
                 if (lobby.Failure != null)
