@@ -69,7 +69,7 @@ public sealed partial class MainMenuController
     {
         networkUI = Lookup(NetworkPath);
         networkUI?.SetActive(false);
-        if (NetPlay.TakeEndMessage() is { } message) ShowMessage(message, NetworkTitle);
+        if (NetPlay.TakeEndMessage() is var (key, args)) ShowMessage(Lang.Format(Runtime, key, args), NetworkTitle);
         if (PendingNetwork is { } pending)
         {
             PendingNetwork = null;
@@ -87,7 +87,7 @@ public sealed partial class MainMenuController
     private void OpenNetwork()
     {
         middleMainMenuUI?.SetActive(false);
-        ShowNetworkStep(NetStep.Choose, "Host a game for a friend to join, or join a friend's game.\nBoth computers need this same version of Beadball.");
+        ShowNetworkStep(NetStep.Choose, Lang.Key("Host a game for a friend to join, or join theirs.\nBoth computers need this same version of Beadball."));
     }
 
     private void ChooseNetworkSide(bool host)
@@ -105,7 +105,7 @@ public sealed partial class MainMenuController
     {
         foreach (var path in SecondColumnPaths) Find("Canvas/MainMenuUI/" + path)?.SetActive(!network);
         foreach (var path in new[] { "Canvas/MainMenuUI/SelectBeadMenu/Player1Panel/Title", "Canvas/MainMenuUI/FormationMenu/Player1Panel/Title" })
-            if (Find(path)?.GetComponent<Label>() is { } title) title.Text = network ? "Your team" : "Player 1";
+            Lang.Set(Find(path)?.GetComponent<Label>(), network ? Lang.Key("Your team") : Lang.Key("Player 1"));
         if (!network && netStep == NetStep.Picking) netStep = NetStep.Off;
     }
 
@@ -136,7 +136,7 @@ public sealed partial class MainMenuController
         catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
         {
             Runtime.Log.Warn($"Network: {e.Message}");
-            ShowNetworkStep(NetStep.Choose, $"This computer cannot host on port {port}: another program (or another game) uses it. Choose another port below.");
+            ShowNetworkStep(NetStep.Choose, Lang.Key("This computer cannot host on port {0}: another program uses it.\nChoose another port below."), port);
             return;
         }
         netPlay = NetPlay.Open(Runtime, new NetLobby(link, MyChoices(), Runtime.Log));
@@ -166,7 +166,7 @@ public sealed partial class MainMenuController
         discovery = null;
     }
 
-    private void ShowNetworkStep(NetStep step, string status)
+    private void ShowNetworkStep(NetStep step, string status, params object?[] args)
     {
         netNote = null;
         StopTyping(keep: true);
@@ -181,7 +181,7 @@ public sealed partial class MainMenuController
         for (var i = 0; i < GameRows; i++) Show($"Game{i}", false);
         Show("KickOffButton", false);
         Show("Teams", step is NetStep.Hosting or NetStep.Joining);
-        SetText(NetworkPath + "/Status", status);
+        Say("Status", status, args);
         ShowTypedFields();
         RefreshNetwork();
     }
@@ -212,7 +212,7 @@ public sealed partial class MainMenuController
                     Runtime.Settings.SetString(JoinAddressKey, typedAddress);
                     JoinAt(target.Address, target.Port);
                 }
-                else netNote = "Type the other computer's address, as 192.168.1.20 or 192.168.1.20:47360.";
+                else netNote = Lang.Key("Type the other computer's address,\nas 192.168.1.20 or 192.168.1.20:47360.");
                 break;
             case "kick_off_button":
                 KickOff();
@@ -225,7 +225,7 @@ public sealed partial class MainMenuController
                     && row >= 0 && row < listed.Count)
                 {
                     if (listed[row].SameBuild) JoinAt(listed[row].Address, listed[row].Port);
-                    else netNote = "That game is another version of Beadball: both players need the same one.";
+                    else netNote = Lang.Key("That game is another version of Beadball:\nboth players need the same one.");
                 }
                 break;
         }
@@ -272,11 +272,11 @@ public sealed partial class MainMenuController
         {
             SetLoadingUI(false);
             netPlay.Leave(NetLobby.LeftReason);
-            ShowMessage("The match cannot start here: its scene is missing.", NetworkTitle);
+            ShowMessage(Lang.Text(Runtime, "The match cannot start here:\nits scene is missing."), NetworkTitle);
         }
     }
 
-    private static string TeamName(Choices team) => PlayerName.Clean(team.Name) is { Length: > 0 } name ? name : "Guests";
+    private string TeamName(Choices team) => PlayerName.Clean(team.Name) is { Length: > 0 } name ? name : Lang.Text(Runtime, "Guests");
 
     /// <summary>Cancel, or the back key: out of the typing first, then one step back (and off the line).</summary>
     private void BackFromNetwork()
@@ -336,16 +336,16 @@ public sealed partial class MainMenuController
                 for (var i = 0; i < GameRows; i++)
                 {
                     Show($"Game{i}", i < listed.Count);
-                    if (i < listed.Count) SetText($"{NetworkPath}/Game{i}/Text", GameLine(listed[i]));
+                    if (i < listed.Count) ShowGameLine(i, listed[i]);
                 }
-                SetText(NetworkPath + "/Status", netNote ?? (listed.Count == 0
-                    ? $"Looking for games on this network (port {discovery.Port})...\nOr type the address of a game elsewhere:"
-                    : "Games on this network: press one to join it.\nOr type the address of a game elsewhere:"));
+                if (netNote != null) Say("Status", netNote);
+                else if (listed.Count == 0) Say("Status", Lang.Key("Looking for games on this network (port {0})...\nOr type the address of a game elsewhere:"), discovery.Port);
+                else Say("Status", Lang.Key("Games on this network: press one to join it.\nOr type the address of a game elsewhere:"));
                 break;
             case NetStep.Hosting or NetStep.Joining when netPlay?.Lobby is { } lobby:
                 if (lobby.Failure != null)
                 {
-                    var why = lobby.Failure;
+                    var why = lobby.FailureText is var (key, args) ? Lang.Format(Runtime, key, args) : lobby.Failure;
                     CloseNetwork();
                     ShowMessage(why, NetworkTitle);
                     return;
@@ -360,8 +360,13 @@ public sealed partial class MainMenuController
         }
     }
 
-    public static string GameLine(FoundGame game) =>
-        $"{TeamName(game.Team)} ({FormationLayouts.Name(game.Team.Formation)}) at {game.Address}:{game.Port}" + (game.SameBuild ? "" : " - another version");
+    private void ShowGameLine(int row, FoundGame game) =>
+        Say($"Game{row}/Text", game.SameBuild ? Lang.Key("{0} ({1}) at {2}:{3}") : Lang.Key("{0} ({1}) at {2}:{3}, another version"),
+            TeamName(game.Team), FormationLayouts.LinesOf(game.Team.Formation), game.Address, game.Port);
+
+    /// <summary>A label of the network page, in the player's language.</summary>
+    private void Say(string child, string key, params object?[] args) =>
+        Lang.Set(Find(NetworkPath + "/" + child)?.GetComponent<Label>(), key, args);
 
     private void ShowTeams(NetLobby lobby)
     {
@@ -370,16 +375,19 @@ public sealed partial class MainMenuController
         ShowTeam("You", mine);
         Find(NetworkPath + "/Teams/ThemBead")?.SetActive(theirs != null);
         if (theirs != null) ShowTeam("Them", theirs);
-        else SetText(NetworkPath + "/Teams/ThemText", "");
+        else Say("Teams/ThemText", "");
         Show("KickOffButton", lobby.CanKickOff);
-        SetText(NetworkPath + "/Status", lobby.IsHost
-            ? theirs == null ? $"Waiting for the other player, on port {lobby.Link.LocalPort}.\nOn their computer: Play over the Network, Join a Game, then this game." : "The other player is here. Kick off when you are both ready."
-            : lobby.Connected ? "Connected. The host kicks off when you are both ready." : $"Reaching {lobby.Link.Address}:{lobby.Link.Port}...");
+        if (lobby.IsHost && theirs == null)
+            Say("Status", Lang.Key("Waiting for the other player, on port {0}.\nOn their computer: Play over the Network,\nJoin a Game, then this game."), lobby.Link.LocalPort);
+        else if (lobby.IsHost) Say("Status", Lang.Key("The other player is here.\nKick off when you are both ready."));
+        else if (lobby.Connected) Say("Status", Lang.Key("Connected.\nThe host kicks off when you are both ready."));
+        else Say("Status", Lang.Key("Reaching {0}:{1}..."), lobby.Link.Address, lobby.Link.Port);
     }
 
     private void ShowTeam(string side, Choices team)
     {
-        SetText($"{NetworkPath}/Teams/{side}Text", $"{(side == "You" ? "You" : "Other player")}: {TeamName(team)}\n{FormationLayouts.Name(team.Formation)}");
+        Say($"Teams/{side}Text", side == "You" ? Lang.Key("You:\n{0}\n{1} · {2}") : Lang.Key("Other player:\n{0}\n{1} · {2}"),
+            TeamName(team), FormationLayouts.LinesOf(team.Formation), new Phrase(FormationLayouts.ShapeOf(team.Formation)));
         if (Find($"{NetworkPath}/Teams/{side}Bead")?.GetComponent<Image>() is { } image) ShowPreview(image, beadSprites, team.Skin);
     }
 
@@ -434,7 +442,12 @@ public sealed partial class MainMenuController
 
     private void ShowTypedFields()
     {
-        SetText(NetworkPath + "/PortBox/Text", "Port: " + (typing == "port" ? typedPort + "_" : StoredNetworkPort.ToString()));
-        SetText(NetworkPath + "/AddressBox/Text", typing == "address" ? typedAddress + "_" : typedAddress.Length > 0 ? typedAddress : "Address (press to type)");
+        Say("PortBox/Text", Lang.Key("Port: {0}"), typing == "port" ? typedPort + "_" : StoredNetworkPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (typing == "address" || typedAddress.Length > 0)
+        {
+            // An address is no word of any language.
+            if (Find(NetworkPath + "/AddressBox/Text")?.GetComponent<Label>() is { } address) address.Text = typing == "address" ? typedAddress + "_" : typedAddress;
+        }
+        else Say("AddressBox/Text", Lang.Key("Address (press to type)"));
     }
 }

@@ -193,14 +193,14 @@ public sealed partial class MainMenuController : Component
     }
 
     /// <summary>Tells the player something went wrong, in a dialog that the OK button or the back key closes.</summary>
-    /// <param name="title">The dialog's title when it is not the scene's own.</param>
+    /// <param name="title">The dialog's title (a key of the language tables) when it is not the scene's own.</param>
     public void ShowMessage(string text, string? title = null)
     {
         if (messageDialogText != null) messageDialogText.Text = text;
         if (Find("Canvas/MessageDialogUI/Title")?.GetComponent<Label>() is { } heading)
         {
-            messageTitle ??= heading.Text;
-            heading.Text = title ?? messageTitle;
+            messageTitle ??= Lang.ShownIn(heading)?.Key ?? heading.Text;
+            Lang.Set(heading, title ?? messageTitle);
         }
         messageDialogUI?.SetActive(true);
         menuState = MenuState.MessageDialog;

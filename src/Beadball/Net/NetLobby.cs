@@ -1,5 +1,6 @@
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Services;
+using Beadball.Table;
 
 namespace Beadball.Net;
 
@@ -13,6 +14,8 @@ public sealed class NetLobby : IDisposable
 {
     /// <summary>The reason a side gives when its player leaves; the other side says "the other player left".</summary>
     public const string LeftReason = "the other player left";
+
+    private const string AnotherVersion = "The other game is another version\nof Beadball: both players need\nthe same one.";
 
     private readonly Log log;
     private readonly string buildId;
@@ -42,8 +45,10 @@ public sealed class NetLobby : IDisposable
     public Choices? Theirs { get; private set; }
     /// <summary>The seed of the match, once the host has kicked off.</summary>
     public int? Seed { get; private set; }
-    /// <summary>Why this lobby is over without a match; null while it goes on.</summary>
+    /// <summary>Why this lobby is over without a match, in English; null while it goes on.</summary>
     public string? Failure { get; private set; }
+    /// <summary>The same as a key of the language tables and its values, for the screen.</summary>
+    public (string Key, object?[] Args)? FailureText { get; private set; }
     public bool Connected => Link.Connected && helloReceived;
     /// <summary>The host may kick off: a joiner of the same build is there and has told its picks.</summary>
     public bool CanKickOff => IsHost && Connected && Theirs != null && Seed == null && Failure == null;
@@ -78,7 +83,7 @@ public sealed class NetLobby : IDisposable
             if (Guard.TooManyBad)
             {
                 Link.Drop(new Refuse("too many bad messages"));
-                Fail("The other game sent too many bad messages and was disconnected.");
+                Fail(Lang.Key("The other game sent too many bad\nmessages and was disconnected."));
                 return;
             }
             if (message != null) Take(message);
@@ -94,15 +99,15 @@ public sealed class NetLobby : IDisposable
                 Theirs = told = null;
                 helloReceived = helloSent = false;
             }
-            else if (Failure == null) Failure = "The connection to the host was lost.";
+            else Fail(Lang.Key("The connection to the host was lost."));
         }
         connectedBefore = Link.Connected;
         if (!IsHost && !helloReceived)
         {
             waited += seconds;
             // The library gives up reaching a host after a few seconds of tries, and says why.
-            if (!Link.Connected && Link.LastDisconnect != null) Fail($"No game answered at {Link.Address}:{Link.Port}.");
-            else if (waited > NetMatch.HandshakeSeconds) Fail($"No game answered at {Link.Address}:{Link.Port}.");
+            if ((!Link.Connected && Link.LastDisconnect != null) || waited > NetMatch.HandshakeSeconds)
+                Fail(Lang.Key("No game answered at\n{0}:{1}."), Link.Address, Link.Port);
         }
     }
 
@@ -114,7 +119,8 @@ public sealed class NetLobby : IDisposable
                 if (h.Protocol != NetMatch.Protocol || h.BuildId != buildId)
                 {
                     Link.Drop(new Refuse($"another build: ours {buildId} protocol {NetMatch.Protocol}, theirs {h.BuildId} protocol {h.Protocol}"));
-                    Fail($"The other game is another version of Beadball (theirs {h.BuildId}, ours {buildId}): both players need the same one.");
+                    log.Warn($"Network: the other game is build {h.BuildId}, protocol {h.Protocol}; this one is {buildId}, protocol {NetMatch.Protocol}.");
+                    Fail(Lang.Key(AnotherVersion));
                     return;
                 }
                 helloReceived = true;
@@ -141,10 +147,10 @@ public sealed class NetLobby : IDisposable
                 helloReceived = helloSent = false;
                 break;
             case Refuse r:
-                Fail(r.Reason == LeftReason ? "The other player left."
-                    : r.Reason.StartsWith("another build", StringComparison.Ordinal)
-                        ? "The other game is another version of Beadball: both players need the same one."
-                        : $"The other game refused: {r.Reason}.");
+                if (r.Reason == LeftReason) Fail(Lang.Key("The other player left."));
+                else if (r.Reason.StartsWith("another build", StringComparison.Ordinal))
+                    Fail(Lang.Key(AnotherVersion));
+                else Fail(Lang.Key("The other game refused:\n{0}."), r.Reason);
                 break;
         }
     }
@@ -171,14 +177,21 @@ public sealed class NetLobby : IDisposable
     public void Leave()
     {
         if (Link.Connected) Link.Drop(new Refuse(LeftReason));
-        Failure ??= "left";
+        if (Failure == null)
+        {
+            Failure = "left";
+            FailureText = ("", []);
+        }
     }
 
-    private void Fail(string why)
+    private void Fail(string key, params object?[] args) => FailWith(key, args);
+
+    private void FailWith(string key, object?[] args)
     {
         if (Failure != null) return;
-        Failure = why;
-        log.Warn($"Network: {why}");
+        Failure = string.Format(System.Globalization.CultureInfo.InvariantCulture, key, args);
+        FailureText = (key, args);
+        log.Warn($"Network: {Failure.Replace('\n', ' ')}");
     }
 
     public void Dispose() => Link.Dispose();

@@ -35,9 +35,9 @@ public sealed class NetPlay : Component
     /// <summary>The other side's turn clock stands at this many seconds until its shot or its time-out arrives.</summary>
     public const float HoldClockAt = 1.5f;
 
-    public const string WaitingText = "Waiting for the other player...";
+    public const string WaitingText = "Waiting for the other player...\nThe match goes on when the line is back ({0} s).";
 
-    private static string? endMessage;
+    private static (string Key, object?[] Args)? endMessage;
 
     private readonly Stopwatch wall = Stopwatch.StartNew();
     private readonly Dictionary<int, ShotMessage> remoteShots = new();
@@ -73,8 +73,8 @@ public sealed class NetPlay : Component
     /// <summary>The game over the network under way, if any.</summary>
     public static NetPlay? Current { get; private set; }
 
-    /// <summary>Why the last network game ended early, for the menu to say once it is back; taken once.</summary>
-    public static string? TakeEndMessage()
+    /// <summary>Why the last network game ended early (a key of the language tables and its values), for the menu to say once it is back; taken once.</summary>
+    public static (string Key, object?[] Args)? TakeEndMessage()
     {
         var m = endMessage;
         endMessage = null;
@@ -141,7 +141,7 @@ public sealed class NetPlay : Component
             if (Lobby.Guard.TooManyBad)
             {
                 link.Drop(new Refuse("too many bad messages"));
-                End("The other player's game sent too many bad messages and was disconnected.");
+                End(Lang.Key("The other player's game sent too many\nbad messages and was disconnected."));
                 return;
             }
             if (message is not (null or Aim or Resume)) received++;
@@ -268,7 +268,8 @@ public sealed class NetPlay : Component
             case Refuse r:
                 // The end screen is no place to say the other player left: the match is over for both anyway.
                 if (match is { IsDestroyed: false, isGameEnded: true } && r.Reason == NetLobby.LeftReason) break;
-                End(r.Reason == NetLobby.LeftReason ? "The other player left the match." : $"The other game ended the match: {r.Reason}.");
+                if (r.Reason == NetLobby.LeftReason) End(Lang.Key("The other player left the match."));
+                else End(Lang.Key("The other game ended the match:\n{0}."), r.Reason);
                 break;
         }
     }
@@ -356,7 +357,7 @@ public sealed class NetPlay : Component
         var now = wall.Elapsed.TotalSeconds;
         if (now - cutSince > ResumeSeconds)
         {
-            End($"The other player has been gone for {ResumeSeconds:0} seconds: the match is over.");
+            End(Lang.Key("The other player has been gone for\n{0} seconds: the match is over."), Math.Round(ResumeSeconds));
             return true;
         }
         if (LocalTeam == 1 && now - lastReconnect > 2)
@@ -374,8 +375,8 @@ public sealed class NetPlay : Component
         if (notice.ActiveSelf != Waiting) notice.SetActive(Waiting);
         if (!Waiting) return;
         var left = Math.Max(0, ResumeSeconds - (wall.Elapsed.TotalSeconds - cutSince!.Value));
-        if (Runtime.Find(NoticePath + "/Text")?.GetComponent<Label>() is { } label)
-            label.Text = $"{WaitingText}\nThe match goes on when the line is back ({left:0} s).";
+        var label = Runtime.Find(NoticePath + "/Text")?.GetComponent<Label>();
+        if (label != null) Lang.Set(label, WaitingText, Math.Round(left));
     }
 
     /// <summary>A match message: kept, so that a line back after a cut can be given what it missed.</summary>
@@ -400,11 +401,11 @@ public sealed class NetPlay : Component
     }
 
     /// <summary>The match ends here with <paramref name="why"/>: the menu says it once it is back.</summary>
-    private void End(string why)
+    private void End(string key, params object?[] args)
     {
         if (leaving) return;
-        Runtime.Log.Warn($"Network: the match ends: {why}");
-        endMessage = why;
+        Runtime.Log.Warn($"Network: the match ends: {string.Format(System.Globalization.CultureInfo.InvariantCulture, key, args).Replace('\n', ' ')}");
+        endMessage = (key, args);
         Leave(null);
         if (match is { IsDestroyed: false })
         {

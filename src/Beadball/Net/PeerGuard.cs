@@ -84,7 +84,8 @@ public sealed class PeerGuard
                 if (a.Bead is < 0 or > 4) return $"an aim of bead {a.Bead}";
                 if (!(a.Strength >= 0f && a.Strength <= 1f)) return $"an aim of strength {a.Strength}";
                 if (a.Strength > 0f && MathF.Abs(a.Direction.Length() - 1f) > 1e-3f) return "an aim whose direction is not of unit length";
-                return a.Turn != view.Turn ? $"an aim for turn {a.Turn}, not {view.Turn}" : null;
+                // The two sides start a turn a few frames apart: an aim of the turn just before or after is only not shown.
+                return a.Turn < view.Turn - 1 || a.Turn > view.Turn + MaxTurnsAhead ? $"an aim for turn {a.Turn}, not near {view.Turn}" : null;
             default:
                 return $"a {message.GetType().Name} out of place";
         }

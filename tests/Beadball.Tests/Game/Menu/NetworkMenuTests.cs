@@ -78,7 +78,7 @@ public class NetworkMenuTests : IDisposable
 
         other = new NetLobby(NetLink.Join("127.0.0.1", port), Greens, new Log());
         Until(() => menu.Shown(Page + "/KickOffButton"), "the joiner's team on the host's page");
-        Assert.StartsWith("Other player: Saltflat Stars", menu.TextOf(Page + "/Teams/ThemText"));
+        Assert.StartsWith("Other player:\nSaltflat Stars", menu.TextOf(Page + "/Teams/ThemText"));
         Assert.Equal(other.Teams, NetPlay.Current!.Lobby!.Teams);
 
         menu.Click(Page + "/KickOffButton");
@@ -103,7 +103,7 @@ public class NetworkMenuTests : IDisposable
         PickTeam("join");
         Until(() => menu.Shown(Page + "/Game0"), "the hosted game in the list");
         // Found by broadcast on this machine's network, or by the question to this computer where no broadcast goes.
-        Assert.Matches($@"^Old Port Anchors \(3-1 · Wall\) at [0-9.]+:{port}$", menu.TextOf(Page + "/Game0/Text"));
+        Assert.Matches($@"^Old Port Anchors \(3-1\) at [0-9.]+:{port}$", menu.TextOf(Page + "/Game0/Text"));
         menu.Click(Page + "/Game0");
         Until(() => other.CanKickOff, "the host seeing the joiner");
         Until(() => menu.TextOf(Page + "/Teams/ThemText").Contains("Old Port Anchors"), "the host's team on the joiner's page");

@@ -61,7 +61,7 @@ public class NetLobbyTests
             { "an aim whose direction is not finite", AimOf(0, 1, float.NaN, 0, 0.5f) },
             { "an aim of bead 7", AimOf(0, 7, 1, 0, 0.5f) },
             { "an aim of a direction that is no unit", AimOf(0, 1, 3, 0, 0.5f) },
-            { "an aim for a turn that is over", AimOf(-1, 1, 1, 0, 0.5f) },
+            { "an aim for a turn long over", AimOf(-2, 1, 1, 0, 0.5f) },
             { "an aim cut short", AimOf(0, 1, 1, 0, 0.5f)[..^1] },
         };
     }
@@ -141,8 +141,8 @@ public class NetLobbyTests
         using var host = new NetLobby(NetLink.Host(0), Reds, new Log());
         using var joiner = new NetLobby(NetLink.Join("127.0.0.1", host.Link.LocalPort), Greens, new Log(), buildId: "0000000000000000");
         Run(host, joiner, () => host.Failure != null && joiner.Failure != null);
-        Assert.Contains("another version of Beadball", host.Failure);
-        Assert.Contains("another version of Beadball", joiner.Failure);
+        Assert.Contains("another version", host.Failure);
+        Assert.Contains("another version", joiner.Failure);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class NetLobbyTests
             joiner.Tick(0.05);
             Thread.Sleep(5);
         }
-        Assert.StartsWith("No game answered at 127.0.0.1:", joiner.Failure);
+        Assert.StartsWith("No game answered at\n127.0.0.1:", joiner.Failure);
     }
 
     [Fact]

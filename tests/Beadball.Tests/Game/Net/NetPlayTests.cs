@@ -197,7 +197,7 @@ public class NetPlayTests(ITestOutputHelper output)
 
     public static TheoryData<string, string> Endings() => new()
     {
-        { "the line is cut for longer than the wait", "The other player has been gone for 3 seconds: the match is over." },
+        { "the line is cut for longer than the wait", "The other player has been gone for\n3 seconds: the match is over." },
         { "the host leaves", "The other player left the match." },
         { "this side leaves by the exit dialog", "" },
     };
@@ -216,7 +216,7 @@ public class NetPlayTests(ITestOutputHelper output)
                 rig.RoundsUntil(() => rig.Play.Waiting, 10, "the waiting notice");
                 rig.Round();
                 Assert.True(rig.Window.Shown(NetPlay.NoticePath));
-                Assert.StartsWith(NetPlay.WaitingText, rig.Window.TextOf(NetPlay.NoticePath + "/Text"));
+                Assert.StartsWith("Waiting for the other player...\nThe match goes on when the line is back (", rig.Window.TextOf(NetPlay.NoticePath + "/Text"));
                 Assert.Equal(0f, rig.Window.Time.TimeScale);
                 break;
             case "the host leaves":
