@@ -140,6 +140,7 @@ public sealed partial class MainMenuController
             return;
         }
         netPlay = NetPlay.Open(Runtime, new NetLobby(link, MyChoices(), Runtime.Log));
+        Runtime.Log.Info($"Network: hosting on UDP port {port}.");
         ShowNetworkStep(NetStep.Hosting, "");
     }
 

@@ -125,6 +125,7 @@ public sealed class NetLobby : IDisposable
                 }
                 helloReceived = true;
                 Theirs ??= told;
+                log.Info(IsHost ? "Network: a player joined." : $"Network: joined the game at {Link.Address}:{Link.Port}.");
                 break;
             case Choices c:
                 told = c;
@@ -168,6 +169,7 @@ public sealed class NetLobby : IDisposable
         if (!CanKickOff) return false;
         Seed = seed ?? Random.Shared.Next();
         Link.Send(new Welcome(Seed.Value));
+        log.Info($"Network: kick-off, seed {Seed.Value}.");
         // Nobody else may join a match under way.
         Link.Advert = null;
         return true;

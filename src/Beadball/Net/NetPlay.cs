@@ -187,6 +187,7 @@ public sealed class NetPlay : Component
         {
             if (team == LocalTeam) Send(new TimeOutMessage(Turn));
         };
+        Runtime.Log.Info($"Network: the match begins; this side plays team {LocalTeam}.");
         // A rematch would start on this side only.
         Runtime.Find(RematchPath)?.SetActive(false);
     }
