@@ -92,6 +92,7 @@ public sealed partial class MainMenuController : Component
         ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
         ShowTurnLength();
         ShowColourBlind();
+        ShowInterfaceSize();
         langHash = LanguageTable.Read(Runtime);
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
         SessionEvents.ModeRequested += OpenMode;
