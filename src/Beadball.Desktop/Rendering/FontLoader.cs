@@ -34,6 +34,15 @@ internal static class FontLoader
         public required int Levels { get; init; }
         public required PixelFormat Format { get; init; }
 
+        /// <summary>The width of one line of text at <paramref name="size"/> pixels, as raylib measures it for drawing.</summary>
+        public float LineWidth(string line, float size)
+        {
+            var font = new Font { BaseSize = BaseSize, GlyphCount = GlyphCount, Glyphs = Glyphs, Recs = Recs };
+            var bytes = System.Text.Encoding.UTF8.GetBytes(line + "\0");
+            fixed (byte* p = bytes)
+                return Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, 0).X * size / BaseSize;
+        }
+
         /// <summary>Frees the glyphs when the font is not uploaded after all (an upload hands them to the font).</summary>
         public void Release()
         {

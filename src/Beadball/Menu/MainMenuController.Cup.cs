@@ -100,7 +100,7 @@ public sealed partial class MainMenuController
         cupTrophyUI.SetActive(true);
         var goalsFor = run.Results.Sum(r => r.For);
         var goalsAgainst = run.Results.Sum(r => r.Against);
-        SetText(CupTrophyPath + "/Message", $"{(run.Name.Length > 0 ? run.Name : "Your team")} won all four rounds, goals {goalsFor}-{goalsAgainst}.");
+        SetText(CupTrophyPath + "/Message", $"{(run.Name.Length > 0 ? run.Name : "Your team")} won all four rounds,\ngoals {goalsFor}-{goalsAgainst}.");
         if (Find(CupTrophyPath + "/BeadImage")?.GetComponent<Image>() is { } image) ShowPreview(image, beadSprites, run.Skin);
     }
 

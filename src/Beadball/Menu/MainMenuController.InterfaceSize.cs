@@ -1,3 +1,4 @@
+using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 using Beadball.Session;
 
@@ -14,6 +15,21 @@ public sealed partial class MainMenuController
         InterfaceSize.Choose(Runtime, InterfaceSize.Next(InterfaceSize.Stored(Runtime)));
         ShowInterfaceSize();
     }
+
+    private const string CornerButtonsPath = "Canvas/MainMenuDownUI";
+
+    /// <summary>
+    /// Above 100 % the pickers' panels reach the corners where Quit, Replays and Settings sit; the pickers' Back
+    /// leads to the mode choice, where they are.
+    /// </summary>
+    private void ShowCornerButtons()
+    {
+        cornerButtons ??= Find(CornerButtonsPath);
+        var picking = selectBeadMenuUI is { ActiveSelf: true } || formationMenuUI is { ActiveSelf: true };
+        cornerButtons?.SetActive(!(picking && Runtime.Ui.Scale > 1f));
+    }
+
+    private GameObject? cornerButtons;
 
     private void ShowInterfaceSize()
     {

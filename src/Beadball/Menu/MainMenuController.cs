@@ -111,6 +111,7 @@ public sealed partial class MainMenuController : Component
     protected override void Update()
     {
         if (Runtime.Keys.BackPressed) Back();
+        ShowCornerButtons();
     }
 
     /// <summary>
@@ -334,7 +335,7 @@ public sealed partial class MainMenuController : Component
         if (items == null)
         {
             Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' {problem}; the penalty challenge cannot start.");
-            ShowMessage("The penalty challenge cannot start: its level file " + problem.Split(" (")[0] + ".");
+            ShowMessage("The penalty challenge cannot start:\nits level file " + problem.Split(" (")[0] + ".");
         }
         return items;
     }

@@ -1,0 +1,204 @@
+using Beadball.Menu;
+using Beadball.Platform.Hosting;
+using Beadball.Platform.UI;
+using Beadball.Session;
+using Beadball.Tests.Game.Ads;
+using Beadball.Tests.Game.Match;
+using Beadball.Tests.Game.Menu;
+using Beadball.Tests.Game.Penalty;
+
+namespace Beadball.Tests.Game.Layout;
+
+/// <summary>Every page at every interface size: nothing leaves the window, no text or control lies over another, no text is cut.</summary>
+public sealed class InterfaceSizeLayoutTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "beadball-size-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    private static readonly string[] Pages =
+    {
+        "menu", "menu: settings", "menu: quit", "menu: message", "pickers: beads", "pickers: beads against the computer",
+        "pickers: formations", "pickers: formations against the computer", "cup", "cup: trophy", "record", "record: reset?",
+        "replays", "match: first turn", "match: goal", "match: exit", "match: end screen", "penalty", "penalty: goal",
+        "penalty: missed", "penalty: exit", "penalty: result", "penalty: message",
+    };
+
+    // Not laid out for the larger sizes yet: their rows stand as far apart as at 100 %, so they leave the window.
+    private static readonly string[] NotYetLarge =
+    {
+        "cup: trophy", "record", "record: reset?", "replays", "match: first turn", "match: goal", "match: exit", "match: end screen",
+    };
+
+    private static bool Finished(int size, string page) => size == 100 || Array.IndexOf(NotYetLarge, page) < 0;
+
+    public static IEnumerable<object[]> PagesAtSizes() => Cases(finished: true);
+
+    public static IEnumerable<object[]> PagesNotYetLaidOut() => Cases(finished: false);
+
+    private static IEnumerable<object[]> Cases(bool finished)
+    {
+        foreach (var size in InterfaceSize.All)
+            foreach (var page in Pages)
+                if (Finished(size, page) == finished) yield return new object[] { size, page };
+    }
+
+    [Theory]
+    [MemberData(nameof(PagesAtSizes))]
+    public void The_page_holds_its_layout_at_the_size(int size, string page) => Check(size, page);
+
+    [Theory(Skip = "The Cup's trophy, the Record and Replays dialogs and the match's board, cue, help and end screen have no layout for 125 % and 150 % yet")]
+    [MemberData(nameof(PagesNotYetLaidOut))]
+    public void The_page_holds_its_layout_at_the_size_once_laid_out(int size, string page) => Check(size, page);
+
+    private void Check(int size, string page)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"ints\": {\"" + InterfaceSize.SettingsKey + "\": " + size + "}}");
+        var (host, owner) = Open(page, dir);
+        using (owner)
+        {
+            Assert.Equal(size / 100f, host.Runtime.Ui.Scale);
+            var problems = LayoutCheck.Problems(host.Runtime, measureText: TextMeasure.Missing == null);
+            Assert.True(problems.Count == 0, $"{page} at {size}%:\n" + string.Join("\n", problems));
+        }
+    }
+
+    private static (HeadlessHost, IDisposable) Open(string page, string settings)
+    {
+        switch (page)
+        {
+            case "match: first turn":
+            case "match: goal":
+            case "match: exit":
+            case "match: end screen":
+            {
+                var m = MatchHost.Begin(settingsDir: settings);
+                if (page == "match: goal")
+                {
+                    m.PassFirstTurn();
+                    m.DropBallInGate(0);
+                    m.Host.WaitFor(() => m.Controller.isGoalScored, 1, "the goal");
+                    m.Host.StepSeconds(0.8f);
+                }
+                if (page == "match: exit") m.Host.PressBack();
+                if (page == "match: end screen")
+                {
+                    m.PlayToTheEnd();
+                    m.Host.StepSeconds(2f);
+                }
+                m.Host.Step();
+                return (m.Host, m);
+            }
+            case "penalty":
+            case "penalty: goal":
+            case "penalty: missed":
+            case "penalty: exit":
+            case "penalty: result":
+            {
+                var p = PenaltyHost.Open(settingsDir: settings);
+                if (page == "penalty: goal") p.Controller.ShowCue(goal: true);
+                if (page == "penalty: missed") p.Controller.ShowCue(goal: false);
+                if (page == "penalty: exit") p.Host.PressBack();
+                if (page == "penalty: result")
+                {
+                    p.Controller.State.Clock.Remaining = 0.5f;
+                    p.Host.WaitFor(() => p.Controller.isGameEnded, 3, "the end");
+                }
+                p.Host.StepSeconds(0.6f);
+                return (p.Host, p);
+            }
+            case "penalty: message":
+            {
+                var p = PenaltyHost.Load("[]", settingsDir: settings);
+                p.Host.WaitFor(() => p.Host.Find("Canvas/MessageDialogUI").ActiveSelf, 2, "the message");
+                return (p.Host, p);
+            }
+        }
+        var host = MenuHost.Start(settings, dataDir: Path.Combine(settings, "data"));
+        AdsScene.WaitFor(host, () => host.Runtime.Find("AdBanner") != null, "the banner", 5);
+        switch (page)
+        {
+            case "menu: settings": host.Click(MenuHost.Settings); break;
+            case "menu: quit": host.Click(MenuHost.Exit); break;
+            case "menu: message": host.Controller().ShowMessage("The penalty challenge cannot start:\nits level file has no usable item."); break;
+            case "pickers: beads": host.Click(MenuHost.TwoPlayers); break;
+            case "pickers: beads against the computer": host.Click(MenuHost.AgainstComputer); break;
+            case "pickers: formations":
+                host.Click(MenuHost.TwoPlayers);
+                host.Click(MenuHost.BeadPage + "/OkButton");
+                break;
+            case "pickers: formations against the computer":
+                host.Click(MenuHost.AgainstComputer);
+                host.Click(MenuHost.BeadPage + "/OkButton");
+                break;
+            case "cup": host.Click("Canvas/MainMenuUI/MiddleMainMenu/CupButton"); break;
+            case "cup: trophy":
+                host.Click("Canvas/MainMenuUI/MiddleMainMenu/CupButton");
+                host.Find(MainMenuController.CupBracketPath).SetActive(false);
+                host.Find(MainMenuController.CupTrophyPath).SetActive(true);
+                host.Get<Label>(MainMenuController.CupTrophyPath + "/Message").Text = "Prairie Wanderers won all four rounds,\ngoals 12-3.";
+                break;
+            case "record": host.Click("Canvas/MainMenuUI/MiddleMainMenu/RecordButton"); break;
+            case "record: reset?":
+                host.Click("Canvas/MainMenuUI/MiddleMainMenu/RecordButton");
+                host.Click(MainMenuController.RecordPath + "/ResetButton");
+                break;
+            case "replays": host.Click(MenuHost.ReplaysButton); break;
+            case "menu": break;
+            default: throw new ArgumentException(page);
+        }
+        host.Step(2);
+        return (host, host);
+    }
+}
+
+public sealed class InterfaceSizeChoiceTests : IDisposable
+{
+    private const string Button = "Canvas/SettingsDialogUI/TextSizeButton";
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "beadball-size-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData(0, "100%", 1f)]
+    [InlineData(1, "125%", 1.25f)]
+    [InlineData(2, "150%", 1.5f)]
+    [InlineData(3, "100%", 1f)]
+    public void The_text_size_steps_round_its_choices_takes_effect_at_once_and_is_kept_across_starts(int presses, string shown, float scale)
+    {
+        using (var host = MenuHost.Start(dir))
+        {
+            host.Click(MenuHost.Settings);
+            Assert.Equal("100%", host.TextOf(Button + "/Text"));
+            for (var i = 0; i < presses; i++) host.Click(Button);
+            Assert.Equal(shown, host.TextOf(Button + "/Text"));
+            Assert.Equal(scale, host.Runtime.Ui.Scale);
+        }
+        using var again = MenuHost.Start(dir);
+        Assert.Equal(scale, again.Runtime.Ui.Scale);
+        again.Click(MenuHost.Settings);
+        Assert.Equal(shown, again.TextOf(Button + "/Text"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(120)]
+    [InlineData(-150)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_size_that_is_not_a_choice_reads_as_100(int stored)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"ints\": {\"" + InterfaceSize.SettingsKey + "\": " + stored + "}}");
+        using var host = MenuHost.Start(dir);
+        Assert.Equal(1f, host.Runtime.Ui.Scale);
+        host.Click(MenuHost.Settings);
+        Assert.Equal("100%", host.TextOf(Button + "/Text"));
+    }
+}
