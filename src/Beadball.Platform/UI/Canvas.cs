@@ -21,7 +21,7 @@ public sealed class Canvas : Component
     [Authored] public bool KeepsSize { get; set; }
 
     /// <summary>Logical pixels per unit of this canvas's layout.</summary>
-    public float UnitScale => KeepsSize ? 1f : Runtime.Ui.Scale;
+    public float GetUnitScale() => KeepsSize ? 1f : Runtime.Ui.Scale;
 
     protected override void OnEnable() => Runtime.Ui.AddCanvas(this);
 

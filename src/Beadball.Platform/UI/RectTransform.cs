@@ -12,7 +12,7 @@ namespace Beadball.Platform.UI;
 /// Layout: the anchors are fractions of the parent's rect (<see cref="AnchorMin"/> = <see cref="AnchorMax"/>
 /// pins a point, different values stretch). The rect's size is the anchors' span plus <see cref="SizeDelta"/>;
 /// its <see cref="Pivot"/> (a fraction of its own size) sits at the anchor point given by the pivot, moved by
-/// <see cref="AnchoredPosition"/>. Positions and sizes are units of the canvas, <see cref="UnitScale"/> pixels each.
+/// <see cref="AnchoredPosition"/>. Positions and sizes are units of the canvas, <see cref="GetUnitScale"/> pixels each.
 /// </para>
 /// <para>
 /// Drawing: the object's transform (scale x/y, z rotation, usually animated) turns and scales the laid-out
@@ -47,18 +47,15 @@ public sealed class RectTransform : Component
     /// Logical pixels per layout unit: the interface size of the canvas this object is on (1 off any canvas).
     /// Text is drawn this much larger too.
     /// </summary>
-    public float UnitScale
+    public float GetUnitScale()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas.UnitScale;
-            return 1f;
-        }
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas.GetUnitScale();
+        return 1f;
     }
 
     /// <summary>The laid-out rect on the screen, before any scale or rotation of this object or its parents.</summary>
-    public Rect GetScreenRect() => ScreenRect(UnitScale);
+    public Rect GetScreenRect() => ScreenRect(GetUnitScale());
 
     private Rect ScreenRect(float unit)
     {

@@ -274,7 +274,8 @@ public sealed class MatchBoard : Component
         {
             var middle = camera.WorldToScreen(pitch.Transform.Position).Y;
             var home = cueRect.GetScreenRect().Center.Y;
-            cueBelow = cueHome + new Vector2(0f, 2f * (middle - home));
+            // Screen pixels to the canvas's units, which the interface size makes larger.
+            cueBelow = cueHome + new Vector2(0f, 2f * (middle - home) / cueRect.GetUnitScale());
         }
     }
 

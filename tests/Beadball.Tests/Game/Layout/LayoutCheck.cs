@@ -71,7 +71,7 @@ internal static class LayoutCheck
     /// <summary>Where the window draws the text's lines in <paramref name="rect"/>.</summary>
     public static Rect TextBox(Label label, Rect rect)
     {
-        var size = label.DrawnFontSize;
+        var size = label.GetDrawnFontSize();
         var widths = TextMeasure.LineWidths(label.Text, size);
         float xMin = float.MaxValue, xMax = float.MinValue;
         for (var i = 0; i < widths.Length; i++)
