@@ -21,7 +21,7 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
 
     private static readonly string[] Pages =
     {
-        "menu", "menu: settings", "menu: quit", "menu: message", "pickers: beads", "pickers: beads against the computer",
+        "menu", "menu: settings", "menu: quit", "menu: message", "pickers: beads", "pickers: beads against the computer", "pickers: look-alike skins",
         "pickers: formations", "pickers: formations against the computer", "cup", "cup: trophy", "record", "record: reset?",
         "replays", "match: first turn", "match: goal", "match: exit", "match: end screen", "penalty", "penalty: goal",
         "penalty: missed", "penalty: exit", "penalty: result", "penalty: message",
@@ -127,6 +127,11 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
             case "menu: message": host.Controller().ShowMessage("The penalty challenge cannot start:\nits level file has no usable item."); break;
             case "pickers: beads": host.Click(MenuHost.TwoPlayers); break;
             case "pickers: beads against the computer": host.Click(MenuHost.AgainstComputer); break;
+            case "pickers: look-alike skins":
+                host.Click(MenuHost.TwoPlayers);
+                host.Controller().ChangePlayersBeadSprites(0, 7); // Royal Quarters beside Blue and Gold
+                Assert.True(host.Shown(string.Format(MainMenuController.LookAlikePath, 1)));
+                break;
             case "pickers: formations":
                 host.Click(MenuHost.TwoPlayers);
                 host.Click(MenuHost.BeadPage + "/OkButton");
