@@ -2,6 +2,7 @@ using Beadball.Menu;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.UI;
 using Beadball.Session;
+using Beadball.Table;
 using Beadball.Tests.Game.Ads;
 using Beadball.Tests.Game.Match;
 using Beadball.Tests.Game.Menu;
@@ -41,29 +42,31 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
 
     private static IEnumerable<object[]> Cases(bool finished)
     {
-        foreach (var size in InterfaceSize.All)
-            foreach (var page in Pages)
-                if (Finished(size, page) == finished) yield return new object[] { size, page };
+        foreach (var language in Languages.All)
+            foreach (var size in InterfaceSize.All)
+                foreach (var page in Pages)
+                    if (Finished(size, page) == finished) yield return new object[] { Languages.Code(language), size, page };
     }
 
     [Theory]
     [MemberData(nameof(PagesAtSizes))]
-    public void The_page_holds_its_layout_at_the_size(int size, string page) => Check(size, page);
+    public void The_page_holds_its_layout_at_the_size(string language, int size, string page) => Check(language, size, page);
 
     [Theory(Skip = "The Cup's trophy, the Record and Replays dialogs and the match's board, cue, help and end screen have no layout for 125 % and 150 % yet")]
     [MemberData(nameof(PagesNotYetLaidOut))]
-    public void The_page_holds_its_layout_at_the_size_once_laid_out(int size, string page) => Check(size, page);
+    public void The_page_holds_its_layout_at_the_size_once_laid_out(string language, int size, string page) => Check(language, size, page);
 
-    private void Check(int size, string page)
+    private void Check(string language, int size, string page)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"ints\": {\"" + InterfaceSize.SettingsKey + "\": " + size + "}}");
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{\"ints\": {\"" + InterfaceSize.SettingsKey + "\": " + size + "}, \"strings\": {\"" + Languages.SettingsKey + "\": \"" + language + "\"}}");
         var (host, owner) = Open(page, dir);
         using (owner)
         {
             Assert.Equal(size / 100f, host.Runtime.Ui.Scale);
             var problems = LayoutCheck.Problems(host.Runtime, measureText: TextMeasure.Missing == null);
-            Assert.True(problems.Count == 0, $"{page} at {size}%:\n" + string.Join("\n", problems));
+            Assert.True(problems.Count == 0, $"{page} at {size}% in {language}:\n" + string.Join("\n", problems));
         }
     }
 

@@ -15,6 +15,6 @@ internal static class TextMeasure
     {
         var font = Font.Value ?? throw new InvalidOperationException(Missing);
         lock (font)
-            return text.Split('\n').Select(line => font.LineWidth(line.TrimEnd('\r'), size)).ToArray();
+            return text.Split('\n').Select(line => font.WidthPerSize(line.TrimEnd('\r')) * size).ToArray();
     }
 }
