@@ -316,7 +316,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private static readonly Color MissBannerTint = new(115, 128, 153);
 
     /// <summary>Shows "GOAL!" or "MISSED" over the pitch.</summary>
-    internal void ShowCue(bool goal) => ShowCue(Lang.Key(goal ? "GOAL!" : "MISSED"), goal ? GoalCueColor : MissCueColor);
+    internal void ShowCue(bool goal) => ShowCue(goal ? Lang.Key("GOAL!") : Lang.Key("MISSED"), goal ? GoalCueColor : MissCueColor);
 
     private void ShowCue(string key, Color color)
     {

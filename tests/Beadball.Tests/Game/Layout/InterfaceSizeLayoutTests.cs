@@ -1,5 +1,8 @@
 using Beadball.Menu;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Services;
+using Beadball.Replays;
+using Beadball.Tests.Game.Replays;
 using Beadball.Platform.UI;
 using Beadball.Session;
 using Beadball.Table;
@@ -28,33 +31,17 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
         "penalty: missed", "penalty: exit", "penalty: result", "penalty: message",
     };
 
-    // Not laid out for the larger sizes yet: their rows stand as far apart as at 100 %, so they leave the window.
-    private static readonly string[] NotYetLarge =
-    {
-        "cup: trophy", "record", "record: reset?", "replays", "match: first turn", "match: goal", "match: exit", "match: end screen",
-    };
-
-    private static bool Finished(int size, string page) => size == 100 || Array.IndexOf(NotYetLarge, page) < 0;
-
-    public static IEnumerable<object[]> PagesAtSizes() => Cases(finished: true);
-
-    public static IEnumerable<object[]> PagesNotYetLaidOut() => Cases(finished: false);
-
-    private static IEnumerable<object[]> Cases(bool finished)
+    public static IEnumerable<object[]> PagesAtSizes()
     {
         foreach (var language in Languages.All)
             foreach (var size in InterfaceSize.All)
                 foreach (var page in Pages)
-                    if (Finished(size, page) == finished) yield return new object[] { Languages.Code(language), size, page };
+                    yield return new object[] { Languages.Code(language), size, page };
     }
 
     [Theory]
     [MemberData(nameof(PagesAtSizes))]
     public void The_page_holds_its_layout_at_the_size(string language, int size, string page) => Check(language, size, page);
-
-    [Theory(Skip = "The Cup's trophy, the Record and Replays dialogs and the match's board, cue, help and end screen have no layout for 125 % and 150 % yet")]
-    [MemberData(nameof(PagesNotYetLaidOut))]
-    public void The_page_holds_its_layout_at_the_size_once_laid_out(string language, int size, string page) => Check(language, size, page);
 
     private void Check(string language, int size, string page)
     {
@@ -121,7 +108,9 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
                 return (p.Host, p);
             }
         }
-        var host = MenuHost.Start(settings, dataDir: Path.Combine(settings, "data"));
+        var data = Path.Combine(settings, "data");
+        if (page == "replays") KeepMatches(data, 5);
+        var host = MenuHost.Start(settings, dataDir: data);
         AdsScene.WaitFor(host, () => host.Runtime.Find("AdBanner") != null, "the banner", 5);
         switch (page)
         {
@@ -143,9 +132,9 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
                 host.Click(MenuHost.AgainstComputer);
                 host.Click(MenuHost.BeadPage + "/OkButton");
                 break;
-            case "cup": host.Click("Canvas/MainMenuUI/MiddleMainMenu/CupButton"); break;
+            case "cup": OpenBracket(host); break;
             case "cup: trophy":
-                host.Click("Canvas/MainMenuUI/MiddleMainMenu/CupButton");
+                OpenBracket(host);
                 host.Find(MainMenuController.CupBracketPath).SetActive(false);
                 host.Find(MainMenuController.CupTrophyPath).SetActive(true);
                 host.Get<Label>(MainMenuController.CupTrophyPath + "/Message").Text = "Prairie Wanderers won all four rounds,\ngoals 12-3.";
@@ -155,12 +144,36 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
                 host.Click("Canvas/MainMenuUI/MiddleMainMenu/RecordButton");
                 host.Click(MainMenuController.RecordPath + "/ResetButton");
                 break;
-            case "replays": host.Click(MenuHost.ReplaysButton); break;
+            case "replays":
+                host.Click(MenuHost.ReplaysButton);
+                Assert.True(host.Shown("Canvas/Replays/Dialog/Row4"));
+                break;
             case "menu": break;
             default: throw new ArgumentException(page);
         }
         host.Step(2);
         return (host, host);
+    }
+
+    // Enough kept matches to fill every row of the list.
+    private static void KeepMatches(string data, int count)
+    {
+        var store = new ReplayStore(ReplayStore.FolderIn(data), new Log(false));
+        var record = RecordedMatches.Record(3);
+        for (var i = 0; i < count; i++)
+        {
+            record.Header = record.Header with { StartedUtc = new DateTime(2026, 3, 1 + i, 10, 0, 0, DateTimeKind.Utc) };
+            store.Keep(record);
+        }
+    }
+
+    // A new cup starts on the pickers (the player's club), then shows its bracket.
+    private static void OpenBracket(HeadlessHost host)
+    {
+        host.Click("Canvas/MainMenuUI/MiddleMainMenu/CupButton");
+        host.Click(MenuHost.BeadPage + "/OkButton");
+        host.Click(MenuHost.FormationPage + "/OkButton");
+        Assert.True(host.Shown(MainMenuController.CupBracketPath));
     }
 }
 
