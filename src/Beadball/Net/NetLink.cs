@@ -56,6 +56,17 @@ public sealed class NetLink : IDisposable
     public static NetLink Host(int port)
     {
         var link = new NetLink() { IsHost = true };
+        // A joiner on the same network finds us by broadcast; only its exact question is answered.
+        link.manager.UnconnectedMessagesEnabled = true;
+        link.manager.BroadcastReceiveEnabled = true;
+        link.listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
+        {
+            var data = new byte[Math.Min(reader.AvailableBytes, 64)];
+            reader.GetBytes(data, data.Length);
+            reader.Recycle();
+            if (type == UnconnectedMessageType.Broadcast && LanDiscovery.AnswerTo(data, link.LocalPort) is { } answer)
+                link.manager.SendUnconnectedMessage(answer, from);
+        };
         link.listener.ConnectionRequestEvent += request =>
         {
             // One opponent at a time; a second is turned away.
@@ -82,6 +93,13 @@ public sealed class NetLink : IDisposable
     }
 
     public bool IsHost { get; private init; }
+
+    /// <summary>How long a silent line takes to count as cut (tests shorten it on loopback).</summary>
+    public int DisconnectTimeoutMs
+    {
+        get => manager.DisconnectTimeout;
+        set => manager.DisconnectTimeout = value;
+    }
     public string? Address { get; private set; }
     public int Port { get; private set; }
     public int LocalPort => manager.LocalPort;
