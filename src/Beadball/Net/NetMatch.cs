@@ -109,9 +109,9 @@ public sealed class NetMatch : IDisposable
         link.Poll();
         if (link.Connected && !connectedBefore)
         {
-            // First contact says hello; a line back after a cut asks for what it missed.
-            if (!helloSent) SendNow(new Hello(Protocol, buildId));
-            else if (Host != null) SendNow(new Resume(matchMessagesReceived));
+            // First contact says hello; a line back after a cut asks for what it missed, the hello and the welcome too.
+            if (!helloSent) Send(new Hello(Protocol, buildId));
+            else SendNow(new Resume(matchMessagesReceived));
             helloSent = true;
         }
         connectedBefore = link.Connected;
@@ -119,21 +119,22 @@ public sealed class NetMatch : IDisposable
         // Also the last words of a peer that has just sent us away.
         while (link.TryReceive(out var data))
         {
-            if (Host != null) matchMessagesReceived++;
+            // Every message the other side keeps for a line back after a cut is counted; its resumes are not kept.
+            if (data.Length == 0 || data[0] != NetCodec.ResumeKind) matchMessagesReceived++;
             var message = guard.Check(data, View);
             if (guard.TooManyBad)
             {
                 link.Drop(new Refuse("too many bad messages"));
                 return Fail("the other player sent too many bad messages and was disconnected");
             }
-            // A resume is said outside the match's messages, and is not counted among them.
-            if (message is Resume) matchMessagesReceived--;
             if (message != null) Take(message);
             if (Done) return false;
         }
         if (Host == null)
         {
             Waiting = true;
+            // A line cut between the hello and the welcome is tried again as one cut mid-match is.
+            if (helloSent && !link.Connected && !TickCut()) return false;
             // The library gives up reaching a host after a few seconds of tries.
             if (!helloSent && link.LastDisconnect != null) return Fail($"no game answered ({link.LastDisconnect})");
             if (wall.Elapsed.TotalSeconds > HandshakeSeconds) return Fail(helloSent ? "the other game did not answer" : $"no game answered ({link.LastDisconnect ?? "no reply"})");
@@ -199,8 +200,17 @@ public sealed class NetMatch : IDisposable
     private void ServeAfterEnd()
     {
         link.Poll();
+        if (link.Connected && !connectedBefore)
+        {
+            log.Info($"Network: the line is back after the end; asking for what we missed after {matchMessagesReceived}.");
+            SendNow(new Resume(matchMessagesReceived));
+        }
+        connectedBefore = link.Connected;
         while (link.TryReceive(out var data))
-            if (guard.Check(data, View) is { } message && message is Over or SnapshotRequest) Take(message);
+        {
+            if (data.Length == 0 || data[0] != NetCodec.ResumeKind) matchMessagesReceived++;
+            if (guard.Check(data, View) is { } message && message is Over or SnapshotRequest or Resume) Take(message);
+        }
     }
 
     private bool connectedBefore, peerOver;
@@ -324,7 +334,7 @@ public sealed class NetMatch : IDisposable
                 if (link.IsHost)
                 {
                     var seed = Seed ?? Random.Shared.Next();
-                    SendNow(new Welcome(seed));
+                    Send(new Welcome(seed));
                     StartMatch(seed);
                 }
                 break;

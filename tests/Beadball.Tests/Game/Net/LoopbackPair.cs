@@ -23,7 +23,7 @@ internal sealed class LoopbackPair : IDisposable
     public LoopbackPair QuickToNoticeCuts()
     {
         HostLink.DisconnectTimeoutMs = JoinLink.DisconnectTimeoutMs = 400;
-        JoinSide.ReconnectSeconds = 0.05;
+        JoinSide.ReconnectSeconds = 0.25;
         return this;
     }
 
