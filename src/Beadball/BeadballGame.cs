@@ -64,7 +64,20 @@ public sealed class BeadballGame : IGameDefinition
         Net.NetLink link;
         try
         {
-            link = options.HostPort is { } port ? Net.NetLink.Host(port) : Net.NetLink.Join(options.Join!.Value.Address, options.Join.Value.Port);
+            if (options.HostPort is { } port) link = Net.NetLink.Host(port);
+            else
+            {
+                var (address, joinPort) = options.Join!.Value;
+                // "lan" asks the local network for a hosting game instead of naming one.
+                if (address == "lan")
+                {
+                    var found = Net.LanDiscovery.Find(joinPort, Net.NetMatch.HandshakeSeconds)
+                        ?? throw new InvalidOperationException($"no game answered on the local network (port {joinPort})");
+                    log.Info($"Network: found a game at {found}.");
+                    (address, joinPort) = (found.Address.ToString(), found.Port);
+                }
+                link = Net.NetLink.Join(address, joinPort);
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
         {
