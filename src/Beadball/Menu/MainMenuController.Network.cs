@@ -69,7 +69,7 @@ public sealed partial class MainMenuController
     {
         networkUI = Lookup(NetworkPath);
         networkUI?.SetActive(false);
-        if (NetPlay.TakeEndMessage() is var (key, args)) ShowMessage(Lang.Format(Runtime, key, args), NetworkTitle);
+        if (NetPlay.TakeEndMessage() is var (key, args)) ShowMessageTitled(NetworkTitle, key, args);
         if (PendingNetwork is { } pending)
         {
             PendingNetwork = null;
@@ -273,7 +273,7 @@ public sealed partial class MainMenuController
         {
             SetLoadingUI(false);
             netPlay.Leave(NetLobby.LeftReason);
-            ShowMessage(Lang.Text(Runtime, "The match cannot start here:\nits scene is missing."), NetworkTitle);
+            ShowMessageTitled(NetworkTitle, Lang.Key("The match cannot start here:\nits scene is missing."));
         }
     }
 
@@ -346,9 +346,9 @@ public sealed partial class MainMenuController
             case NetStep.Hosting or NetStep.Joining when netPlay?.Lobby is { } lobby:
                 if (lobby.Failure != null)
                 {
-                    var why = lobby.FailureText is var (key, args) ? Lang.Format(Runtime, key, args) : lobby.Failure;
+                    var (key, args) = lobby.FailureText ?? (lobby.Failure, []);
                     CloseNetwork();
-                    ShowMessage(why, NetworkTitle);
+                    ShowMessageTitled(NetworkTitle, key, args);
                     return;
                 }
                 if (!lobby.IsHost && lobby.Seed != null)

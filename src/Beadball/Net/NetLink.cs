@@ -40,17 +40,16 @@ public sealed class NetLink : IDisposable
                 received.Enqueue(data);
             }
         };
-        // A game looking for games on the LAN asks everyone on the port; only a host answers, and only with its advert.
-        listener.NetworkReceiveUnconnectedEvent += (from, reader, _) =>
+        listener.NetworkReceiveEvent += (_, reader, _, method) =>
         {
-            var length = Math.Min(reader.AvailableBytes, NetDiscovery.MaxBytes + 1);
-            var data = new byte[length];
-            reader.GetBytes(data, length);
-            reader.Recycle();
-            if (IsHost && Advert?.Invoke() is { } advert && NetDiscovery.IsQuery(data)) manager.SendUnconnectedMessage(advert, from);
-        };
-        listener.NetworkReceiveEvent += (_, reader, _, _) =>
-        {
+            // The game sends on its reliable channel only; anything else is not ours, however it is framed (it
+            // may be a stranger's packet sent in the peer's name), and is let go without counting against the peer.
+            if (method != DeliveryMethod.ReliableOrdered && !(method == DeliveryMethod.Unreliable && IsAim(reader)))
+            {
+                reader.Recycle();
+                NotOurs++;
+                return;
+            }
             // The library has already cut what is larger than a packet; still, read no more than a message can be.
             var length = Math.Min(reader.AvailableBytes, NetMessage.MaxBytes + 1);
             var data = new byte[length];
@@ -61,12 +60,27 @@ public sealed class NetLink : IDisposable
         };
     }
 
+    // The aim alone goes on the unreliable channel (a lost one is followed by the next); it is checked as any message is.
+    private static bool IsAim(NetPacketReader reader) => reader.AvailableBytes > 0 && reader.PeekByte() == NetCodec.AimKind;
+
     /// <summary>Listens on <paramref name="port"/> of every address for one peer with the game's key.</summary>
     public static NetLink Host(int port)
     {
         var link = new NetLink() { IsHost = true };
-        link.manager.BroadcastReceiveEnabled = true;
+        // A joiner on the same network finds us by broadcast; only its exact question is answered: the address of
+        // the headless --join lan, or the window's LAN list, which asks this computer too and is told the host's team.
         link.manager.UnconnectedMessagesEnabled = true;
+        link.manager.BroadcastReceiveEnabled = true;
+        link.listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
+        {
+            var data = new byte[Math.Min(reader.AvailableBytes, 64)];
+            reader.GetBytes(data, data.Length);
+            reader.Recycle();
+            if (type == UnconnectedMessageType.Broadcast && LanDiscovery.AnswerTo(data, link.LocalPort) is { } answer)
+                link.manager.SendUnconnectedMessage(answer, from);
+            else if (NetDiscovery.IsQuery(data) && link.Advert?.Invoke() is { } advert)
+                link.manager.SendUnconnectedMessage(advert, from);
+        };
         link.listener.ConnectionRequestEvent += request =>
         {
             // One opponent at a time; a second is turned away.
@@ -95,6 +109,13 @@ public sealed class NetLink : IDisposable
     public bool IsHost { get; private init; }
     /// <summary>What a host tells a game that looks for games on the LAN (<see cref="NetDiscovery"/>); null tells nothing.</summary>
     public Func<byte[]?>? Advert { get; set; }
+
+    /// <summary>How long a silent line takes to count as cut (tests shorten it on loopback).</summary>
+    public int DisconnectTimeoutMs
+    {
+        get => manager.DisconnectTimeout;
+        set => manager.DisconnectTimeout = value;
+    }
     public string? Address { get; private set; }
     public int Port { get; private set; }
     public int LocalPort => manager.LocalPort;
@@ -102,11 +123,15 @@ public sealed class NetLink : IDisposable
     public string? LastDisconnect { get; private set; }
     public long BytesSent { get; private set; }
     public long BytesReceived { get; private set; }
+    /// <summary>Packets from the peer's address on a channel the game does not use, let go unread.</summary>
+    public int NotOurs { get; private set; }
 
     /// <summary>The joiner tries again after the line was cut; the host simply waits for it.</summary>
     public void Reconnect()
     {
         if (IsHost || peer != null || Address == null) return;
+        // One try at a time: a second try while the first is on its way makes the host take one, then drop it for the other.
+        if (manager.GetPeersCount(ConnectionState.Outgoing) > 0) return;
         manager.Connect(Address, Port, ConnectionKey);
     }
 

@@ -13,8 +13,8 @@ namespace Beadball.Net;
 /// <summary>
 /// A match over the network in the window, from the lobby to the end; it outlives the scene loads between them.
 /// Each side's own player plays its team with the mouse, keyboard or pad; the other team's beads refuse them. The
-/// side to play sends its shot and its own time-out; the other side plays the shot as it comes, and holds its clock
-/// for that turn at the last second until the shot or the time-out arrives, so that no turn ends twice. The aim of
+/// side to play sends its shot; the other side plays it as it comes. The host's clock decides the time-outs, and the
+/// joiner's clock stands at the last second until the host's time-out comes, so that no turn ends twice. The aim of
 /// the side to play is shown live on the other side. A cut line stands the match still on both sides with a notice
 /// and goes on when the line is back; after <see cref="ResumeSeconds"/>, or when a player leaves, the match ends for
 /// both and each goes back to the menu with a message.
@@ -43,7 +43,7 @@ public sealed class NetPlay : Component
     private readonly Dictionary<int, ShotMessage> remoteShots = new();
     private readonly HashSet<int> remoteTimeOuts = new();
     private readonly Dictionary<int, ulong> hostHashes = new();
-    private readonly Dictionary<int, BodyBits[]> keptPitches = new();
+    private readonly Dictionary<int, Snapshot> keptSnapshots = new();
     private readonly List<NetMessage> sent = new();
     private OfflineGameplayController? match;
     private bool connectedBefore = true, verified = true, awaitingSnapshot, aimShown, leaving;
@@ -165,6 +165,7 @@ public sealed class NetPlay : Component
         Time.TimeScale = Waiting ? 0f : 1f;
         if (Waiting) return;
         PlayRemote();
+        KeepClock();
         SendAim();
         ShowRemoteAim();
     }
@@ -183,9 +184,10 @@ public sealed class NetPlay : Component
             Send(new ShotMessage(Turn, (int)(Time.FixedStepCount - turnStartStep), (int)(Time.FrameCount - turnStartFrame),
                 shot.Team, shot.Bead, shot.Direction, shot.Strength));
         };
-        rules.TimeOut += team =>
+        // The host's clock decides every time-out, and says so.
+        rules.TimeOut += _ =>
         {
-            if (team == LocalTeam) Send(new TimeOutMessage(Turn));
+            if (LocalTeam == 0) Send(new TimeOutMessage(Turn));
         };
         Runtime.Log.Info($"Network: the match begins; this side plays team {LocalTeam}.");
         // A rematch would start on this side only.
@@ -198,15 +200,18 @@ public sealed class NetPlay : Component
         turnStartFrame = Time.FrameCount;
         turnStartStep = Time.FixedStepCount;
         remoteShots.Remove(Turn - 1);
+        timedOut = false;
         remoteAim = null;
         lastAim = null;
         var pitch = PitchBits.Capture(match!);
-        ownHash = PitchBits.Hash(pitch);
+        var state = MatchBits.Of(match!.State);
+        ownHash = Hash(pitch, state);
+        remoteClockSince = null;
         Send(new Rest(Turn, ownHash));
         if (LocalTeam == 0)
         {
-            keptPitches[Turn] = pitch;
-            keptPitches.Remove(Turn - 8);
+            keptSnapshots[Turn] = new Snapshot(Turn, pitch, state);
+            keptSnapshots.Remove(Turn - 8);
         }
         else
         {
@@ -235,7 +240,8 @@ public sealed class NetPlay : Component
         switch (message)
         {
             case ShotMessage s:
-                if (!remoteShots.TryAdd(s.Turn, s)) Runtime.Log.Warn($"Network: dropped a second shot for turn {s.Turn}.");
+                if (s.Turn < Turn || (s.Turn == Turn && timedOut)) Runtime.Log.Warn($"Network: the other player's shot of turn {s.Turn} came after its time ran out; the time-out stands.");
+                else if (!remoteShots.TryAdd(s.Turn, s)) Runtime.Log.Warn($"Network: dropped a second shot for turn {s.Turn}.");
                 break;
             case TimeOutMessage t:
                 remoteTimeOuts.Add(t.Turn);
@@ -251,12 +257,18 @@ public sealed class NetPlay : Component
                 }
                 break;
             case SnapshotRequest q:
-                if (keptPitches.TryGetValue(q.Turn, out var pitch)) Send(new Snapshot(q.Turn, pitch));
-                else Runtime.Log.Warn($"Network: asked for the pitch of turn {q.Turn}, which is no longer kept.");
+                if (keptSnapshots.TryGetValue(q.Turn, out var kept)) Send(kept);
+                else Runtime.Log.Warn($"Network: asked for the match of turn {q.Turn}, which is no longer kept.");
                 break;
             case Snapshot s:
                 if (!awaitingSnapshot || s.Turn != Turn || match == null) return;
                 if (!PitchBits.Restore(match, s.Bodies)) Runtime.Log.Warn("Network: the host's pitch does not fit this one.");
+                // The host's score, turn and counts; the times of this side's own clock stay its own.
+                var (pause, celebration) = (match.State.FoulPauseEnds, match.State.CelebrationElapsed);
+                s.State.ApplyTo(match.State);
+                (match.State.FoulPauseEnds, match.State.CelebrationElapsed) = (pause, celebration);
+                match.UpdateGoalScores(match.State.Score0, match.State.Score1);
+                match.SetTurn(match.State.Turn, true);
                 awaitingSnapshot = false;
                 verified = true;
                 break;
@@ -289,17 +301,42 @@ public sealed class NetPlay : Component
                 Runtime.Log.Warn($"Network: the rules refused the other player's shot of turn {Turn}.");
             return;
         }
+    }
+
+    /// <summary>
+    /// The host's clock decides time-outs. The joiner's clock of either team's turn stands at its last
+    /// <see cref="HoldClockAt"/> seconds until the host's time-out comes, then runs out. The host's clock of the
+    /// joiner's turn stands there for <see cref="GraceSeconds"/> of an open line, so that a shot let go at the last
+    /// moment on the joiner's screen still arrives in time, then runs out.
+    /// </summary>
+    private void KeepClock()
+    {
+        var state = match!.State;
         var clock = state.Clock;
-        if (remoteTimeOuts.Contains(Turn))
+        if (state.Phase != MatchPhase.Aiming || state.TurnSecondsOf(state.Turn) <= MatchState.NoTurnLimit) return;
+        bool release;
+        if (LocalTeam == 1) release = remoteTimeOuts.Contains(Turn);
+        else if (state.Turn == LocalTeam) return;
+        else
         {
-            if (!clock.Running && !clock.RunOut && state.TurnSecondsOf(state.Turn) > MatchState.NoTurnLimit)
-            {
-                clock.Remaining = Math.Min(clock.Remaining, 0.5f);
-                clock.Running = true;
-            }
+            if (!clock.Running && clock.Remaining < HoldClockAt) remoteClockSince ??= wall.Elapsed.TotalSeconds;
+            release = remoteClockSince is { } since && wall.Elapsed.TotalSeconds - since > GraceSeconds;
+        }
+        if (release)
+        {
+            if (clock.Running || clock.RunOut) return;
+            clock.Remaining = Math.Min(clock.Remaining, 0.5f);
+            clock.Running = true;
+            timedOut = true;
         }
         else if (clock.Running && clock.Remaining < HoldClockAt) clock.Running = false;
     }
+
+    /// <summary>How long the host's clock waits at the joiner's last second for a shot on its way.</summary>
+    public const double GraceSeconds = 2;
+
+    private double? remoteClockSince;
+    private bool timedOut;
 
     private void SendAim()
     {
@@ -379,6 +416,10 @@ public sealed class NetPlay : Component
         var label = Runtime.Find(NoticePath + "/Text")?.GetComponent<Label>();
         if (label != null) Lang.Set(label, WaitingText, Math.Round(left));
     }
+
+    // The pitch and the rules' state; the times of each side's own clock (a foul's pause, a cheer) are left out.
+    private static ulong Hash(BodyBits[] pitch, MatchBits state) =>
+        MatchBits.Hash(PitchBits.Hash(pitch), state with { FoulPauseEnds = 0, CelebrationElapsed = 0 });
 
     /// <summary>A match message: kept, so that a line back after a cut can be given what it missed.</summary>
     private void Send(NetMessage message)
