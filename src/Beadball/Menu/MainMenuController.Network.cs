@@ -76,7 +76,8 @@ public sealed partial class MainMenuController
             if (pending.HostPort is { } port) Runtime.Settings.SetInt(NetworkPortKey, PortFromStored(port));
             else if (pending.JoinAddress != null)
             {
-                Runtime.Settings.SetString(JoinAddressKey, $"{pending.JoinAddress}:{pending.JoinPort}");
+                // "lan" names no computer: the list of the games on the network finds one.
+                if (pending.JoinAddress != "lan") Runtime.Settings.SetString(JoinAddressKey, $"{pending.JoinAddress}:{pending.JoinPort}");
                 Runtime.Settings.SetInt(NetworkPortKey, PortFromStored(pending.JoinPort));
             }
             OpenNetwork();

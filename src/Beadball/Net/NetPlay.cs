@@ -417,9 +417,9 @@ public sealed class NetPlay : Component
         if (label != null) Lang.Set(label, WaitingText, Math.Round(left));
     }
 
-    // The pitch and the rules' state; the times of each side's own clock (a foul's pause, a cheer) are left out.
-    private static ulong Hash(BodyBits[] pitch, MatchBits state) =>
-        MatchBits.Hash(PitchBits.Hash(pitch), state with { FoulPauseEnds = 0, CelebrationElapsed = 0 });
+    // The pitch and the rules' state, as a headless side hashes them (a window may then take the host's match after a
+    // goal or a foul, whose times its own clock measured a little otherwise: harmless, and counted).
+    private static ulong Hash(BodyBits[] pitch, MatchBits state) => MatchBits.Hash(PitchBits.Hash(pitch), state);
 
     /// <summary>A match message: kept, so that a line back after a cut can be given what it missed.</summary>
     private void Send(NetMessage message)
