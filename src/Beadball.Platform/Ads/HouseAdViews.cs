@@ -182,7 +182,8 @@ internal static class HouseAdViews
         var obj = Child(parent, name);
         Place(obj, layout);
         var label = obj.AddComponent<Label>();
-        label.Text = text.Length > 0 && parent.Runtime.Ads is OfflineAdvertising { Texts.Translate: { } translate } ? translate(parent.Runtime, text) : text;
+        if (text.Length > 0 && parent.Runtime.Ads is OfflineAdvertising { Texts.Show: { } show }) show(label, text);
+        else label.Text = text;
         label.FontSize = size;
         label.Color = color;
         label.Alignment = TextAnchor.MiddleCenter;
