@@ -25,7 +25,7 @@ public class NetCutTests(ITestOutputHelper output)
         _ => phase == MatchPhase.Ended,
     };
 
-    [Fact(Skip = "fails about one run in two: after some cuts one side waits on forever while the line is up (the host keeps sending resumes); under repair")]
+    [Fact]
     public void Fifty_cuts_at_random_moments_each_resume_or_end_cleanly_on_both_sides()
     {
         var random = new Random(50);
@@ -37,29 +37,37 @@ public class NetCutTests(ITestOutputHelper output)
         {
             matches++;
             using var pair = new LoopbackPair(seed: seed).QuickToNoticeCuts();
-            Moment? next = null;
-            var delay = 0;
+            // Each cut is drawn whole before it is waited for: the moment, the side whose game it is read on, how many
+            // of that side's frames into the moment, and which end of the line is pulled; so the seed decides them all.
+            (Moment Moment, bool OnHost, int Frames, bool CutHost)? next = null;
+            long? since = null;
             var inMatch = 0;
             pair.Run(maxWallSeconds: 60, eachRound: () =>
             {
                 if (inMatch >= 8 || cuts.Values.Sum() >= 50) return;
-                next ??= (Moment)random.Next(4);
-                // The end screen comes once a match; the other moments are waited for as they come.
-                var side = random.Next(2) == 0 ? pair.HostSide : pair.JoinSide;
-                if (!At(side.Match?.State.Phase, next.Value) || side.Done) return;
-                if (delay == 0) delay = 1 + random.Next(30);
-                if (--delay > 0) return;
-                (random.Next(2) == 0 ? pair.HostLink : pair.JoinLink).Cut();
-                cuts[next.Value] = cuts.GetValueOrDefault(next.Value) + 1;
+                next ??= ((Moment)random.Next(4), random.Next(2) == 0, random.Next(30), random.Next(2) == 0);
+                var (moment, onHost, frames, cutHost) = next.Value;
+                var side = onHost ? pair.HostSide : pair.JoinSide;
+                if (side.Done || side.Host == null || !At(side.Match?.State.Phase, moment))
+                {
+                    since = null;
+                    return;
+                }
+                since ??= side.Host.Time.FrameCount;
+                if (side.Host.Time.FrameCount - since < frames) return;
+                (cutHost ? pair.HostLink : pair.JoinLink).Cut();
+                cuts[moment] = cuts.GetValueOrDefault(moment) + 1;
                 inMatch++;
                 next = null;
+                since = null;
             });
 
             var host = pair.HostSide.ReportJson();
             var join = pair.JoinSide.ReportJson();
             Assert.True(pair.HostSide.Done && pair.JoinSide.Done, $"match {seed}: a side still plays\n{host}\n{join}\n"
                 + $"host connected {pair.HostLink.Connected} ({pair.HostLink.LastDisconnect}), joiner connected {pair.JoinLink.Connected} ({pair.JoinLink.LastDisconnect}), joiner waiting {pair.JoinSide.Waiting}\n"
-                + string.Join("\n", pair.HostLog.Lines.Select(l => "host: " + l).TakeLast(15).Concat(pair.JoinLog.Lines.Select(l => "joiner: " + l).Distinct().TakeLast(15))));
+                + string.Join("\n", pair.HostLog.Lines.Select(l => "host: " + l).TakeLast(15).Concat(pair.JoinLog.Lines.Select(l => "joiner: " + l).Distinct().TakeLast(15))
+                    .Concat(pair.HostLink.History.Select(l => "host line: " + l)).Concat(pair.JoinLink.History.Select(l => "joiner line: " + l))));
             var playedOut = pair.HostSide.Failure == null && pair.JoinSide.Failure == null;
             if (playedOut) Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"match {seed}:\n{host}\n{join}");
             else Assert.True(pair.HostSide.Failure != null && pair.JoinSide.Failure != null, $"match {seed} ended for one side only:\n{host}\n{join}");
