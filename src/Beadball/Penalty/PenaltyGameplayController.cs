@@ -122,8 +122,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
 
     private Label? LabelAt(string path) => Find(path)?.GetComponent<Label>();
 
-    /// <summary>A text of the language table in the player's language; one it lacks is shown as the key says.</summary>
-    public string LangText(string key) => Lang.Text(Runtime, key);
+    /// <summary>A text of the language table in the player's language; a key no table has gives an empty text.</summary>
+    public string LangText(string key) => Lang.Name(Runtime, key);
 
     // ----- the level -----
 
@@ -449,8 +449,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         // The table's texts are in the language of the settings' "lang" (the system's while it holds none).
         if (messageDialogType == "problem_error")
         {
-            Lang.Set(messageDialogTextUI, "problem_error");
-            Lang.Set(messageDialogButtonTextUI, "again");
+            if (messageDialogTextUI != null) messageDialogTextUI.Text = LangText("problem_error");
+            if (messageDialogButtonTextUI != null) messageDialogButtonTextUI.Text = LangText("again");
         }
     }
 

@@ -1,6 +1,7 @@
 using Beadball.Platform.Services;
 using Beadball.Table;
 using Beadball.Tests.Game.Match;
+using Beadball.Tests.Game.Penalty;
 using static Beadball.Tests.Game.Menu.MenuHost;
 
 namespace Beadball.Tests.Game.Texts;
@@ -96,6 +97,10 @@ public sealed class LanguageChoiceTests : IDisposable
         using var match = MatchHost.Begin(settingsDir: dir);
         Assert.StartsWith("Turno de ", match.Host.TextOf(Beadball.Match.MatchBoard.CuePath + "/Text"));
         Assert.Equal("¿Salir del partido?", match.Host.TextOf("Canvas/ExitDialog/Question"));
+        using var penalty = PenaltyHost.Load(settingsDir: dir);
+        penalty.Host.Step(3);
+        Assert.Equal("Puntos : 0", penalty.Host.TextOf("UpBarCanvas/UpBar/GoalScorePointText"));
+        Assert.Equal("DESAFÍO DE PENALES", penalty.Host.TextOf("UpBarCanvas/UpBar/BarBGImage/Title"));
     }
 
     // What a damaged or foreign settings file may hold: anything not one of ours reads as the system's language.
