@@ -14,6 +14,9 @@ public sealed class NetLink : IDisposable
 
     public const int DefaultPort = 47360;
 
+    /// <summary>Kinds of message the game sends on the unreliable channel (none yet; an aim shown live would be one).</summary>
+    private static readonly byte[] UnreliableKinds = [];
+
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
     private readonly Queue<byte[]> received = new();
@@ -47,9 +50,10 @@ public sealed class NetLink : IDisposable
         };
         listener.NetworkReceiveEvent += (_, reader, _, method) =>
         {
-            // The game sends on its reliable channel only; anything else is not ours, however it is framed (it
-            // may be a stranger's packet sent in the peer's name), and is let go without counting against the peer.
-            if (method != DeliveryMethod.ReliableOrdered)
+            // The game's messages come on its reliable channel, but for the few kinds it sends unreliably; anything
+            // else is not ours, however it is framed (it may be a stranger's packet sent in the peer's name), and is
+            // let go without counting against the peer.
+            if (method != DeliveryMethod.ReliableOrdered && (reader.AvailableBytes == 0 || Array.IndexOf(UnreliableKinds, reader.PeekByte()) < 0))
             {
                 reader.Recycle();
                 NotOurs++;
