@@ -160,6 +160,7 @@ public sealed class BeadballGame : IGameDefinition
     {
         // A second copy of the game, or one that finished a poorer challenge, never lowers the saved best.
         runtime.Settings.KeepHighest(Penalty.PenaltyGameplayController.BestScoreKey);
+        Session.InterfaceSize.Apply(runtime);
         Ads.HouseAds.Install(OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
         // The keyboard and the pads aim ahead of the menus' keys.
         Input.DeviceAim.Install(runtime);
