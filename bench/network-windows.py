@@ -32,7 +32,7 @@ env = dict(os.environ, DISPLAY=display)
 failures = []
 
 # Where things are in the 1280 x 720 window, top-down pixels (the menu's layout).
-NETWORK_BUTTON = (640, 437)
+NETWORK_BUTTON = (640, 411)
 HOST, JOIN = (440, 320), (840, 320)
 PICKER_OK = (640, 586)
 FIRST_GAME = (640, 294)

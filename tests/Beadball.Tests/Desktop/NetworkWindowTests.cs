@@ -20,7 +20,7 @@ public class NetworkWindowTests : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     // Where things are in the 1280 x 720 window, top-down pixels (the menu's layout).
-    private static readonly (int X, int Y) NetworkButton = (640, 437), HostButton = (440, 320), JoinButton = (840, 320),
+    private static readonly (int X, int Y) NetworkButton = (640, 411), HostButton = (440, 320), JoinButton = (840, 320),
         PickerOk = (640, 586), FirstGame = (640, 294), KickOff = (800, 580);
 
     // The beads of the first formation on the pitch, team 0's and team 1's, and the way each pulls back to shoot.
