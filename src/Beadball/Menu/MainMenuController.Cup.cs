@@ -74,8 +74,23 @@ public sealed partial class MainMenuController
         SetText(CupBracketPath + "/Rounds", BracketText(run, Names()?.NamePlayer));
         SetText(CupBracketPath + "/Status", run.Lost ? $"Out in the {CupRun.Rounds[run.Round - 1].Title.ToLowerInvariant()}. Try again!"
             : $"Next: the {CupRun.Rounds[run.Round].Title.ToLowerInvariant()}, against the computer at {BotLevels.Title(CupRun.Rounds[run.Round].Opponent)}. First to 2 goals.");
-        Find(CupBracketPath + "/PlayButton")?.SetActive(!run.Lost);
+        ShowGiveUpConfirm(false, run.Lost);
     }
+
+    /// <summary>The bracket's row of buttons, or the question whether to give the cup up and its two answers.</summary>
+    private void ShowGiveUpConfirm(bool asking, bool lost = false)
+    {
+        Find(CupBracketPath + "/Status")?.SetActive(!asking);
+        Find(CupBracketPath + "/PlayButton")?.SetActive(!asking && !lost);
+        // A lost run is over already: Menu clears it.
+        Find(CupBracketPath + "/GiveUpButton")?.SetActive(!asking && !lost);
+        Find(CupBracketPath + "/MenuButton")?.SetActive(!asking);
+        Find(CupBracketPath + "/Confirm")?.SetActive(asking);
+        Find(CupBracketPath + "/YesButton")?.SetActive(asking);
+        Find(CupBracketPath + "/NoButton")?.SetActive(asking);
+    }
+
+    private bool GiveUpAsked => Find(CupBracketPath + "/Confirm") is { ActiveSelf: true };
 
     /// <summary>One line a round: its name, the opponent's strength, and the result or what is still to come.</summary>
     public static string BracketText(CupRun run, IReadOnlyList<string>? names = null)
@@ -112,6 +127,17 @@ public sealed partial class MainMenuController
         {
             case "play_button":
                 if (run != null && !run.Over) PlayCupRound(run);
+                break;
+            case "give_up_button":
+                if (run is { Over: false }) ShowGiveUpConfirm(true);
+                break;
+            case "give_up_no":
+                ShowGiveUpConfirm(false);
+                break;
+            case "give_up_yes":
+                // The run ends here; the next Cup starts afresh.
+                CupRun.Clear(Runtime.Settings);
+                CloseCupPages();
                 break;
             case "menu_button":
             case "trophy_ok_button":

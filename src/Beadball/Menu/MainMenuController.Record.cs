@@ -49,7 +49,7 @@ public sealed partial class MainMenuController
             $"Cup matches: {Won(r.Of(PlayRecord.Cup))}, cups won: {r.CupsWon}",
             $"Penalty challenges: {r.Of(PlayRecord.Penalty).Played} played, {best}",
             "Won by strength: " + (strengths.Count > 0 ? string.Join(", ", strengths) : "none yet"),
-            $"Goals for {r.GoalsFor}, against {r.GoalsAgainst}, fouls {r.Fouls}",
+            $"Goals for {r.GoalsFor}, against {r.GoalsAgainst}; fouls {r.Fouls} yours, {r.FoulsAgainst} the computer's",
         });
     }
 
