@@ -171,7 +171,7 @@ public class PlayRecordTests : IDisposable
         Assert.Contains("Against the computer: 1 played, 1 won", lines);
         Assert.Contains("Master 1/1", lines);
         Assert.Contains("best 7 on 2026-12-24", lines);
-        Assert.Contains("Goals for 2, against 1; fouls 1 yours, 2 the computer's", lines);
+        Assert.Contains("Goals for 2, against 1. Fouls: you 1, computer 2", lines);
 
         host.Click(page + "/ResetButton");
         Assert.True(host.Shown(page + "/Confirm"));
