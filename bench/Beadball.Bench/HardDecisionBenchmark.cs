@@ -49,6 +49,10 @@ public class HardDecisionBenchmark
         search = new HardSearch(host.Runtime, match, style.Candidates, style.DangerReading, style.FineStrengths);
         steady = new SteadyCheck(host.Runtime, match);
         Decide();
+        // What the window spreads over its frames: a slice of steps a frame.
+        var steps = search.StepsTaken + steady.StepsTaken;
+        Console.WriteLine($"// {Level} after {ShotsBefore} shots: {search.CandidateCount} candidates, {steady.ShotsPlayed} rechecks, "
+                          + $"{steps} steps = {(steps + HardSearch.StepsPerSlice - 1) / HardSearch.StepsPerSlice} frames of thinking in the window");
     }
 
     private static bool Moving(OfflineGameplayController match)
