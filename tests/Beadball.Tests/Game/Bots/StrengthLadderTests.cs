@@ -7,9 +7,9 @@ namespace Beadball.Tests.Game.Bots;
 
 /// <summary>
 /// The five strengths stand in order: each outplays the one below over a few seeded matches (sides taken in
-/// turn), and the two that look ahead really play shots out on physics copies, the stronger more of them. The
-/// benchmark's soak measures the steps over hundreds of seeds; this only catches two strengths swapped or one
-/// that stopped searching.
+/// turn); the four that look ahead really play shots out on physics copies, each past the whole search of the one
+/// below, and the top two play their best again with their own hand's error. The benchmark's soak measures the
+/// steps over hundreds of seeds; this only catches two strengths swapped or one that stopped searching.
 /// </summary>
 public class StrengthLadderTests
 {
