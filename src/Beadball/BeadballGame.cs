@@ -95,8 +95,9 @@ public sealed class BeadballGame : IGameDefinition
     {
         var record = Replays.ReplayStore.Read(file, out var problem);
         if (record == null) return $"the record {problem}";
-        if (record.Header.Mode != Replays.ReplayMode.Match) return "only match records play in the window";
-        return Replays.RecordPlayer.Open(runtime, record);
+        return record.Header.Mode == Replays.ReplayMode.Penalty
+            ? Replays.PenaltyRecordPlayer.Open(runtime, record)
+            : Replays.RecordPlayer.Open(runtime, record);
     }
 
     private Replays.ReplayRecord? lastChallenge;
@@ -140,6 +141,7 @@ public sealed class BeadballGame : IGameDefinition
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
         Replays.RecordPlayer.ResetAppState();
+        Replays.PenaltyRecordPlayer.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)
