@@ -130,6 +130,7 @@ public sealed class RecordPlayer : Component
             if (record.Plays[i].Outcome == PlayOutcome.Goal) goals.Add(i);
         Goals = goals;
         bar?.SetActive(true);
+        Runtime.Log.Info($"Replay viewer: watching a record of {record.Plays.Count} plays");
         if (what.Target > 0) SeekTo(what.Target);
     }
 
@@ -241,6 +242,7 @@ public sealed class RecordPlayer : Component
         if (goalReplay != null) goalReplay.Allowed = true;
         if (audio != null) audio.isSoundEnabled = soundWasOn;
         Time.TimeScale = paused ? 0f : doubled ? 2f : 1f;
+        Runtime.Log.Info($"Replay viewer: at play {At + 1} of {record?.Plays.Count ?? 0}");
     }
 
     private void TellDifference()
@@ -258,13 +260,14 @@ public sealed class RecordPlayer : Component
         }
     }
 
-    /// <summary>"REPLAY   Shot 4 of 31   x2": rebuilt only when it changes.</summary>
+    /// <summary>"Shot 4 of 31   goal 1 of 3   x2": rebuilt only when it changes.</summary>
     private void ShowInfo()
     {
         if (record == null) return;
         var at = Math.Min(At, Math.Max(0, record.Plays.Count - 1));
         var kind = at < record.Plays.Count && record.Plays[at].IsTimeOut ? "Time-out" : "Shot";
-        var text = $"REPLAY   {kind} {at + 1} of {record.Plays.Count}   {(doubled ? "x2" : "x1")}{(paused ? "   paused" : "")}";
+        var goals = Goals.Count(g => g < at || (g == at && match is { State.Phase: >= MatchPhase.Celebrating }));
+        var text = $"{kind} {at + 1} of {record.Plays.Count}   goal {goals} of {Goals.Count}   {(doubled ? "x2" : "x1")}{(paused ? "   paused" : "")}";
         if (text == shownInfo) return;
         shownInfo = text;
         if (info != null) info.Text = text;
