@@ -148,4 +148,32 @@ public class ReplayViewerTests : IDisposable
         host.Step();
         Assert.True(host.Find(Dialog).ActiveSelf);
     }
+
+    [Fact]
+    public void A_kept_challenge_plays_from_the_list_exactly_and_its_end_comes_back_to_the_list()
+    {
+        var (bytes, report) = PenaltyReplayTests.Played();
+        var record = ReplayRecord.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        new ReplayStore(ReplayStore.FolderIn(dir), new Log(false)).Keep(record);
+        using var host = MenuHost.Start(dataDir: dir);
+        host.Click("Canvas/MainMenuDownUI/ReplaysButton");
+        Assert.EndsWith("penalty challenge", host.TextOf(Dialog + "/Row0/Text"));
+        Assert.Contains($"{report.Goals} goals", host.TextOf(Dialog + "/Row0/Text"));
+        host.Click(Dialog + "/Row0");
+        host.WaitFor(() => host.Runtime.ActiveScene.Name == SceneNames.PenaltyGameplay, 2, "the challenge");
+        host.Step();
+        var player = host.Get<PenaltyRecordPlayer>("PenaltyRecordPlayer");
+        var challenge = host.Get<Beadball.Penalty.PenaltyGameplayController>(Beadball.Penalty.PenaltyGameplayController.ObjectName);
+        host.WaitFor(() => challenge.isGameEnded, 600, "the recorded end");
+        var back = player.Playback!.Report();
+        Assert.True(back.AllMatched, back.FirstDifference);
+        Assert.Equal(report.Goals, back.Score0);
+        // The result card's way out, the back key, leads to the list.
+        host.Step(30);
+        host.PressBack();
+        host.WaitFor(() => host.Runtime.ActiveScene.Name == SceneNames.MainMenu, 5, "the menu");
+        host.Step();
+        Assert.True(host.Find(Dialog).ActiveSelf);
+        Assert.Single(Directory.GetFiles(ReplayStore.FolderIn(dir)));
+    }
 }
