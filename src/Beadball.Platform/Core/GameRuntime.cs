@@ -545,6 +545,8 @@ public sealed class GameRuntime
         var next = new Scene(name);
         ActiveScene = next;
         BeginBatch();
+        Physics.BeginScene();
+        var built = false;
         try
         {
             try
@@ -568,9 +570,11 @@ public sealed class GameRuntime
             ActiveScene = old;
             foreach (var root in old.RootList.ToArray()) DestroyImmediate(root);
             ActiveScene = next;
+            built = true;
         }
         finally
         {
+            Physics.EndScene(built);
             components.RemoveAll(static c => c.IsDestroyed);
             pendingStarts.RemoveAll(static c => c.IsDestroyed);
             EndBatch();
