@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
+using Beadball.Match;
+using Beadball.Tests.Game.Match;
 using Beadball.Platform.Hosting;
 using Beadball.Platform.Services;
 using Beadball.Platform.UI;
@@ -9,8 +12,9 @@ using Beadball.Tests.Game.Replays;
 namespace Beadball.Tests.Desktop;
 
 /// <summary>
-/// The viewer in the real window, driven with a real pointer and keys: the menu's Replays, the first row, the goal key
-/// jumps to the first goal, the goal is shown again with its mark and a key skips it. The game's log says what it did.
+/// Replays in the real window, driven with a real pointer and keys: a goal of a two-player match played with the
+/// mouse is shown again and a key skips it; the menu's Replays, the first row, the goal key jumps to the first goal,
+/// whose replay a key skips too. The game's log says what it did.
 /// </summary>
 [Collection(DesktopExecutableCollection.Name)]
 public class ReplayWindowTests : IDisposable
@@ -66,6 +70,90 @@ public class ReplayWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("error:", result.StandardError);
         Assert.DoesNotContain("Replay: ", File.ReadAllText(log));
+    }
+
+    // Team 0 kicks off with seed 1; a soft tap of its bead 0, then team 1's bead 0 shot straight left scores.
+    private const int Seed = 1;
+    private static readonly (int Team, Vector2 Aim, float Pixels)[] Shots = { (0, new Vector2(0, 1), 80), (1, new Vector2(-1, 0), 200) };
+
+    /// <summary>The two shots as a finger plays them headless: where each drag starts, and that the second scores.</summary>
+    private static List<(int X, int Y)> TwoShotsThatScore()
+    {
+        using var m = MatchHost.Begin(Seed);
+        var c = m.Controller;
+        var starts = new List<(int X, int Y)>();
+        foreach (var (team, aim, pixels) in Shots)
+        {
+            m.Host.WaitFor(() => c.State.Phase == MatchPhase.Aiming && c.State.Turn == team, 30, $"team {team}'s turn");
+            var s = m.Host.WorldToScreen(m.PositionOf(m.Bead(team, 0)));
+            var start = new Vector2(MathF.Round(s.X), MathF.Round(s.Y));
+            starts.Add(((int)start.X, 720 - (int)start.Y));
+            m.Host.FingerDown(0, start);
+            m.Host.Step();
+            for (var moved = 5f; moved <= pixels; moved += 5f)
+            {
+                var p = start - aim * moved;
+                m.Host.FingerMove(0, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)));
+                m.Host.Step();
+            }
+            m.Host.FingerUp(0);
+            m.Host.Step();
+        }
+        m.Host.WaitFor(() => c.State.Goals == 1, 10, "the goal");
+        return starts;
+    }
+
+    [XdotoolFact]
+    public void A_goal_in_a_two_player_match_is_shown_again_and_a_key_skips_it()
+    {
+        var starts = TwoShotsThatScore();
+        var state = Path.Combine(temp, "state");
+        var log = Path.Combine(state, "beadball", "beadball.log");
+        var seen = new List<string>();
+        var result = DesktopProcess.Run(new[]
+        {
+            "--scene", "Offline-Gameplay", "--seed", Seed.ToString(), "--quit-after", "40", "--settings-dir", Path.Combine(temp, "settings"),
+        }, new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state }, timeout: TimeSpan.FromMinutes(3), whileRunning: () =>
+        {
+            var window = WaitForWindow();
+            Thread.Sleep(3000);
+            for (var i = 0; i < Shots.Length; i++)
+            {
+                Drag(window, starts[i], Shots[i].Aim, Shots[i].Pixels);
+                Thread.Sleep(i == 0 ? 4000 : 500);
+            }
+            Until(() => Logged(log, "Goal replay: shown"), 30);
+            seen.Add("shown");
+            Thread.Sleep(400);
+            Shot("two-player-goal-replay");
+            PressUntil(window, "x", () => Logged(log, "Goal replay: skipped"));
+            seen.Add("skipped");
+            Thread.Sleep(800);
+            Shot("two-player-after-the-skip");
+        });
+
+        Assert.Equal(new[] { "shown", "skipped" }, seen);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("error:", result.StandardError);
+    }
+
+    /// <summary>A finger's drag with the mouse: down on the bead, away from the aim a few pixels a frame, up.</summary>
+    private static void Drag(string window, (int X, int Y) start, Vector2 aim, float pixels)
+    {
+        Xdotool("mousemove", "--window", window, start.X.ToString(), start.Y.ToString());
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(100);
+        for (var moved = 5f; moved <= pixels; moved += 5f)
+        {
+            // Logical y is up, the window's is down.
+            var x = (int)MathF.Round(start.X - aim.X * moved);
+            var y = (int)MathF.Round(start.Y + aim.Y * moved);
+            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(20);
+        }
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
     }
 
     private static bool Logged(string log, string text)
