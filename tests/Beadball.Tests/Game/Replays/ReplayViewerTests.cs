@@ -176,4 +176,23 @@ public class ReplayViewerTests : IDisposable
         Assert.True(host.Find(Dialog).ActiveSelf);
         Assert.Single(Directory.GetFiles(ReplayStore.FolderIn(dir)));
     }
+
+    [Fact]
+    public void A_record_that_differs_says_so_once_on_screen_also_after_a_jump_back_and_plays_on_to_its_end()
+    {
+        // A damaged file: one play's pitch is not what the match gives there.
+        var json = System.Text.Json.Nodes.JsonNode.Parse(RecordedMatches.Get(3).Bytes)!.AsObject();
+        json["plays"]![2]!["hash"] = "0123456789abcdef";
+        var record = ReplayRecord.Parse(json.ToJsonString());
+        new ReplayStore(ReplayStore.FolderIn(dir), new Log(false)).Keep(record);
+        using var host = OpenFirst(dir);
+        host.WaitFor(() => Viewer(host).At > 3, 120, "the fourth shot");
+        Assert.Equal("THIS RECORD DIFFERS", host.TextOf("Canvas/ControlsHint/Title"));
+        Assert.True(host.Shown("Canvas/ControlsHint"));
+        Press(host, RecordPlayer.PreviousKey);
+        host.WaitFor(() => Match(host).isGameEnded, 300, "the recorded end");
+        Assert.Single(host.Log.Lines, l => l.Contains("Replay: play 3: the pitch differs", StringComparison.Ordinal));
+        Assert.Equal(1, Viewer(host).Playback!.Differed);
+        Assert.Equal((record.End!.Score0, record.End.Score1), (Match(host).State.Score0, Match(host).State.Score1));
+    }
 }
