@@ -64,7 +64,20 @@ public sealed class BeadballGame : IGameDefinition
         Net.NetLink link;
         try
         {
-            link = options.HostPort is { } port ? Net.NetLink.Host(port) : Net.NetLink.Join(options.Join!.Value.Address, options.Join.Value.Port);
+            if (options.HostPort is { } port) link = Net.NetLink.Host(port);
+            else
+            {
+                var (address, joinPort) = options.Join!.Value;
+                // "lan" asks the local network for a hosting game instead of naming one.
+                if (address == "lan")
+                {
+                    var found = Net.LanDiscovery.Find(joinPort, Net.NetMatch.HandshakeSeconds)
+                        ?? throw new InvalidOperationException($"no game answered on the local network (port {joinPort})");
+                    log.Info($"Network: found a game at {found}.");
+                    (address, joinPort) = (found.Address.ToString(), found.Port);
+                }
+                link = Net.NetLink.Join(address, joinPort);
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
         {
@@ -127,12 +140,13 @@ public sealed class BeadballGame : IGameDefinition
 
     public void RegisterContent(ContentRegistry content) => GameContent.Register(content);
 
+    // The scene files hold the English; each scene is put into the player's language as it is built.
     public ISceneSource CreateSceneSource(ContentRegistry content) =>
-        new SceneFileSource(
+        new Table.TranslatedScenes(new SceneFileSource(
             Path.Combine(content.ContentRoot, "scenes"),
             Path.Combine(content.ContentRoot, "prefabs"),
             typeof(BeadballGame).Assembly,
-            typeof(GameRuntime).Assembly);
+            typeof(GameRuntime).Assembly));
 
     public void ResetAppState()
     {

@@ -26,7 +26,7 @@ public sealed partial class MainMenuController : Component
     // Runtime state: read from outside, changed only here.
     public MenuState menuState { get; private set; } = MenuState.Main;
     public MenuState menuPreviousState { get; private set; } = MenuState.Main;
-    public JsonNode? langHash { get; private set; }
+    public LanguageTable? langHash { get; private set; }
     [Authored] public AudioClip[] menuSounds = Array.Empty<AudioClip>();
     [Authored] public AudioClip? clickSound;
     [Authored] public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
@@ -92,7 +92,8 @@ public sealed partial class MainMenuController : Component
         ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
         ShowTurnLength();
         ShowColourBlind();
-        langHash = LanguageTable.Read(Runtime);
+        ShowLanguage();
+        langHash = LanguageTable.For(Runtime.Content, Runtime.Log, Lang.Current(Runtime));
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
         SessionEvents.ModeRequested += OpenMode;
         if (SessionEvents.TakePendingMode() is { } pending) OpenMode(pending);
@@ -188,10 +189,13 @@ public sealed partial class MainMenuController : Component
         ActivateUI(MenuState.Main, MenuState.Main);
     }
 
-    /// <summary>Tells the player something went wrong, in a dialog that the OK button or the back key closes.</summary>
-    public void ShowMessage(string text)
+    /// <summary>
+    /// Tells the player something went wrong, in a dialog that the OK button or the back key closes: the English
+    /// text (a key of the language tables) and its values, shown in the player's language.
+    /// </summary>
+    public void ShowMessage(string key, params object?[] args)
     {
-        if (messageDialogText != null) messageDialogText.Text = text;
+        Lang.Set(messageDialogText, key, args);
         messageDialogUI?.SetActive(true);
         menuState = MenuState.MessageDialog;
         menuPreviousState = MenuState.Main;
@@ -339,9 +343,19 @@ public sealed partial class MainMenuController : Component
         if (items == null)
         {
             Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' {problem}; the penalty challenge cannot start.");
-            ShowMessage("The penalty challenge cannot start: its level file " + problem.Split(" (")[0] + ".");
+            ShowMessage(LevelProblem(problem));
         }
         return items;
+    }
+
+    /// <summary>What the player is told of a level file that cannot be used: the kind of fault.</summary>
+    private static string LevelProblem(string problem)
+    {
+        var key = problem.StartsWith("is missing", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file is missing.")
+            : problem.StartsWith("has no", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file has no usable set-up.")
+            : problem.StartsWith("is not valid JSON", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file is not valid JSON.")
+            : Lang.Key("The penalty challenge cannot start:\nits level file is damaged.");
+        return key;
     }
 
     // ----- helpers -----
@@ -396,8 +410,8 @@ public sealed partial class MainMenuController : Component
     private void ShowFormationName(int playerIndex, int formationIndex)
     {
         if (playerIndex is < 0 or > 1 || formationIndex < 0 || formationIndex >= FormationLayouts.Count) return;
-        if (Find(string.Format(FormationNamePath, playerIndex + 1))?.GetComponent<Label>() is { } label)
-            label.Text = FormationLayouts.Name(formationIndex);
+        Lang.Set(Find(string.Format(FormationNamePath, playerIndex + 1))?.GetComponent<Label>(), "{0} · {1}",
+            FormationLayouts.LinesOf(formationIndex), new Phrase(FormationLayouts.ShapeOf(formationIndex)));
     }
 
     private GameObject? Lookup(string path)

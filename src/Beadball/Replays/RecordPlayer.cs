@@ -37,7 +37,7 @@ public sealed class RecordPlayer : Component
     private AudioController? audio;
     private bool told, paused, doubled, seeking, soundWasOn;
     private int seekTarget = -1, seekChecks;
-    private string shownInfo = "";
+    private (int, int, bool, bool) shownState = (-1, -1, false, false);
 
     /// <summary>A record waiting for the match scene to load, and where to jump in it.</summary>
     private sealed record Pending(ReplayRecord Record, int Target, bool Told, bool Paused, bool Doubled);
@@ -254,9 +254,9 @@ public sealed class RecordPlayer : Component
         if (Find(MatchBoard.ControlsHintPath) is { } card)
         {
             card.SetActive(true);
-            if (card.Transform.Find("Title")?.GameObject.GetComponent<Label>() is { } title) title.Text = "THIS RECORD DIFFERS";
-            if (card.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } text)
-                text.Text = "It comes from another build or is damaged: the pitch is put where the record says.";
+            Lang.Set(card.Transform.Find("Title")?.GameObject.GetComponent<Label>(), "THIS RECORD DIFFERS");
+            Lang.Set(card.Transform.Find("Text")?.GameObject.GetComponent<Label>(),
+                "It comes from another build or is damaged:\nthe pitch is put where the record says.");
         }
     }
 
@@ -265,15 +265,22 @@ public sealed class RecordPlayer : Component
     {
         if (record == null) return;
         var at = Math.Min(At, Math.Max(0, record.Plays.Count - 1));
-        var kind = at < record.Plays.Count && record.Plays[at].IsTimeOut ? "Time-out" : "Shot";
         var goals = Goals.Count(g => g < at || (g == at && match is { State.Phase: >= MatchPhase.Celebrating }));
-        var text = $"{kind} {at + 1} of {record.Plays.Count}   goal {goals} of {Goals.Count}   {(doubled ? "x2" : "x1")}{(paused ? "   paused" : "")}";
-        if (text == shownInfo) return;
-        shownInfo = text;
+        var state = (at, goals, paused, doubled);
+        if (state == shownState) return;
+        shownState = state;
+        var timeOut = at < record.Plays.Count && record.Plays[at].IsTimeOut;
+        var text = Lang.Format(Runtime, timeOut ? Lang.Key("Time-out {0} of {1}") : Lang.Key("Shot {0} of {1}"), at + 1, record.Plays.Count)
+                   + "   " + Lang.Format(Runtime, Lang.Key("goal {0} of {1}"), goals, Goals.Count) + (doubled ? "   x2" : "   x1")
+                   + (paused ? "   " + Lang.Text(Runtime, "paused") : "");
         if (info != null) info.Text = text;
-        if (pauseText != null) pauseText.Text = paused ? "Play (P)" : "Pause (P)";
-        if (speedText != null) speedText.Text = doubled ? "x1 (D)" : "x2 (D)";
+        Lang.Set(pauseText, paused ? Lang.Key("Play (P)") : Lang.Key("Pause (P)"));
+        Lang.Set(speedText, doubled ? Lang.Key("x1 (D)") : Lang.Key("x2 (D)"));
     }
+
+    /// <summary>The longest line the bar shows, for the texts' fit.</summary>
+    public static string LongestInfo(GameRuntime runtime) =>
+        Lang.Format(runtime, "Time-out {0} of {1}", 999, 999) + "   " + Lang.Format(runtime, "goal {0} of {1}", 9, 9) + "   x2   " + Lang.Text(runtime, "paused");
 
     protected override void OnDestroy()
     {

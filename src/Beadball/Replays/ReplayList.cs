@@ -2,6 +2,7 @@ using System.Globalization;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Replays;
 
@@ -65,39 +66,54 @@ public sealed class ReplayList : Component
             if (row == null) continue;
             var index = First + i;
             row.SetActive(index < kept.Count);
-            if (index < kept.Count && row.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label) label.Text = Describe(kept[index]);
+            if (index < kept.Count && row.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
+                label.Text = Describe(kept[index], (key, args) => Lang.Format(Runtime, key, args));
         }
         dialog.Transform.Find("NewerButton")?.GameObject.SetActive(First > 0);
         dialog.Transform.Find("OlderButton")?.GameObject.SetActive(First + Rows < kept.Count);
-        if (dialog.Transform.Find("Note")?.GameObject.GetComponent<Label>() is { } note) note.Text = Note(First, kept.Count, damaged);
+        if (dialog.Transform.Find("Note")?.GameObject.GetComponent<Label>() is { } note)
+            note.Text = Note(First, kept.Count, damaged, (key, args) => Lang.Format(Runtime, key, args));
     }
 
-    public static string Note(int first, int count, int damaged)
+    /// <summary>Where the page stands ("6-10 of 23") and how many files were left out, as one line.</summary>
+    public static string Note(int first, int count, int damaged, Func<string, object?[], string>? say = null)
     {
-        var left = damaged == 0 ? "" : $"{damaged} {(damaged == 1 ? "file" : "files")} could not be read and {(damaged == 1 ? "is" : "are")} left out.";
-        if (count == 0) return damaged == 0 ? "No match kept yet." : left;
-        var page = count <= Rows ? "" : $"{first + 1}-{Math.Min(first + Rows, count)} of {count}";
+        say ??= English;
+        var left = damaged == 0 ? ""
+            : damaged == 1 ? say(Lang.Key("1 file could not be read and is left out."), [])
+            : say(Lang.Key("{0} files could not be read and are left out."), [damaged]);
+        if (count == 0) return damaged == 0 ? say(Lang.Key("No match kept yet."), []) : left;
+        var page = count <= Rows ? "" : say(Lang.Key("{0}-{1} of {2}"), [first + 1, Math.Min(first + Rows, count), count]);
         return page.Length > 0 && left.Length > 0 ? page + "   " + left : page + left;
     }
 
+    private static string English(string key, object?[] args) => string.Format(CultureInfo.InvariantCulture, key, args);
+
     /// <summary>"2 Mar 10:00   Harbour Rovers 2 - 1 Sunvale United   two players".</summary>
-    public static string Describe(ReplayRecord r)
+    /// <param name="say">A text of the language tables with its values, in the player's language; English when null.</param>
+    public static string Describe(ReplayRecord r, Func<string, object?[], string>? say = null)
     {
+        say ??= English;
         var h = r.Header;
-        var when = h.StartedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
+        // The date's pattern is a text of the tables: "25 Dec" in English, "25/12" where day and month go so.
+        var when = h.StartedUtc.ToLocalTime().ToString(say(Lang.Key("d MMM HH:mm"), []), CultureInfo.InvariantCulture);
         var last = r.Plays.Count > 0 ? r.Plays[^1] : null;
-        var left = r.End == null ? " (left)" : "";
+        string Left(string text) => r.End == null ? say(Lang.Key("{0} (left)"), [text]) : text;
         if (h.Mode == ReplayMode.Penalty)
         {
             var goals = r.End?.Score0 ?? last?.Score0 ?? 0;
-            return $"{when}   {goals} {(goals == 1 ? "goal" : "goals")}{left}   penalty challenge";
+            var scored = goals == 1 ? say(Lang.Key("1 goal"), []) : say(Lang.Key("{0} goals"), [goals]);
+            return $"{when}   {Left(scored)}   {say(Lang.Key("penalty challenge"), [])}";
         }
         var (s0, s1) = r.End is { } e ? (e.Score0, e.Score1) : (last?.Score0 ?? 0, last?.Score1 ?? 0);
-        var mode = h.Computer1 != null && h.Computer0 == null ? "against the computer" : h.Computer0 != null ? "computers" : "two players";
-        return $"{when}   {Team(h.Name0, 1)} {s0} - {s1} {Team(h.Name1, 2)}{left}   {mode}";
+        var who = say(h.Computer1 != null && h.Computer0 == null ? Lang.Key("vs the computer")
+            : h.Computer0 != null ? Lang.Key("computers") : Lang.Key("two players"), []);
+        var score = $"{Team(h.Name0, 1, say)} {s0} - {s1} {Team(h.Name1, 2, say)}";
+        return $"{when}   {Left(score)}   {who}";
     }
 
-    private static string Team(string name, int player) => name.Length > 0 ? name : $"Player {player}";
+    private static string Team(string name, int player, Func<string, object?[], string> say) =>
+        name.Length > 0 ? name : say(Lang.Key("Player {0}"), [player]);
 
     /// <summary>"row_N": opens that one in the viewer; "newer" and "older" turn the page.</summary>
     public void OnClickRow(string name)
