@@ -125,14 +125,14 @@ public sealed class PenaltyPlayback
         if (index >= record.Plays.Count || index >= recorder.Record.Plays.Count || outcomesTold.Contains(index)) return;
         var live = recorder.Record.Plays[index].Outcome;
         var want = record.Plays[index].Outcome;
-        if (live == want || (live == PlayOutcome.None && index == recorder.Record.Plays.Count - 1 && !challenge.isGameEnded)) return;
+        if (live == want || (live == PlayOutcome.None && index == recorder.Record.Plays.Count - 1)) return;
         outcomesTold.Add(index);
         Differ($"shot {index + 1}: {(live == PlayOutcome.Goal ? "a goal" : "no goal")} where the file has {(want == PlayOutcome.Goal ? "a goal" : "none")}");
     }
 
+    // The last shot's goal may be seen after the end (the ball rolls on in): the end's score speaks for it.
     private void CheckEnd()
     {
-        if (recorder.Record.Plays.Count > 0) CheckOutcome(recorder.Record.Plays.Count - 1);
         if (record.End is not { } want || recorder.Record.End is not { } live) return;
         // The challenge's clock counts frames, so the pitch it ends on may be a step on or back in a window: the end
         // agrees when its score does (every shot has been checked already).
