@@ -74,6 +74,7 @@ public sealed class BeadballGame : IGameDefinition
                     var found = Net.LanDiscovery.Find(joinPort, Net.NetMatch.HandshakeSeconds)
                         ?? throw new InvalidOperationException($"no game answered on the local network (port {joinPort})");
                     log.Info($"Network: found a game at {found}.");
+                    Console.Error.WriteLine($"found a game at {found}");
                     (address, joinPort) = (found.Address.ToString(), found.Port);
                 }
                 link = Net.NetLink.Join(address, joinPort);
@@ -162,6 +163,7 @@ public sealed class BeadballGame : IGameDefinition
     {
         // A second copy of the game, or one that finished a poorer challenge, never lowers the saved best.
         runtime.Settings.KeepHighest(Penalty.PenaltyGameplayController.BestScoreKey);
+        Session.InterfaceSize.Apply(runtime);
         Ads.HouseAds.Install(OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
         // The keyboard and the pads aim ahead of the menus' keys.
         Input.DeviceAim.Install(runtime);

@@ -92,6 +92,7 @@ public sealed partial class MainMenuController : Component
         ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
         ShowTurnLength();
         ShowColourBlind();
+        ShowInterfaceSize();
         ShowLanguage();
         langHash = LanguageTable.For(Runtime.Content, Runtime.Log, Lang.Current(Runtime));
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
@@ -112,6 +113,7 @@ public sealed partial class MainMenuController : Component
     protected override void Update()
     {
         if (Runtime.Keys.BackPressed) Back();
+        ShowCornerButtons();
     }
 
     /// <summary>

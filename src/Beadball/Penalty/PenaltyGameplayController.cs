@@ -281,7 +281,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         if (isGoalScored && !goalCueShown)
         {
             goalCueShown = true;
-            ShowCue(Lang.Key("GOAL!"), GoalCueColor);
+            ShowCue(goal: true);
         }
         AnimateCue();
     }
@@ -305,7 +305,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     {
         ballPrisoner?.SetActive(false);
         StopTimer();
-        if (!isGoalScored) ShowCue(Lang.Key("MISSED"), MissCueColor);
+        if (!isGoalScored) ShowCue(goal: false);
         StartRoutine(NextItemAfterPause());
     }
 
@@ -320,6 +320,9 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private static readonly Color GoalCueColor = new(255, 227, 107);
     private static readonly Color MissCueColor = new(216, 224, 242);
     private static readonly Color MissBannerTint = new(115, 128, 153);
+
+    /// <summary>Shows "GOAL!" or "MISSED" over the pitch.</summary>
+    internal void ShowCue(bool goal) => ShowCue(goal ? Lang.Key("GOAL!") : Lang.Key("MISSED"), goal ? GoalCueColor : MissCueColor);
 
     private void ShowCue(string key, Color color)
     {

@@ -232,7 +232,7 @@ public sealed class TextFitTests
     private static void Measure(FontMeasure font, Label label, string where, List<string> problems)
     {
         var rt = label.RectTransform;
-        var size = label.FontSize * MathF.Abs(rt.GetDrawnScale().Y);
+        var size = label.GetDrawnFontSize();
         if (size < 0.5f) return;
         var box = rt.GetDrawnRect();
         var text = label.Text;
