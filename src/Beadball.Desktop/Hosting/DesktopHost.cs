@@ -102,7 +102,11 @@ internal sealed class DesktopHost
             drawer.Unload();
             audio.Dispose();
             Raylib.CloseWindow();
-            if (stats != null) Console.Out.WriteLine(stats.Line());
+            if (stats != null)
+            {
+                stats.Drawing(drawer.FramesRendered, drawer.FramesRenderedInAreas, drawer.ScreensDrawn);
+                Console.Out.WriteLine(stats.Line());
+            }
         }
     }
 

@@ -40,13 +40,20 @@ internal sealed class TextureCache
 
     public int Count => textures.Count;
 
+    /// <summary>How many textures have been uploaded again in place of an earlier one (now with mipmaps).</summary>
+    public long Replaced { get; private set; }
+
     /// <summary>The sprite's texture for drawing it at the given size in pixels of the logical screen.</summary>
     public Texture2D Get(Sprite sprite, float drawnWidth, float drawnHeight)
     {
         var found = textures.TryGetValue(sprite, out var entry);
         if (found && (entry.HasMipmaps || !NeedsMipmaps(sprite, drawnWidth, drawnHeight))) return entry.Texture;
         // First use, or now drawn small enough to need mipmaps: (re)upload from the sprite's pixels.
-        if (found) Raylib.UnloadTexture(entry.Texture);
+        if (found)
+        {
+            Raylib.UnloadTexture(entry.Texture);
+            Replaced++;
+        }
         entry.HasMipmaps = NeedsMipmaps(sprite, drawnWidth, drawnHeight);
         if (ready.Remove(sprite, out var prepared))
         {
