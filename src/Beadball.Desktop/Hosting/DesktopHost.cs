@@ -110,6 +110,8 @@ internal sealed class DesktopHost
         }
     }
 
+    private int framesRun;
+
     private void RunFrames(GameRuntime runtime, RaylibAudioBackend audio, IAutoplayDemo? demo)
     {
         // Counted in frames × frame time rather than the wall clock, as the headless host counts.
@@ -127,6 +129,8 @@ internal sealed class DesktopHost
                 scene = runtime.ActiveScene;
                 CollectTheOldScene();
             }
+            // Once the first pictures are up, what painting and reading them left behind goes back to the system.
+            else if (++framesRun == 2) CollectTheOldScene();
             if (stats != null)
             {
                 stats.FramePresented(dt);

@@ -33,7 +33,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private bool loaded;
     private TextureFilter letterboxFilter = TextureFilter.Bilinear;
 
-    private readonly Task<FontLoader.Prepared?> preparedFont;
+    // Let go once the font is up: it holds the atlas's pixels.
+    private Task<FontLoader.Prepared?>? preparedFont;
 
     /// <summary>Made before the window opens: the font is rasterised meanwhile, on a worker thread.</summary>
     public RaylibFrameDrawer(Action<string>? log = null)
@@ -55,7 +56,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         target = Raylib.LoadRenderTexture((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
         Raylib.SetTextureFilter(target.Texture, letterboxFilter);
         spheres.Load();
-        font = FontLoader.Finish(preparedFont.Result, out ownsFont, log);
+        font = FontLoader.Finish(preparedFont!.Result, out ownsFont, log);
+        preparedFont = null;
         // The built-in pixel font is cramped without a little letter spacing; a TTF has its own.
         texts.SetFont(font, ownsFont ? 0f : 0.1f);
         ui.SetFont(font);
