@@ -41,6 +41,7 @@ internal sealed class DesktopHost
         // Made first: it rasterises the font while the window opens.
         var drawer = new RaylibFrameDrawer(log.Warn);
         var icon = Task.Run(() => setup.Game.PaintIcon(WindowIconSize));
+        drawer.PrepareEarly(FirstPictures());
         SoftwareRenderer.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
@@ -111,6 +112,15 @@ internal sealed class DesktopHost
     }
 
     private int framesRun;
+
+    // The pictures the game says its first scene shows first, those it has.
+    private List<Platform.Content.Sprite> FirstPictures()
+    {
+        var sprites = new List<Platform.Content.Sprite>();
+        foreach (var key in setup.Game.PicturesShownFirst(setup.FirstScene))
+            if (setup.Content.TryGetSprite(key) is { } sprite) sprites.Add(sprite);
+        return sprites;
+    }
 
     private void RunFrames(GameRuntime runtime, RaylibAudioBackend audio, IAutoplayDemo? demo)
     {

@@ -46,6 +46,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         ui = new UiDrawer(textures, texts);
     }
 
+    /// <summary>Starts making the pictures the first frame will show, on workers (before the window opens, say).</summary>
+    public void PrepareEarly(IReadOnlyList<Beadball.Platform.Content.Sprite> sprites) => textures.PrepareEarly(sprites);
+
     /// <summary>Frames drawn so far; a screenshot needs at least one.</summary>
     public long FramesDrawn { get; private set; }
 

@@ -77,6 +77,7 @@ internal sealed class TextureCache
     /// </summary>
     public void Prepare(RenderSystem system)
     {
+        TakeEarly();
         wanted.Clear();
         var drawables = system.Drawables;
         for (var i = 0; i < drawables.Count; i++)
@@ -100,6 +101,36 @@ internal sealed class TextureCache
             made[i] = default;
         }
         wanted.Clear();
+    }
+
+    private Task<Ready[]>? early;
+    private Sprite[] earlySprites = [];
+
+    /// <summary>
+    /// Starts making <paramref name="sprites"/> ready for upload on workers now, before anything asks for them (while
+    /// the window opens); the first <see cref="Prepare"/> waits for them and takes them.
+    /// </summary>
+    public void PrepareEarly(IReadOnlyList<Sprite> sprites)
+    {
+        if (early != null || sprites.Count == 0) return;
+        earlySprites = sprites.ToArray();
+        var list = earlySprites;
+        early = Task.Run(() =>
+        {
+            var result = new Ready[list.Length];
+            Parallel.For(0, list.Length, i => result[i] = Make(list[i]));
+            return result;
+        });
+    }
+
+    private void TakeEarly()
+    {
+        if (early == null) return;
+        var result = early.Result;
+        for (var i = 0; i < earlySprites.Length; i++)
+            if (!textures.ContainsKey(earlySprites[i])) ready[earlySprites[i]] = result[i];
+        early = null;
+        earlySprites = [];
     }
 
     private void Want(Sprite? sprite)
