@@ -132,12 +132,13 @@ public sealed class BeadballGame : IGameDefinition
 
     public void RegisterContent(ContentRegistry content) => GameContent.Register(content);
 
+    // The scene files hold the English; each scene is put into the player's language as it is built.
     public ISceneSource CreateSceneSource(ContentRegistry content) =>
-        new SceneFileSource(
+        new Table.TranslatedScenes(new SceneFileSource(
             Path.Combine(content.ContentRoot, "scenes"),
             Path.Combine(content.ContentRoot, "prefabs"),
             typeof(BeadballGame).Assembly,
-            typeof(GameRuntime).Assembly);
+            typeof(GameRuntime).Assembly));
 
     public void ResetAppState()
     {

@@ -74,6 +74,7 @@ internal sealed class DesktopHost
                 Random = new GameRandom(options.Seed),
                 Settings = new SettingsStore(settingsDir, log),
                 DataDirectory = setup.Folders.Data,
+                SystemLanguage = SystemLocale.Read(),
                 Content = setup.Content,
                 Scenes = setup.Scenes,
                 SortingLayers = new SortingLayers(setup.Game.SortingLayerNames),

@@ -34,6 +34,26 @@ internal static class FontLoader
         public required int Levels { get; init; }
         public required PixelFormat Format { get; init; }
 
+        /// <summary>The glyphs as a font with no texture: enough to measure text and look glyphs up, not to draw.</summary>
+        public Font Unuploaded() => new()
+        {
+            BaseSize = BaseSize, GlyphCount = GlyphCount, GlyphPadding = GlyphPadding, Recs = Recs, Glyphs = Glyphs,
+        };
+
+        /// <summary>A line's width per pixel of font size, as the window draws it (a TrueType font has no letter spacing).</summary>
+        public float WidthPerSize(string line) =>
+            line.Length == 0 ? 0f : Raylib.MeasureTextEx(Unuploaded(), line, BaseSize, 0f).X / BaseSize;
+
+        /// <summary>Whether the atlas holds a glyph of the font's own for the character, not raylib's stand-in '?'.</summary>
+        public bool HasGlyph(int codepoint)
+        {
+            var index = Raylib.GetGlyphIndex(Unuploaded(), codepoint);
+            if (index < 0 || index >= GlyphCount) return false;
+            var glyph = Glyphs[index];
+            if (glyph.Value != codepoint || glyph.AdvanceX <= 0) return false;
+            return codepoint is ' ' or 0xA0 || glyph.Image.Width > 0;
+        }
+
         /// <summary>Frees the glyphs when the font is not uploaded after all (an upload hands them to the font).</summary>
         public void Release()
         {
@@ -111,7 +131,7 @@ internal static class FontLoader
     /// <summary>Loads the font now; <paramref name="owned"/> says whether <see cref="Raylib.UnloadFont"/> must free it.</summary>
     public static Font Load(out bool owned, Action<string>? log = null) => Finish(Prepare(log), out owned, log);
 
-    /// <summary>Printable ASCII and the Latin-1 letters (accents in team names).</summary>
+    /// <summary>Printable ASCII and the Latin-1 letters: the accents, ñ, ç, ¿ and ¡ of Portuguese and Spanish, and of team names.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();

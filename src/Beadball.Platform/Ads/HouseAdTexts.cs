@@ -24,6 +24,9 @@ public sealed class HouseAdTexts
     /// <summary>The sprite key of the card's buttons, so they look like the game's own; plain boxes when null.</summary>
     public string? ButtonSprite { get; init; }
 
+    /// <summary>Puts each text into the player's language as a view is built; null shows them as written.</summary>
+    public Func<Core.GameRuntime, string, string>? Translate { get; init; }
+
     /// <summary>The card's close button.</summary>
     public string Close { get; init; } = "Close";
 }

@@ -174,7 +174,7 @@ internal static class HouseAdViews
         var obj = Child(parent, name);
         Place(obj, layout);
         var label = obj.AddComponent<Label>();
-        label.Text = text;
+        label.Text = text.Length > 0 && parent.Runtime.Ads is OfflineAdvertising { Texts.Translate: { } translate } ? translate(parent.Runtime, text) : text;
         label.FontSize = size;
         label.Color = color;
         label.Alignment = TextAnchor.MiddleCenter;

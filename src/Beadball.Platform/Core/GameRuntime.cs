@@ -40,6 +40,7 @@ public sealed class GameRuntime
         Random = services.Random;
         Settings = services.Settings;
         DataDirectory = services.DataDirectory;
+        SystemLanguage = services.SystemLanguage;
         Content = services.Content;
         Scenes = services.Scenes;
         SortingLayers = services.SortingLayers ?? SortingLayers.OnlyDefault;
@@ -61,6 +62,9 @@ public sealed class GameRuntime
 
     /// <summary>Where the game keeps files for the player (replays); null when this run keeps none.</summary>
     public string? DataDirectory { get; }
+
+    /// <summary>The system's language as the host read it (a locale or culture name); null when it read none.</summary>
+    public string? SystemLanguage { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
     public SettingsStore Settings { get; }

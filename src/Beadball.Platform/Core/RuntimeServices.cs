@@ -27,6 +27,9 @@ public sealed class RuntimeServices
     /// <summary>Where the game keeps what it writes for the player (replays); null keeps nothing on disk.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The system's language as it names it ("pt_BR.UTF-8", "es-MX"); null when the host reads none.</summary>
+    public string? SystemLanguage { get; init; }
+
     /// <summary>How the offline advertising stand-in loads; null for its defaults.</summary>
     public OfflineAdOptions? Ads { get; init; }
 }

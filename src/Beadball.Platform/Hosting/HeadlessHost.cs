@@ -43,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
             Random = new GameRandom(options.Seed),
             Settings = new SettingsStore(SettingsDirectory, Log),
             DataDirectory = options.DataDirectory,
+            SystemLanguage = options.SystemLanguage,
             Content = content,
             Scenes = scenes,
             SortingLayers = new SortingLayers(game.SortingLayerNames),

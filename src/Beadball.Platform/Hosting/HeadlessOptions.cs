@@ -19,6 +19,8 @@ public sealed class HeadlessOptions
     public ISceneSource? Scenes { get; init; }
     public ContentRegistry? Content { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>The system's language the run pretends to have; null (the default) reads as none, so tests are in English.</summary>
+    public string? SystemLanguage { get; init; }
     /// <summary>Load time and failure of the advertising stand-in; null for its defaults.</summary>
     public OfflineAdOptions? Ads { get; init; }
 }

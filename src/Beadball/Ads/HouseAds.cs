@@ -1,5 +1,6 @@
 using Beadball.Platform.Ads;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Ads;
 
@@ -13,19 +14,22 @@ public static class HouseAds
     {
         BannerLines =
         [
-            "Try the Penalty Challenge!",
-            "Two players, one table: start a match!",
-            "Tip: first to 2 goals wins.",
+            Lang.Key("Try the Penalty Challenge!"),
+            Lang.Key("Two players, one table: start a match!"),
+            Lang.Key("Tip: first to 2 goals wins."),
         ],
         BannerActions = [PenaltyChallenge],
         Cards =
         [
-            new("Penalty Challenge", "One shot per set-up, one point per goal. Beat the clock!", PenaltyChallenge),
-            new("Two-player match", "Tip: a goal in the first turn after a kick-off is a foul."),
-            new("Pick your team", "Tip: each player chooses a bead skin and a formation."),
+            new(Lang.Key("Penalty Challenge"), Lang.Key("One shot per set-up, one point per goal. Beat the clock!"), PenaltyChallenge),
+            new(Lang.Key("Two-player match"), Lang.Key("Tip: a goal in the first turn after a kick-off is a foul.")),
+            new(Lang.Key("Pick your team"), Lang.Key("Tip: each player chooses a bead skin and a formation.")),
         ],
-        ActionLabel = "Play it",
+        ActionLabel = Lang.Key("Play it"),
         ButtonSprite = "button",
+        Badge = Lang.Key("House ad"),
+        Close = Lang.Key("Close"),
+        Translate = static (runtime, text) => Lang.Text(runtime, text),
     };
 
     /// <summary>Lets the house adverts' buttons lead where they say: the menu opens what they name, now or when it is back.</summary>

@@ -6,6 +6,7 @@ using Beadball.Platform.Core;
 using Beadball.Platform.Physics;
 using Beadball.Platform.Rendering;
 using Beadball.Platform.UI;
+using Beadball.Table;
 
 namespace Beadball.Match;
 
@@ -188,7 +189,7 @@ public sealed class MatchBoard : Component
     }
 
     /// <summary>The team's name as the top bar shows it.</summary>
-    public string NameOf(int team) => names[team == 0 ? 0 : 1]?.Text ?? (team == 0 ? "Player 1" : "Player 2");
+    public string NameOf(int team) => names[team == 0 ? 0 : 1]?.Text ?? Lang.Text(Runtime, team == 0 ? Lang.Key("Player 1") : Lang.Key("Player 2"));
 
     /// <summary>A turn begins: that side is marked, the other dimmed, and the cue names the team.</summary>
     public void ShowTurn(int team)
@@ -202,11 +203,11 @@ public sealed class MatchBoard : Component
             markers[t]?.SetActive(t == team);
         }
         TintArrow(team);
-        ShowCue(NameOf(team) + " to play", ColorOf(team), CueSeconds);
+        ShowCue(ColorOf(team), CueSeconds, Lang.Key("{0} to play"), NameOf(team));
     }
 
     /// <summary>A goal from the kick-off: said at once, before the other team kicks off.</summary>
-    public void ShowFoul() => ShowCue(FoulText, FoulColor, FoulSeconds);
+    public void ShowFoul() => ShowCue(FoulColor, FoulSeconds, Lang.Key(FoulText));
 
     /// <summary>The end screen names the winner; with no winner yet it says nothing.</summary>
     public void ShowWinner(int player0Score, int player1Score)
@@ -214,15 +215,15 @@ public sealed class MatchBoard : Component
         if (winnerText == null || player0Score == player1Score) return;
         var team = player0Score > player1Score ? 0 : 1;
         // White reads on every skin's colour; the winner's side of the score wears the team's colour instead.
-        winnerText.Text = "Winner: " + NameOf(team);
+        Lang.Set(winnerText, "Winner: {0}", NameOf(team));
         winnerText.Color = Color.White;
         if (Find(string.Format(EndScorePath, team))?.GetComponent<Label>() is { } score) score.Color = ColorOf(team);
     }
 
-    private void ShowCue(string text, Color color, float seconds)
+    private void ShowCue(Color color, float seconds, string key, params object?[] args)
     {
         if (cue == null || cueText == null) return;
-        cueText.Text = text;
+        Lang.Set(cueText, key, args);
         cueText.Color = color;
         cueLeft = cueLength = seconds;
         cue.Alpha = 0f;

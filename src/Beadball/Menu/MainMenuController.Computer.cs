@@ -39,12 +39,12 @@ public sealed partial class MainMenuController
     private void ShowSecondColumn(BotLevel? computer)
     {
         foreach (var path in SecondTitlePaths)
-            if (Find(path)?.GetComponent<Label>() is { } title) title.Text = computer == null ? "Player 2" : "Computer";
+            Lang.Set(Find(path)?.GetComponent<Label>(), computer == null ? Lang.Key("Player 2") : Lang.Key("Computer"));
         Find(TeamCaptionPath)?.SetActive(computer == null);
         var row = Find(StrengthRowPath);
         row?.SetActive(computer != null);
         if (computer == null) return;
-        if (Find(StrengthRowPath + "/Value")?.GetComponent<Label>() is { } value) value.Text = StrengthText(computer.Value);
+        Lang.Set(Find(StrengthRowPath + "/Value")?.GetComponent<Label>(), StrengthKey, new Phrase(BotLevels.Title(computer.Value)));
         // The picker stops at its ends, and its arrow there greys out to say so.
         var index = Array.IndexOf(BotLevels.All, computer.Value);
         SetInteractable(StrengthRowPath + "/LeftArrow", index > 0);
@@ -56,7 +56,10 @@ public sealed partial class MainMenuController
         if (Find(path)?.GetComponent<Button>() is { } button) button.Interactable = on;
     }
 
-    public static string StrengthText(BotLevel level) => "Strength: " + BotLevels.Title(level);
+    private const string StrengthKey = "Strength: {0}";
+
+    /// <summary>The strength row's text in English.</summary>
+    public static string StrengthText(BotLevel level) => string.Format(StrengthKey, BotLevels.Title(level));
 
     /// <summary>An arrow of the strength picker: one step, stopping at the weakest and the strongest (no wrap), stored at once.</summary>
     private void StepComputerLevel(int direction)

@@ -2,6 +2,7 @@ using Beadball.Bots;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Menu;
 
@@ -70,25 +71,48 @@ public sealed partial class MainMenuController
             return;
         }
         cupBracketUI.SetActive(true);
-        SetText(CupBracketPath + "/Team", run.Name.Length > 0 ? run.Name : "Your team");
-        SetText(CupBracketPath + "/Rounds", BracketText(run, Names()?.NamePlayer));
-        SetText(CupBracketPath + "/Status", run.Lost ? $"Out in the {CupRun.Rounds[run.Round - 1].Title.ToLowerInvariant()}. Try again!"
-            : $"Next: the {CupRun.Rounds[run.Round].Title.ToLowerInvariant()}, against the computer at {BotLevels.Title(CupRun.Rounds[run.Round].Opponent)}. First to 2 goals.");
+        var team = Find(CupBracketPath + "/Team")?.GetComponent<Label>();
+        if (run.Name.Length > 0) { if (team != null) team.Text = run.Name; }
+        else Lang.Set(team, YourTeam);
+        SetText(CupBracketPath + "/Rounds", BracketText(run, Names()?.NamePlayer, (key, args) => Lang.Format(Runtime, key, args)));
+        var status = Find(CupBracketPath + "/Status")?.GetComponent<Label>();
+        if (run.Lost) Lang.Set(status, OutIn[run.Round - 1]);
+        else Lang.Set(status, NextIn[run.Round], new Phrase(BotLevels.Title(CupRun.Rounds[run.Round].Opponent)));
         Find(CupBracketPath + "/PlayButton")?.SetActive(!run.Lost);
     }
 
-    /// <summary>One line a round: its name, the opponent's strength, and the result or what is still to come.</summary>
-    public static string BracketText(CupRun run, IReadOnlyList<string>? names = null)
+    private const string YourTeam = "Your team";
+
+    // Whole sentences a round, as the languages say "in the final" each in their own way.
+    private static readonly string[] OutIn =
     {
+        Lang.Key("Out in the first round. Try again!"), Lang.Key("Out in the quarter-final. Try again!"),
+        Lang.Key("Out in the semi-final. Try again!"), Lang.Key("Out in the final. Try again!"),
+    };
+
+    private static readonly string[] NextIn =
+    {
+        Lang.Key("Next: the first round, against the computer at {0}.\nFirst to 2 goals."),
+        Lang.Key("Next: the quarter-final, against the computer at {0}.\nFirst to 2 goals."),
+        Lang.Key("Next: the semi-final, against the computer at {0}.\nFirst to 2 goals."),
+        Lang.Key("Next: the final, against the computer at {0}.\nFirst to 2 goals."),
+    };
+
+    /// <summary>One line a round: its name, the opponent's strength, and the result or what is still to come.</summary>
+    /// <param name="say">A text of the language tables with its values, in the player's language; English when null.</param>
+    public static string BracketText(CupRun run, IReadOnlyList<string>? names = null, Func<string, object?[], string>? say = null)
+    {
+        say ??= static (key, args) => string.Format(key, args);
         var lines = new List<string>();
         for (var i = 0; i < CupRun.Rounds.Length; i++)
         {
             var (title, opponent) = CupRun.Rounds[i];
             var result = i < run.Results.Count
-                ? (run.Results[i].For > run.Results[i].Against ? "won " : "lost ") + $"{run.Results[i].For}-{run.Results[i].Against}"
-                : i == run.Round && !run.Lost ? "next" : "-";
-            var against = names != null ? " against " + OpponentName(names, run, i) : "";
-            lines.Add($"{title}{against} ({BotLevels.Title(opponent)}): {result}");
+                ? say(run.Results[i].For > run.Results[i].Against ? Lang.Key("won {0}-{1}") : Lang.Key("lost {0}-{1}"), [run.Results[i].For, run.Results[i].Against])
+                : i == run.Round && !run.Lost ? say(Lang.Key("next"), []) : "-";
+            lines.Add(names != null
+                ? say(Lang.Key("{0} against {1} ({2}): {3}"), [say(title, []), OpponentName(names, run, i), say(BotLevels.Title(opponent), []), result])
+                : say(Lang.Key("{0} ({1}): {2}"), [say(title, []), say(BotLevels.Title(opponent), []), result]));
         }
         return string.Join("\n", lines);
     }
@@ -100,7 +124,8 @@ public sealed partial class MainMenuController
         cupTrophyUI.SetActive(true);
         var goalsFor = run.Results.Sum(r => r.For);
         var goalsAgainst = run.Results.Sum(r => r.Against);
-        SetText(CupTrophyPath + "/Message", $"{(run.Name.Length > 0 ? run.Name : "Your team")} won all four rounds, goals {goalsFor}-{goalsAgainst}.");
+        Lang.Set(Find(CupTrophyPath + "/Message")?.GetComponent<Label>(), "{0} won all four rounds,\ngoals {1}-{2}.",
+            run.Name.Length > 0 ? run.Name : new Phrase(YourTeam), goalsFor, goalsAgainst);
         if (Find(CupTrophyPath + "/BeadImage")?.GetComponent<Image>() is { } image) ShowPreview(image, beadSprites, run.Skin);
     }
 

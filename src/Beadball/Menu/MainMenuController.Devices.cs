@@ -1,5 +1,6 @@
 using Beadball.Platform.UI;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Menu;
 
@@ -38,7 +39,10 @@ public sealed partial class MainMenuController
         ShowDevices();
     }
 
-    public static string DeviceText(int player, PlayDevice device) => $"Player {player + 1}: {PlayDevices.Label(device)}";
+    private const string DeviceKey = "Player {0}: {1}";
+
+    /// <summary>A device button's text in English.</summary>
+    public static string DeviceText(int player, PlayDevice device) => string.Format(DeviceKey, player + 1, PlayDevices.Label(device));
 
     private void ShowDevices()
     {
@@ -51,8 +55,9 @@ public sealed partial class MainMenuController
             // The computer plays with no device of ours.
             var shown = player == 0 || details.Player2Computer == null;
             button.SetActive(shown);
-            if (shown && Find(string.Format(DeviceButtonPath, player + 1) + "/Text")?.GetComponent<Label>() is { } label)
-                label.Text = DeviceText(player, details.DeviceOf(player));
+            if (shown)
+                Lang.Set(Find(string.Format(DeviceButtonPath, player + 1) + "/Text")?.GetComponent<Label>(), DeviceKey, player + 1,
+                    new Phrase(PlayDevices.Label(details.DeviceOf(player))));
         }
     }
 }

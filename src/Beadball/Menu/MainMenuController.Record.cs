@@ -1,6 +1,7 @@
 using Beadball.Bots;
 using Beadball.Platform.Core;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Menu;
 
@@ -24,7 +25,7 @@ public sealed partial class MainMenuController
         if (recordUI == null) return;
         recordUI.SetActive(true);
         ShowRecordConfirm(false);
-        SetText(RecordPath + "/Lines", RecordText(PlayRecord.Load(Runtime.Settings, Runtime.Log)));
+        SetText(RecordPath + "/Lines", RecordText(PlayRecord.Load(Runtime.Settings, Runtime.Log), (key, args) => Lang.Format(Runtime, key, args)));
     }
 
     private void ShowRecordConfirm(bool asking)
@@ -37,19 +38,23 @@ public sealed partial class MainMenuController
     }
 
     /// <summary>The page's lines: each mode, each strength met, goals and fouls, the best penalty score, cups won.</summary>
-    public static string RecordText(PlayRecord r)
+    /// <param name="say">A text of the language tables with its values, in the player's language.</param>
+    public static string RecordText(PlayRecord r, Func<string, object?[], string> say)
     {
-        string Won((int Played, int Won) p) => $"{p.Played} played, {p.Won} won";
-        var strengths = BotLevels.All.Where(l => r.Of(l).Played > 0).Select(l => $"{BotLevels.Title(l)} {r.Of(l).Won}/{r.Of(l).Played}").ToList();
-        var best = r.BestPenalty > 0 ? $"best {r.BestPenalty} on {r.BestPenaltyDate}" : "no best score yet";
+        string Won((int Played, int Won) p) => say(Lang.Key("{0} played, {1} won"), [p.Played, p.Won]);
+        var strengths = BotLevels.All.Where(l => r.Of(l).Played > 0)
+            .Select(l => $"{say(BotLevels.Title(l), [])} {r.Of(l).Won}/{r.Of(l).Played}").ToList();
+        // Three strengths a line: all five on one would run off the page.
+        var strengthLines = string.Join(",\n", strengths.Chunk(3).Select(c => string.Join(", ", c)));
+        var best = r.BestPenalty > 0 ? say(Lang.Key("best {0} on {1}"), [r.BestPenalty, r.BestPenaltyDate]) : say(Lang.Key("no best score yet"), []);
         return string.Join("\n", new[]
         {
-            $"Two-player matches: {r.Of(PlayRecord.TwoPlayer).Played} played",
-            $"Against the computer: {Won(r.Of(PlayRecord.Computer))}",
-            $"Cup matches: {Won(r.Of(PlayRecord.Cup))}, cups won: {r.CupsWon}",
-            $"Penalty challenges: {r.Of(PlayRecord.Penalty).Played} played, {best}",
-            "Won by strength: " + (strengths.Count > 0 ? string.Join(", ", strengths) : "none yet"),
-            $"Goals for {r.GoalsFor}, against {r.GoalsAgainst}, fouls {r.Fouls}",
+            say(Lang.Key("Two-player matches: {0} played"), [r.Of(PlayRecord.TwoPlayer).Played]),
+            say(Lang.Key("Against the computer: {0}"), [Won(r.Of(PlayRecord.Computer))]),
+            say(Lang.Key("Cup matches: {0}, cups won: {1}"), [Won(r.Of(PlayRecord.Cup)), r.CupsWon]),
+            say(Lang.Key("Penalty challenges: {0} played, {1}"), [r.Of(PlayRecord.Penalty).Played, best]),
+            strengths.Count > 0 ? say(Lang.Key("Won by strength:\n{0}"), [strengthLines]) : say(Lang.Key("Won by strength: {0}"), [say(Lang.Key("none yet"), [])]),
+            say(Lang.Key("Goals for {0}, against {1}, fouls {2}"), [r.GoalsFor, r.GoalsAgainst, r.Fouls]),
         });
     }
 

@@ -1,5 +1,6 @@
 using Beadball.Platform.UI;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Menu;
 
@@ -22,6 +23,6 @@ public sealed partial class MainMenuController
 
     private void ShowTurnLength()
     {
-        if (Find(TurnLengthLabelPath)?.GetComponent<Label>() is { } label) label.Text = TurnLengths.Label(StoredTurnSeconds);
+        Lang.Set(Find(TurnLengthLabelPath)?.GetComponent<Label>(), TurnLengths.Label(StoredTurnSeconds));
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class MainMenuController : Component
     // Runtime state: read from outside, changed only here.
     public MenuState menuState { get; private set; } = MenuState.Main;
     public MenuState menuPreviousState { get; private set; } = MenuState.Main;
-    public JsonNode? langHash { get; private set; }
+    public LanguageTable? langHash { get; private set; }
     [Authored] public AudioClip[] menuSounds = Array.Empty<AudioClip>();
     [Authored] public AudioClip? clickSound;
     [Authored] public Sprite[] soundButtonSprites = Array.Empty<Sprite>();
@@ -92,7 +92,8 @@ public sealed partial class MainMenuController : Component
         ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
         ShowTurnLength();
         ShowColourBlind();
-        langHash = LanguageTable.Read(Runtime);
+        ShowLanguage();
+        langHash = LanguageTable.For(Runtime.Content, Runtime.Log, Lang.Current(Runtime));
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
         SessionEvents.ModeRequested += OpenMode;
         if (SessionEvents.TakePendingMode() is { } pending) OpenMode(pending);
@@ -333,9 +334,19 @@ public sealed partial class MainMenuController : Component
         if (items == null)
         {
             Runtime.Log.Error($"The penalty level '{PenaltyLevelName}' {problem}; the penalty challenge cannot start.");
-            ShowMessage("The penalty challenge cannot start: its level file " + problem.Split(" (")[0] + ".");
+            ShowMessage(LevelProblem(problem));
         }
         return items;
+    }
+
+    /// <summary>What the player is told of a level file that cannot be used: the kind of fault, in their language.</summary>
+    private string LevelProblem(string problem)
+    {
+        var key = problem.StartsWith("is missing", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file is missing.")
+            : problem.StartsWith("has no", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file has no usable set-up.")
+            : problem.StartsWith("is not valid JSON", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file is not valid JSON.")
+            : Lang.Key("The penalty challenge cannot start:\nits level file is damaged.");
+        return Lang.Text(Runtime, key);
     }
 
     // ----- helpers -----
@@ -390,8 +401,8 @@ public sealed partial class MainMenuController : Component
     private void ShowFormationName(int playerIndex, int formationIndex)
     {
         if (playerIndex is < 0 or > 1 || formationIndex < 0 || formationIndex >= FormationLayouts.Count) return;
-        if (Find(string.Format(FormationNamePath, playerIndex + 1))?.GetComponent<Label>() is { } label)
-            label.Text = FormationLayouts.Name(formationIndex);
+        Lang.Set(Find(string.Format(FormationNamePath, playerIndex + 1))?.GetComponent<Label>(), "{0} · {1}",
+            FormationLayouts.LinesOf(formationIndex), new Phrase(FormationLayouts.ShapeOf(formationIndex)));
     }
 
     private GameObject? Lookup(string path)

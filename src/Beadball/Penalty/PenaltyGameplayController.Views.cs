@@ -19,7 +19,7 @@ public sealed partial class PenaltyGameplayController
     public GameObject? messageDialog { get; private set; }
     public Label? messageDialogTextUI { get; private set; }
     public Label? messageDialogButtonTextUI { get; private set; }
-    public JsonNode? langHash { get; private set; }
+    public LanguageTable? langHash { get; private set; }
     public Label? goalScorePointText { get; private set; }
     public GameObject? cueUI { get; private set; }
     public GameObject? cueBanner { get; private set; }

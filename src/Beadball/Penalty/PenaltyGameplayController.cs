@@ -64,6 +64,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private bool leaveNow;
     private bool playAgain;
     private bool bestScoreSaved;
+    private (int Goals, int Played, int Best) resultShown = (-1, -1, -1);
     private double setUpStartedAt;
     private readonly List<(Routine Glide, GameObject Piece, Vector3 Target)> glides = new();
 
@@ -92,7 +93,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         resultBestText = LabelAt("Canvas/ResultUI/BestText");
         resultTrophy = Find("Canvas/ResultUI/Trophy");
         resultUI?.SetActive(false);
-        langHash = LanguageTable.Read(Runtime);
+        langHash = LanguageTable.For(Runtime.Content, Runtime.Log, Lang.Current(Runtime));
         goalScorePointText = LabelAt("UpBarCanvas/UpBar/GoalScorePointText");
         bestScore = Runtime.Settings.GetInt(BestScoreKey, 0);
 
@@ -121,8 +122,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
 
     private Label? LabelAt(string path) => Find(path)?.GetComponent<Label>();
 
-    /// <summary>A text of the language table; a missing key, or a table that is no object, gives an empty text.</summary>
-    public string LangText(string key) => LanguageTable.Text(langHash, key);
+    /// <summary>A text of the language table in the player's language; one it lacks is shown as the key says.</summary>
+    public string LangText(string key) => Lang.Text(Runtime, key);
 
     // ----- the level -----
 
@@ -274,7 +275,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         if (isGoalScored && !goalCueShown)
         {
             goalCueShown = true;
-            ShowCue("GOAL!", GoalCueColor);
+            ShowCue(Lang.Key("GOAL!"), GoalCueColor);
         }
         AnimateCue();
     }
@@ -298,7 +299,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     {
         ballPrisoner?.SetActive(false);
         StopTimer();
-        if (!isGoalScored) ShowCue("MISSED", MissCueColor);
+        if (!isGoalScored) ShowCue(Lang.Key("MISSED"), MissCueColor);
         StartRoutine(NextItemAfterPause());
     }
 
@@ -314,11 +315,11 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private static readonly Color MissCueColor = new(216, 224, 242);
     private static readonly Color MissBannerTint = new(115, 128, 153);
 
-    private void ShowCue(string text, Color color)
+    private void ShowCue(string key, Color color)
     {
         if (cueText != null)
         {
-            cueText.Text = text;
+            Lang.Set(cueText, key);
             cueText.Color = color;
         }
         var banner = cueBanner?.GetComponent<Image>();
@@ -375,7 +376,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         SaveBestScore();
         PlayAudio("end_game");
         RemoveBeadsTouchHandlers();
-        if (resultTitleText != null) resultTitleText.Text = currentCountDown <= 0 ? "TIME'S UP" : "ALL SET-UPS PLAYED";
+        Lang.Set(resultTitleText, currentCountDown <= 0 ? Lang.Key("TIME'S UP") : Lang.Key("ALL SET-UPS PLAYED"));
         ShowResult();
 
         // Menu waits for the whistle's end even when nothing was heard, keeping the card true to goals still rolling in.
@@ -396,10 +397,14 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private void ShowResult()
     {
         var best = Math.Max(bestScore, goalScorePoint);
-        if (resultGoalsText != null) resultGoalsText.Text = goalScorePoint == 1 ? "1 goal" : $"{goalScorePoint} goals";
-        if (resultItemsText != null) resultItemsText.Text = $"from {State.ItemsPlayed} set-up{(State.ItemsPlayed == 1 ? "" : "s")} played";
-        if (resultBestText != null)
-            resultBestText.Text = goalScorePoint > bestScore && goalScorePoint > 0 ? $"New best score: {best}!" : $"Best score: {best}";
+        // Asked for every frame while the card is up: the texts are made again only when a number changes.
+        if ((goalScorePoint, State.ItemsPlayed, best) != resultShown)
+        {
+            resultShown = (goalScorePoint, State.ItemsPlayed, best);
+            Lang.Set(resultGoalsText, goalScorePoint == 1 ? Lang.Key("1 goal") : Lang.Key("{0} goals"), goalScorePoint);
+            Lang.Set(resultItemsText, State.ItemsPlayed == 1 ? Lang.Key("from 1 set-up played") : Lang.Key("from {0} set-ups played"), State.ItemsPlayed);
+            Lang.Set(resultBestText, goalScorePoint > bestScore && goalScorePoint > 0 ? Lang.Key("New best score: {0}!") : Lang.Key("Best score: {0}"), best);
+        }
         // No trophy for a challenge without a goal: a plain card.
         resultTrophy?.SetActive(goalScorePoint > 0);
         resultUI?.SetActive(true);
@@ -440,12 +445,12 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     public IEnumerator ShowMessageDialog(string messageDialogType)
     {
         yield return Wait.Seconds(MessageDialogDelay);
-        var lang = Runtime.Settings.GetString("lang", "en");
         messageDialog?.SetActive(true);
-        if (lang == "en" && messageDialogType == "problem_error")
+        // The table's texts are in the language of the settings' "lang" (the system's while it holds none).
+        if (messageDialogType == "problem_error")
         {
-            if (messageDialogTextUI != null) messageDialogTextUI.Text = LangText("problem_error");
-            if (messageDialogButtonTextUI != null) messageDialogButtonTextUI.Text = LangText("again");
+            Lang.Set(messageDialogTextUI, "problem_error");
+            Lang.Set(messageDialogButtonTextUI, "again");
         }
     }
 

@@ -1,6 +1,7 @@
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Replays;
 
@@ -65,9 +66,9 @@ public sealed class RecordPlayer : Component
         if (Find("Canvas/ControlsHint") is { } card)
         {
             card.SetActive(true);
-            if (card.Transform.Find("Title")?.GameObject.GetComponent<Label>() is { } title) title.Text = "THIS RECORD DIFFERS";
-            if (card.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } text)
-                text.Text = "It comes from another build or is damaged: the pitch is put where the record says.";
+            Lang.Set(card.Transform.Find("Title")?.GameObject.GetComponent<Label>(), "THIS RECORD DIFFERS");
+            Lang.Set(card.Transform.Find("Text")?.GameObject.GetComponent<Label>(),
+                "It comes from another build or is damaged:\nthe pitch is put where the record says.");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Beadball.Platform.Core;
 using Beadball.Platform.UI;
 using Beadball.Session;
+using Beadball.Table;
 
 namespace Beadball.Replays;
 
@@ -35,22 +36,28 @@ public sealed class ReplayList : Component
             var row = dialog.Transform.Find("Row" + i)?.GameObject;
             if (row == null) continue;
             row.SetActive(i < shown.Count);
-            if (i < shown.Count && row.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label) label.Text = Describe(shown[i]);
+            if (i < shown.Count && row.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
+                label.Text = Describe(shown[i], (key, args) => Lang.Format(Runtime, key, args));
         }
         var damaged = entries.Count(e => e.Record == null);
-        if (dialog.Transform.Find("Note")?.GameObject.GetComponent<Label>() is { } note)
-            note.Text = shown.Count == 0 && damaged == 0 ? "No match kept yet."
-                : damaged == 0 ? ""
-                : $"{damaged} {(damaged == 1 ? "file" : "files")} could not be read and {(damaged == 1 ? "is" : "are")} left out.";
+        var note = dialog.Transform.Find("Note")?.GameObject.GetComponent<Label>();
+        if (shown.Count == 0 && damaged == 0) Lang.Set(note, "No match kept yet.");
+        else if (damaged == 0) { if (note != null) note.Text = ""; }
+        else Lang.Set(note, damaged == 1 ? Lang.Key("1 file could not be read and is left out.") : Lang.Key("{0} files could not be read and are left out."), damaged);
         dialog.SetActive(true);
     }
 
-    public static string Describe(ReplayRecord r)
+    /// <param name="say">A text of the language tables with its values, in the player's language; English when null.</param>
+    public static string Describe(ReplayRecord r, Func<string, object?[], string>? say = null)
     {
+        say ??= static (key, args) => string.Format(CultureInfo.InvariantCulture, key, args);
         var h = r.Header;
-        var when = h.StartedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
-        var score = r.End is { } e ? $"{e.Score0} - {e.Score1}" : $"{r.Plays.LastOrDefault()?.Score0 ?? 0} - {r.Plays.LastOrDefault()?.Score1 ?? 0} (left)";
-        var who = h.Computer1 != null && h.Computer0 == null ? "against the computer" : h.Computer0 != null ? "computers" : "two players";
+        // The date's pattern is a text of the tables: "25 Dec" in English, "25/12" where day and month go so.
+        var when = h.StartedUtc.ToLocalTime().ToString(say(Lang.Key("d MMM HH:mm"), []), CultureInfo.InvariantCulture);
+        var score = r.End is { } e ? $"{e.Score0} - {e.Score1}"
+            : say(Lang.Key("{0} - {1} (left)"), [r.Plays.LastOrDefault()?.Score0 ?? 0, r.Plays.LastOrDefault()?.Score1 ?? 0]);
+        var who = say(h.Computer1 != null && h.Computer0 == null ? Lang.Key("vs the computer")
+            : h.Computer0 != null ? Lang.Key("computers") : Lang.Key("two players"), []);
         return $"{when}   {score}   {who}";
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Beadball.Platform.Services;
+using Beadball.Table;
 
 namespace Beadball.Session;
 
@@ -17,7 +18,8 @@ public sealed class CupRun
     /// <summary>The rounds in order and the strength of the team met in each.</summary>
     public static readonly (string Title, BotLevel Opponent)[] Rounds =
     {
-        ("First round", BotLevel.Easy), ("Quarter-final", BotLevel.Normal), ("Semi-final", BotLevel.Hard), ("Final", BotLevel.Master),
+        (Lang.Key("First round"), BotLevel.Easy), (Lang.Key("Quarter-final"), BotLevel.Normal), (Lang.Key("Semi-final"), BotLevel.Hard),
+        (Lang.Key("Final"), BotLevel.Master),
     };
 
     public int Skin { get; init; }

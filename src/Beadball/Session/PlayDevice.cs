@@ -1,3 +1,5 @@
+using Beadball.Table;
+
 namespace Beadball.Session;
 
 /// <summary>What a player plays with. A device nobody has chosen goes with the players who chose the mouse.</summary>
@@ -21,10 +23,10 @@ public static class PlayDevices
 
     public static string Label(PlayDevice device) => device switch
     {
-        PlayDevice.Keyboard => "Keyboard",
-        PlayDevice.Pad1 => "Pad 1",
-        PlayDevice.Pad2 => "Pad 2",
-        _ => "Mouse",
+        PlayDevice.Keyboard => Lang.Key("Keyboard"),
+        PlayDevice.Pad1 => Lang.Key("Pad 1"),
+        PlayDevice.Pad2 => Lang.Key("Pad 2"),
+        _ => Lang.Key("Mouse"),
     };
 
     /// <summary>The next or previous choice, wrapping.</summary>

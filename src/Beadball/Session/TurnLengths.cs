@@ -1,3 +1,5 @@
+using Beadball.Table;
+
 namespace Beadball.Session;
 
 /// <summary>The turn lengths a player may choose: 15, 30 (the default) or 60 seconds, or no limit (0).</summary>
@@ -13,7 +15,14 @@ public static class TurnLengths
     /// <summary>A stored value that is not one of the choices reads as the default.</summary>
     public static int FromStored(int seconds) => Array.IndexOf(All, seconds) >= 0 ? seconds : Default;
 
-    public static string Label(int seconds) => seconds == NoLimit ? "No limit" : $"{seconds} s";
+    /// <summary>The button's text: a key of the language tables.</summary>
+    public static string Label(int seconds) => seconds switch
+    {
+        NoLimit => Lang.Key("No limit"),
+        15 => Lang.Key("15 s"),
+        60 => Lang.Key("60 s"),
+        _ => Lang.Key("30 s"),
+    };
 
     /// <summary>The next choice, wrapping.</summary>
     public static int Next(int seconds) => All[(Array.IndexOf(All, FromStored(seconds)) + 1) % All.Length];

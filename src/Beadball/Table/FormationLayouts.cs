@@ -13,7 +13,7 @@ public static class FormationLayouts
     public const int Count = 5;
 
     private static readonly string[] Lines = ["2-2", "1-2-1", "3-1", "2-1-1", "1-3"];
-    private static readonly string[] Shapes = ["Box", "Diamond", "Wall", "Arrow", "All out"];
+    private static readonly string[] Shapes = [Lang.Key("Box"), Lang.Key("Diamond"), Lang.Key("Wall"), Lang.Key("Arrow"), Lang.Key("All out")];
 
     private static readonly Vector2[][] Layouts =
     [
@@ -34,6 +34,9 @@ public static class FormationLayouts
 
     /// <summary>What the picker shows: "2-2 · Box".</summary>
     public static string Name(int index) => Lines[index] + " · " + Shapes[index];
+
+    /// <summary>The word for a formation's shape (a key of the language tables).</summary>
+    public static string ShapeOf(int index) => Shapes[index];
 
     /// <summary>A fresh copy of the five points of a formation.</summary>
     public static Vector2[] Points(int index) => (Vector2[])Layouts[index].Clone();

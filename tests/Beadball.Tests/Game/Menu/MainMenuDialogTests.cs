@@ -33,7 +33,7 @@ public class MainMenuDialogTests
         Assert.Equal("switch_on", host.SpriteOf(MusicSwitch));
         Assert.Equal("switch_on", host.SpriteOf(SoundSwitch));
         foreach (var key in new[] { "score", "problem_error", "again" })
-            Assert.False(string.IsNullOrWhiteSpace(menu.langHash?[key]?.GetValue<string>()), key);
+            Assert.False(string.IsNullOrWhiteSpace(menu.langHash?.Entries.GetValueOrDefault(key)), key);
     }
 
     // Each row: the buttons pressed, then the state pair and the dialogs shown, back to front. A dialog covers the

@@ -20,18 +20,20 @@ public static class MenuHost
     public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static HeadlessHost Start(string? settingsDir = null, bool standInMatch = false, bool standInPenalty = false,
-        string? resourcesRoot = null, IAudioBackend? audio = null, string? dataDir = null, params string[] withoutScenes)
+        string? resourcesRoot = null, IAudioBackend? audio = null, string? dataDir = null, string? systemLanguage = null,
+        params string[] withoutScenes)
     {
         var game = new BeadballGame();
         var content = Content(game, resourcesRoot ?? game.ContentRoot);
-        var files = new SceneFileSource(Path.Combine(ShippedContent, "scenes"), Path.Combine(ShippedContent, "prefabs"),
-            typeof(BeadballGame).Assembly, typeof(GameRuntime).Assembly);
+        var files = new TranslatedScenes(new SceneFileSource(Path.Combine(ShippedContent, "scenes"), Path.Combine(ShippedContent, "prefabs"),
+            typeof(BeadballGame).Assembly, typeof(GameRuntime).Assembly));
         var scenes = new CodeSceneSource(new WithoutScenes(files, withoutScenes));
         if (standInMatch) scenes.Add(SceneNames.OfflineGameplay, rt => rt.CreateObject("Pitch"));
         if (standInPenalty) scenes.Add(SceneNames.PenaltyGameplay, rt => rt.CreateObject("PenaltyPitch"));
         var host = new HeadlessHost(game, new HeadlessOptions
         {
             SettingsDirectory = settingsDir, Content = content, Scenes = scenes, AudioBackend = audio, DataDirectory = dataDir,
+            SystemLanguage = systemLanguage,
         });
         if (audio is OfflineMixBackend mix) mix.Clock = () => host.Time.UnscaledTime;
         host.Start(Menu);
