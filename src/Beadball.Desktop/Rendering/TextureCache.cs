@@ -51,6 +51,8 @@ internal sealed class TextureCache
         // First use, or now drawn small enough to need mipmaps: (re)upload from the sprite's pixels.
         if (found)
         {
+            // Quads of this frame still waiting in the batch may use the old texture: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadTexture(entry.Texture);
             Replaced++;
         }
