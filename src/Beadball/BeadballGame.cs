@@ -70,7 +70,20 @@ public sealed class BeadballGame : IGameDefinition
         Net.NetLink link;
         try
         {
-            link = options.HostPort is { } port ? Net.NetLink.Host(port) : Net.NetLink.Join(options.Join!.Value.Address, options.Join.Value.Port);
+            if (options.HostPort is { } port) link = Net.NetLink.Host(port);
+            else
+            {
+                var (address, joinPort) = options.Join!.Value;
+                // "lan" asks the local network for a hosting game instead of naming one.
+                if (address == "lan")
+                {
+                    var found = Net.LanDiscovery.Find(joinPort, Net.NetMatch.HandshakeSeconds)
+                        ?? throw new InvalidOperationException($"no game answered on the local network (port {joinPort})");
+                    log.Info($"Network: found a game at {found}.");
+                    (address, joinPort) = (found.Address.ToString(), found.Port);
+                }
+                link = Net.NetLink.Join(address, joinPort);
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
         {
@@ -153,6 +166,7 @@ public sealed class BeadballGame : IGameDefinition
     {
         // A second copy of the game, or one that finished a poorer challenge, never lowers the saved best.
         runtime.Settings.KeepHighest(Penalty.PenaltyGameplayController.BestScoreKey);
+        Session.InterfaceSize.Apply(runtime);
         Ads.HouseAds.Install(OfflineAdvertising.Install(runtime, Ads.HouseAds.Texts));
         // The keyboard and the pads aim ahead of the menus' keys.
         Input.DeviceAim.Install(runtime);

@@ -258,7 +258,7 @@ internal sealed class FrameRecord
                 case Label label:
                     // The text itself, not its object: a label may be given an equal string anew each frame.
                     references.Add(label.Text);
-                    numbers.Add(label.FontSize);
+                    numbers.Add(label.GetDrawnFontSize());
                     Add(rt.GetDrawnScale());
                     Add(rt.GetDrawnRect());
                     numbers.Add((float)label.Alignment);

@@ -161,7 +161,7 @@ internal sealed class UiDrawer
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var rt = label.RectTransform;
-        var size = label.FontSize * MathF.Abs(rt.GetDrawnScale().Y);
+        var size = label.GetDrawnFontSize();
         if (size < 0.5f) return;
         var rect = rt.GetDrawnRect();
         var lines = texts.Get(label.Text);

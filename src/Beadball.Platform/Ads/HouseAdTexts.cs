@@ -24,8 +24,8 @@ public sealed class HouseAdTexts
     /// <summary>The sprite key of the card's buttons, so they look like the game's own; plain boxes when null.</summary>
     public string? ButtonSprite { get; init; }
 
-    /// <summary>Puts each text into the player's language as a view is built; null shows them as written.</summary>
-    public Func<Core.GameRuntime, string, string>? Translate { get; init; }
+    /// <summary>Puts each text in its label as a view is built (in the player's language); null shows them as written.</summary>
+    public Action<UI.Label, string>? Show { get; init; }
 
     /// <summary>The card's close button.</summary>
     public string Close { get; init; } = "Close";

@@ -27,11 +27,19 @@ internal static class HouseAdViews
     private static readonly Color BannerArtEdge = new(58, 12, 163);
     private static readonly Color CardColor = new(24, 84, 48);
 
+    // An advert is drawn as its maker laid it out, whatever size the game's own interface is set to.
+    private static void AdvertCanvas(GameObject root, int order)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        canvas.KeepsSize = true;
+    }
+
     public static GameObject BuildBanner(GameRuntime rt, HouseAdTexts texts, AdSize size, AdPosition position, int variant,
         Action<string>? act = null)
     {
         var root = rt.CreateObject(BannerName);
-        root.AddComponent<Canvas>().SortingOrder = BannerSortingOrder;
+        AdvertCanvas(root, BannerSortingOrder);
 
         var panel = Child(root, "Panel");
         var rect = panel.AddComponent<RectTransform>();
@@ -97,7 +105,7 @@ internal static class HouseAdViews
         Action<string>? act = null)
     {
         var root = rt.CreateObject(InterstitialName);
-        root.AddComponent<Canvas>().SortingOrder = InterstitialSortingOrder;
+        AdvertCanvas(root, InterstitialSortingOrder);
 
         // The shade takes every tap, so nothing of the game can be pressed through the advert.
         var shade = Child(root, "Shade");
@@ -174,7 +182,8 @@ internal static class HouseAdViews
         var obj = Child(parent, name);
         Place(obj, layout);
         var label = obj.AddComponent<Label>();
-        label.Text = text.Length > 0 && parent.Runtime.Ads is OfflineAdvertising { Texts.Translate: { } translate } ? translate(parent.Runtime, text) : text;
+        if (text.Length > 0 && parent.Runtime.Ads is OfflineAdvertising { Texts.Show: { } show }) show(label, text);
+        else label.Text = text;
         label.FontSize = size;
         label.Color = color;
         label.Alignment = TextAnchor.MiddleCenter;

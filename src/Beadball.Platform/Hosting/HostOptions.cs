@@ -33,7 +33,8 @@ public sealed class HostOptions
               --seed N               seed the game's random numbers (an integer)
               --host [PORT]          host a match over the network on UDP port PORT (default 47360);
                                      with --headless --autoplay a bot plays this side
-              --join ADDRESS[:PORT]  join the match hosted at ADDRESS (default port 47360)
+              --join ADDRESS[:PORT]  join the match hosted at ADDRESS (default port 47360);
+                                     ADDRESS lan finds a hosting game on the local network
               --quit-after SECONDS   quit after this many seconds of game time
               --screenshot FILE      save a PNG of the last frame just before quitting (window only)
               --settings-dir DIR     keep settings in DIR instead of the settings folder below;

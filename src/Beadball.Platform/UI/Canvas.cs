@@ -7,10 +7,21 @@ namespace Beadball.Platform.UI;
 /// A screen-space layer of UI over the world, covering the whole logical screen. Its object's own
 /// transform and rect are ignored. Canvases draw in <see cref="SortingOrder"/> (higher on top; equal
 /// orders in the order they became active); a canvas inside another canvas is simply part of it.
+/// <para>
+/// Its UI follows the interface size (<see cref="UiEventSystem.Scale"/>): positions, sizes and text grow by it
+/// while the anchors keep their fractions of the screen, so corners stay corners. A canvas that
+/// <see cref="KeepsSize"/> stays at one logical pixel per unit.
+/// </para>
 /// </summary>
 public sealed class Canvas : Component
 {
     [Authored] public int SortingOrder { get; set; }
+
+    /// <summary>True for a canvas whose layout ignores the interface size.</summary>
+    [Authored] public bool KeepsSize { get; set; }
+
+    /// <summary>Logical pixels per unit of this canvas's layout.</summary>
+    public float GetUnitScale() => KeepsSize ? 1f : Runtime.Ui.Scale;
 
     protected override void OnEnable() => Runtime.Ui.AddCanvas(this);
 

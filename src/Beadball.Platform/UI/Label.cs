@@ -12,9 +12,12 @@ public sealed class Label : Graphic
 
     [Authored] public string Text { get; set; } = "";
 
-    /// <summary>Text height in logical pixels before any scale; the drawn size is this × the rect's drawn y scale.</summary>
+    /// <summary>Text height in canvas units before any scale; the drawn size is <see cref="GetDrawnFontSize"/>.</summary>
     [SceneRange(1, 1000)]
     [Authored] public float FontSize { get; set; } = 32f;
 
     [Authored] public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>The height the text is drawn at: the font size in canvas units, scaled as the rect is drawn.</summary>
+    public float GetDrawnFontSize() => FontSize * RectTransform.GetUnitScale() * MathF.Abs(RectTransform.GetDrawnScale().Y);
 }

@@ -12,7 +12,7 @@ namespace Beadball.Platform.UI;
 /// Layout: the anchors are fractions of the parent's rect (<see cref="AnchorMin"/> = <see cref="AnchorMax"/>
 /// pins a point, different values stretch). The rect's size is the anchors' span plus <see cref="SizeDelta"/>;
 /// its <see cref="Pivot"/> (a fraction of its own size) sits at the anchor point given by the pivot, moved by
-/// <see cref="AnchoredPosition"/>.
+/// <see cref="AnchoredPosition"/>. Positions and sizes are units of the canvas, <see cref="GetUnitScale"/> pixels each.
 /// </para>
 /// <para>
 /// Drawing: the object's transform (scale x/y, z rotation, usually animated) turns and scales the laid-out
@@ -72,21 +72,34 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// Logical pixels per layout unit: the interface size of the canvas this object is on (1 off any canvas).
+    /// Text is drawn this much larger too.
+    /// </summary>
+    public float GetUnitScale()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas.GetUnitScale();
+        return 1f;
+    }
+
     /// <summary>The laid-out rect on the screen, before any scale or rotation of this object or its parents.</summary>
-    public Rect GetScreenRect()
+    public Rect GetScreenRect() => ScreenRect(GetUnitScale());
+
+    private Rect ScreenRect(float unit)
     {
         if (IsCanvasRoot) return Rect.Screen;
-        var parent = ParentRect?.GetScreenRect() ?? Rect.Screen;
-        return Layout(parent);
+        var parent = ParentRect?.ScreenRect(unit) ?? Rect.Screen;
+        return Layout(parent, unit);
     }
 
     /// <summary>The rect this one's anchors, pivot, position and size give inside <paramref name="parent"/>.</summary>
-    public Rect Layout(Rect parent)
+    public Rect Layout(Rect parent, float unit = 1f)
     {
         var anchorMin = parent.Min + parent.Size * AnchorMin;
         var anchorMax = parent.Min + parent.Size * AnchorMax;
-        var size = anchorMax - anchorMin + SizeDelta;
-        var pivotPoint = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition;
+        var size = anchorMax - anchorMin + SizeDelta * unit;
+        var pivotPoint = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition * unit;
         var min = pivotPoint - size * Pivot;
         return new Rect(min.X, min.Y, size.X, size.Y);
     }

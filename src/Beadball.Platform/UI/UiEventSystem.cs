@@ -47,6 +47,30 @@ public sealed class UiEventSystem : IFrameInputStep
         basic = new BaseEventData(this);
     }
 
+    /// <summary>Smallest and largest interface size: below 1 text gets too small to read, above 2 pages cannot hold their rows.</summary>
+    public const float MinScale = 1f, MaxScale = 2f;
+
+    private float scale = 1f;
+
+    /// <summary>
+    /// The interface size: logical pixels per layout unit of every canvas that does not keep its size, so that
+    /// text and buttons grow (and the world under them does not). Clamped to <see cref="MinScale"/>..<see cref="MaxScale"/>.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            var next = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f;
+            if (next == scale) return;
+            scale = next;
+            ScaleChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Raised after <see cref="Scale"/> changes, so that layouts made for one size can change with it.</summary>
+    public event Action? ScaleChanged;
+
     /// <summary>Pixels a pressed finger must move before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 

@@ -29,7 +29,7 @@ public static class HouseAds
         ButtonSprite = "button",
         Badge = Lang.Key("House ad"),
         Close = Lang.Key("Close"),
-        Translate = static (runtime, text) => Lang.Text(runtime, text),
+        Show = static (label, text) => Lang.Set(label, text),
     };
 
     /// <summary>Lets the house adverts' buttons lead where they say: the menu opens what they name, now or when it is back.</summary>

@@ -45,6 +45,26 @@ public static class BeadSkins
 
     public static BeadSkin Get(int index) => All[index];
 
+    /// <summary>
+    /// Below this many ΔE00 between both their face colours and their mark colours two skins are too alike to tell the
+    /// teams apart. About ten times the least difference seen between two large patches side by side: beads are small
+    /// discs, apart and moving on green, where colour differences read far smaller, and a player must tell which team at
+    /// a glance. It catches the navy-and-gold, purple-and-gold, blue-and-white and pink-and-white pairs of the table and
+    /// leaves pairs that differ clearly in one colour (the red checks and the claret chevron, 21.6).
+    /// </summary>
+    public const double LookAlikeDeltaE = 20;
+
+    /// <summary>How far apart two skins look: the larger of their faces' and their marks' ΔE00.</summary>
+    public static double Difference(int a, int b)
+    {
+        var (x, y) = (All[a], All[b]);
+        return Math.Max(ColourDifference.DeltaE2000(x.Primary, y.Primary), ColourDifference.DeltaE2000(x.Secondary, y.Secondary));
+    }
+
+    /// <summary>True when two different skins are too alike to tell the teams apart.</summary>
+    public static bool LookAlike(int a, int b) =>
+        (uint)a < Count && (uint)b < Count && a != b && Difference(a, b) < LookAlikeDeltaE;
+
     public static string HeadKey(int index) => "bead_head_" + index;
 
     public static string PreviewKey(int index) => "bead_preview_" + index;

@@ -19,29 +19,31 @@ internal static class CelebrationPainter
             (0.15f, Palette.Accent.WithAlpha(0.9f)), (0.6f, Palette.Accent.WithAlpha(0.35f)), (1f, Palette.Accent.WithAlpha(0f)))));
         canvas.Fill(burst, new RadialGradient(cx, cy, w * 0.32f, h * 0.36f, new GradientStops(
             (0f, Rgba.White.WithAlpha(0.85f)), (0.45f, Palette.GoldLight.WithAlpha(0.5f)), (1f, Palette.Gold.WithAlpha(0f)))), BlendMode.Add);
-        Confetti(canvas, new SeededRandom(1234), 70, burst.Subtract(new RoundedBox(cx, cy, 330f, 90f, 20f)));
+        Confetti(canvas, new SeededRandom(1234), 70, burst.Subtract(new RoundedBox(cx, cy, 390f, 150f, 20f)));
         foreach (var (sx, sy, sr) in new[] { (220f, 120f, 26f), (800f, 110f, 30f), (150f, 380f, 20f), (880f, 390f, 22f), (512f, 60f, 18f) })
         {
             canvas.Fill(Polygon.Star(sx, sy, sr, sr * 0.42f, 5), Palette.GoldLight, BlendMode.Normal);
             canvas.Fill(Polygon.Star(sx, sy, sr, sr * 0.42f, 5).Outline(3f), Palette.GoldDark);
         }
 
-        // The ribbon: folded tails behind a wide band.
+        // The ribbon: folded tails behind a wide band. The band is deep and tall enough that the cue's word lies wholly on
+        // it, whatever the pitch or the burst behind shows: its light text reads at 4.5:1 or more on every pixel.
+        const float halfWidth = 372f, halfHeight = 132f;
         foreach (var side in new[] { -1f, 1f })
         {
-            var tx = cx + side * 330f;
-            var tail = new Polygon((tx - side * 40f, cy - 26f), (tx + side * 90f, cy - 26f), (tx + side * 58f, cy + 30f), (tx + side * 90f, cy + 86f), (tx - side * 40f, cy + 86f));
+            var tx = cx + side * (halfWidth - 20f);
+            var tail = new Polygon((tx - side * 40f, cy - 40f), (tx + side * 120f, cy - 40f), (tx + side * 86f, cy + 50f), (tx + side * 120f, cy + 140f), (tx - side * 40f, cy + 140f));
             canvas.Fill(tail.Move(0, 6f), Rgba.Black.WithAlpha(0.35f), BlendMode.Normal, 8f);
-            canvas.Fill(tail, LinearGradient.Vertical(cy - 26f, cy + 86f, Rgba.Hex("#C1121F"), Rgba.Hex("#8D0F14")));
+            canvas.Fill(tail, LinearGradient.Vertical(cy - 40f, cy + 140f, Rgba.Hex("#A4161A"), Rgba.Hex("#660708")));
             // The fold where the tail turns under the band.
-            canvas.Fill(new Polygon((tx - side * 10f, cy + 66f), (tx + side * 20f, cy + 86f), (tx - side * 10f, cy + 86f)), Rgba.Hex("#5C0A0D"));
+            canvas.Fill(new Polygon((tx - side * 10f, cy + 116f), (tx + side * 24f, cy + 140f), (tx - side * 10f, cy + 140f)), Rgba.Hex("#3D0406"));
         }
-        var band = new RoundedBox(cx, cy, 320f, 66f, 10f);
+        var band = new RoundedBox(cx, cy, halfWidth, halfHeight, 14f);
         canvas.Fill(band.Move(0, 8f), Rgba.Black.WithAlpha(0.4f), BlendMode.Normal, 12f);
-        canvas.Fill(band, LinearGradient.Vertical(cy - 66f, cy + 66f, Rgba.Hex("#F25C54"), Rgba.Hex("#BA181B")));
-        canvas.Fill(band.Intersect(new HalfPlane(0, cy - 10f, 0, 1f)).Grow(-6f), Rgba.White.WithAlpha(0.16f), BlendMode.Normal, 4f);
-        canvas.Fill(band.Outline(7f), Palette.GoldVertical(cy - 66f, cy + 66f));
-        canvas.Fill(band.Grow(-14f).Outline(2f), Palette.GoldLight.WithAlpha(0.6f));
+        canvas.Fill(band, LinearGradient.Vertical(cy - halfHeight, cy + halfHeight, Rgba.Hex("#B3191E"), Rgba.Hex("#6E0A0D")));
+        canvas.Fill(band.Intersect(new HalfPlane(0, cy - 10f, 0, 1f)).Grow(-6f), Rgba.White.WithAlpha(0.06f), BlendMode.Normal, 4f);
+        canvas.Fill(band.Outline(7f), Palette.GoldVertical(cy - halfHeight, cy + halfHeight));
+        canvas.Fill(band.Grow(-10f).Outline(2f), Palette.GoldLight.WithAlpha(0.6f));
         return canvas;
     }
 

@@ -92,7 +92,11 @@ public sealed class MatchBoard : Component
         cueText = cueObject?.Transform.Find("Text")?.GameObject.GetComponent<Label>();
         cueObject?.SetActive(false);
         controlsHint = Find(ControlsHintPath);
-        if (cueRect != null) cueHome = cueBelow = cueRect.AnchoredPosition;
+        if (cueRect != null)
+        {
+            FitCue(cueRect);
+            cueHome = cueBelow = cueRect.AnchoredPosition;
+        }
         winnerText = Find(WinnerPath)?.GetComponent<Label>();
     }
 
@@ -253,6 +257,19 @@ public sealed class MatchBoard : Component
 
     // ----- keeping the cue clear of the beads -----
 
+    /// <summary>
+    /// Above 100 % the screen holds fewer units: the cue keeps its distance below the top bar (which keeps its units too)
+    /// and gets no wider than the screen.
+    /// </summary>
+    private static void FitCue(RectTransform cue)
+    {
+        var unit = cue.GetUnitScale();
+        if (unit <= 1f) return;
+        var fromTop = Rect.Screen.Height / 2f - cue.AnchoredPosition.Y;
+        cue.AnchoredPosition = new Vector2(cue.AnchoredPosition.X, Rect.Screen.Height / (2f * unit) - fromTop);
+        cue.SizeDelta = new Vector2(MathF.Min(cue.SizeDelta.X, Rect.Screen.Width / unit - 30f), cue.SizeDelta.Y);
+    }
+
     /// <summary>At the top of the pitch, or at the bottom when a bead lies under the top and nothing under the bottom.</summary>
     private void PlaceCue()
     {
@@ -275,7 +292,8 @@ public sealed class MatchBoard : Component
         {
             var middle = camera.WorldToScreen(pitch.Transform.Position).Y;
             var home = cueRect.GetScreenRect().Center.Y;
-            cueBelow = cueHome + new Vector2(0f, 2f * (middle - home));
+            // Screen pixels to the canvas's units, which the interface size makes larger.
+            cueBelow = cueHome + new Vector2(0f, 2f * (middle - home) / cueRect.GetUnitScale());
         }
     }
 

@@ -1,3 +1,4 @@
+using Beadball.Art;
 using Beadball.Platform.Content;
 using Beadball.Platform.UI;
 using Beadball.Session;
@@ -87,6 +88,16 @@ public sealed partial class MainMenuController
             details.Player2BeadIndex = beadIndex;
             ShowPreview(selectBeadPlayer2BeadImage, beadSprites, details.Player2BeadIndex);
         }
+        ShowLookAlike(details);
+    }
+
+    public const string LookAlikePath = "Canvas/MainMenuUI/SelectBeadMenu/Player{0}BeadImage/LookAlike";
+
+    /// <summary>Both pictures say so when the two chosen skins are too alike to tell the teams apart on the pitch.</summary>
+    private void ShowLookAlike(OfflineGameDetails details)
+    {
+        var alike = BeadSkins.LookAlike(details.Player1BeadIndex, details.Player2BeadIndex);
+        for (var player = 1; player <= 2; player++) Find(string.Format(LookAlikePath, player))?.SetActive(alike);
     }
 
     public void ChangePlayersFormation(int playerIndex, int formationIndex)

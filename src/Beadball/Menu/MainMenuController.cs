@@ -92,6 +92,7 @@ public sealed partial class MainMenuController : Component
         ShowSwitch(goalReplaysButtonImage, soundButtonSprites, Replays.GoalReplay.IsOn(Runtime.Settings));
         ShowTurnLength();
         ShowColourBlind();
+        ShowInterfaceSize();
         ShowLanguage();
         langHash = LanguageTable.For(Runtime.Content, Runtime.Log, Lang.Current(Runtime));
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
@@ -111,6 +112,7 @@ public sealed partial class MainMenuController : Component
     protected override void Update()
     {
         if (Runtime.Keys.BackPressed) Back();
+        ShowCornerButtons();
     }
 
     /// <summary>
@@ -183,10 +185,13 @@ public sealed partial class MainMenuController : Component
         ActivateUI(MenuState.Main, MenuState.Main);
     }
 
-    /// <summary>Tells the player something went wrong, in a dialog that the OK button or the back key closes.</summary>
-    public void ShowMessage(string text)
+    /// <summary>
+    /// Tells the player something went wrong, in a dialog that the OK button or the back key closes: the English
+    /// text (a key of the language tables) and its values, shown in the player's language.
+    /// </summary>
+    public void ShowMessage(string key, params object?[] args)
     {
-        if (messageDialogText != null) messageDialogText.Text = text;
+        Lang.Set(messageDialogText, key, args);
         messageDialogUI?.SetActive(true);
         menuState = MenuState.MessageDialog;
         menuPreviousState = MenuState.Main;
@@ -339,14 +344,14 @@ public sealed partial class MainMenuController : Component
         return items;
     }
 
-    /// <summary>What the player is told of a level file that cannot be used: the kind of fault, in their language.</summary>
-    private string LevelProblem(string problem)
+    /// <summary>What the player is told of a level file that cannot be used: the kind of fault.</summary>
+    private static string LevelProblem(string problem)
     {
         var key = problem.StartsWith("is missing", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file is missing.")
             : problem.StartsWith("has no", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file has no usable set-up.")
             : problem.StartsWith("is not valid JSON", StringComparison.Ordinal) ? Lang.Key("The penalty challenge cannot start:\nits level file is not valid JSON.")
             : Lang.Key("The penalty challenge cannot start:\nits level file is damaged.");
-        return Lang.Text(Runtime, key);
+        return key;
     }
 
     // ----- helpers -----

@@ -40,8 +40,16 @@ public sealed class NetLink : IDisposable
                 received.Enqueue(data);
             }
         };
-        listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        listener.NetworkReceiveEvent += (_, reader, _, method) =>
         {
+            // The game sends on its reliable channel only; anything else is not ours, however it is framed (it
+            // may be a stranger's packet sent in the peer's name), and is let go without counting against the peer.
+            if (method != DeliveryMethod.ReliableOrdered)
+            {
+                reader.Recycle();
+                NotOurs++;
+                return;
+            }
             // The library has already cut what is larger than a packet; still, read no more than a message can be.
             var length = Math.Min(reader.AvailableBytes, NetMessage.MaxBytes + 1);
             var data = new byte[length];
@@ -56,6 +64,17 @@ public sealed class NetLink : IDisposable
     public static NetLink Host(int port)
     {
         var link = new NetLink() { IsHost = true };
+        // A joiner on the same network finds us by broadcast; only its exact question is answered.
+        link.manager.UnconnectedMessagesEnabled = true;
+        link.manager.BroadcastReceiveEnabled = true;
+        link.listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
+        {
+            var data = new byte[Math.Min(reader.AvailableBytes, 64)];
+            reader.GetBytes(data, data.Length);
+            reader.Recycle();
+            if (type == UnconnectedMessageType.Broadcast && LanDiscovery.AnswerTo(data, link.LocalPort) is { } answer)
+                link.manager.SendUnconnectedMessage(answer, from);
+        };
         link.listener.ConnectionRequestEvent += request =>
         {
             // One opponent at a time; a second is turned away.
@@ -82,6 +101,13 @@ public sealed class NetLink : IDisposable
     }
 
     public bool IsHost { get; private init; }
+
+    /// <summary>How long a silent line takes to count as cut (tests shorten it on loopback).</summary>
+    public int DisconnectTimeoutMs
+    {
+        get => manager.DisconnectTimeout;
+        set => manager.DisconnectTimeout = value;
+    }
     public string? Address { get; private set; }
     public int Port { get; private set; }
     public int LocalPort => manager.LocalPort;
@@ -89,11 +115,15 @@ public sealed class NetLink : IDisposable
     public string? LastDisconnect { get; private set; }
     public long BytesSent { get; private set; }
     public long BytesReceived { get; private set; }
+    /// <summary>Packets from the peer's address on a channel the game does not use, let go unread.</summary>
+    public int NotOurs { get; private set; }
 
     /// <summary>The joiner tries again after the line was cut; the host simply waits for it.</summary>
     public void Reconnect()
     {
         if (IsHost || peer != null || Address == null) return;
+        // One try at a time: a second try while the first is on its way makes the host take one, then drop it for the other.
+        if (manager.GetPeersCount(ConnectionState.Outgoing) > 0) return;
         manager.Connect(Address, Port, ConnectionKey);
     }
 

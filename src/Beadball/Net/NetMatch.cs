@@ -19,17 +19,30 @@ namespace Beadball.Net;
 /// </summary>
 public sealed class NetMatch : IDisposable
 {
-    public const int Protocol = 1;
+    public const int Protocol = 2;
 
     /// <summary>How long a cut line is waited for before the match ends for both.</summary>
     public double ResumeSeconds { get; set; } = 60;
 
+    /// <summary>How often a joiner whose line is cut tries to reach the host again.</summary>
+    public double ReconnectSeconds { get; set; } = 2;
+
+    /// <summary>Seconds of a turn for both teams, set alike on both sides before the kick-off; null keeps the game's own.</summary>
+    public int? TurnSeconds { get; set; }
+
     /// <summary>How long to wait for the other side to answer at all (the hello, the welcome).</summary>
     public const double HandshakeSeconds = 20;
 
+    /// <summary>
+    /// What the host's clock gives the joiner's turn beyond its length before it calls the time-out: the joiner's
+    /// turn starts later than the host's by one message, and its shot takes another to arrive. More than the
+    /// line's own time to notice a cut, so that an honest shot on a live line is never overruled.
+    /// </summary>
+    public double TimeOutGraceSeconds { get; set; } = 10;
+
     private readonly NetLink link;
     private readonly Func<int, HeadlessHost> makeHost;
-    private readonly BotLevel level;
+    private readonly BotLevel? level;
     private readonly Log log;
     private readonly string buildId;
     private readonly PeerGuard guard;
@@ -37,7 +50,10 @@ public sealed class NetMatch : IDisposable
     private readonly Dictionary<int, ShotMessage> remoteShots = new();
     private readonly HashSet<int> remoteTimeOuts = new();
     private readonly Dictionary<int, ulong> hostHashes = new();
-    private readonly Dictionary<int, BodyBits[]> keptPitches = new();
+    private readonly Dictionary<int, Snapshot> keptSnapshots = new();
+    private readonly HashSet<int> timedOutByHost = new();
+    private double remoteClockSeconds, lastTickWall;
+    private int remoteClockTurn = -1;
     private bool helloSent, helloReceived;
     private double? cutSince;
     private double lastReconnect;
@@ -47,7 +63,7 @@ public sealed class NetMatch : IDisposable
     private bool verified = true, awaitingSnapshot;
     private int settleFrames = -1;
 
-    public NetMatch(NetLink link, Func<int, HeadlessHost> makeHost, BotLevel level, Log log, string? buildId = null)
+    public NetMatch(NetLink link, Func<int, HeadlessHost> makeHost, BotLevel? level, Log log, string? buildId = null)
     {
         this.link = link;
         this.makeHost = makeHost;
@@ -66,7 +82,10 @@ public sealed class NetMatch : IDisposable
     public PeerGuard Guard => guard;
     /// <summary>The turn under way, counted from the first kick-off (-1 before it).</summary>
     public int Turn { get; private set; } = -1;
+    /// <summary>Turns at whose start the two sides' hashes differed.</summary>
     public int Desyncs { get; private set; }
+    /// <summary>Times this joiner took the host's snapshot after a difference.</summary>
+    public int Healed { get; private set; }
     public bool Done { get; private set; }
     /// <summary>Why the match ended early, for both players to read; null while it goes on or when it was played out.</summary>
     public string? Failure { get; private set; }
@@ -75,16 +94,24 @@ public sealed class NetMatch : IDisposable
 
     private MatchView View => new(Turn, Host != null);
 
+    /// <summary>Seconds the host's clock has counted for the joiner's turn under way (while the line is up).</summary>
+    public double RemoteClockSeconds => remoteClockSeconds;
+
     /// <summary>One round: reads the line, then plays a frame unless it must wait. False once the match is over either way.</summary>
     public bool Tick()
     {
-        if (Done) return false;
+        if (Done)
+        {
+            // Past its end the host still answers a joiner that checks its own end against the host's.
+            if (Failure == null) ServeAfterEnd();
+            return false;
+        }
         link.Poll();
         if (link.Connected && !connectedBefore)
         {
-            // First contact says hello; a line back after a cut asks for what it missed.
-            if (!helloSent) SendNow(new Hello(Protocol, buildId));
-            else if (Host != null) SendNow(new Resume(matchMessagesReceived));
+            // First contact says hello; a line back after a cut asks for what it missed, the hello and the welcome too.
+            if (!helloSent) Send(new Hello(Protocol, buildId));
+            else SendNow(new Resume(matchMessagesReceived));
             helloSent = true;
         }
         connectedBefore = link.Connected;
@@ -92,26 +119,28 @@ public sealed class NetMatch : IDisposable
         // Also the last words of a peer that has just sent us away.
         while (link.TryReceive(out var data))
         {
-            if (Host != null) matchMessagesReceived++;
+            // Every message the other side keeps for a line back after a cut is counted; its resumes are not kept.
+            if (data.Length == 0 || data[0] != NetCodec.ResumeKind) matchMessagesReceived++;
             var message = guard.Check(data, View);
             if (guard.TooManyBad)
             {
                 link.Drop(new Refuse("too many bad messages"));
                 return Fail("the other player sent too many bad messages and was disconnected");
             }
-            // A resume is said outside the match's messages, and is not counted among them.
-            if (message is Resume) matchMessagesReceived--;
             if (message != null) Take(message);
             if (Done) return false;
         }
         if (Host == null)
         {
             Waiting = true;
+            // A line cut between the hello and the welcome is tried again as one cut mid-match is.
+            if (helloSent && !link.Connected && !TickCut()) return false;
             // The library gives up reaching a host after a few seconds of tries.
             if (!helloSent && link.LastDisconnect != null) return Fail($"no game answered ({link.LastDisconnect})");
             if (wall.Elapsed.TotalSeconds > HandshakeSeconds) return Fail(helloSent ? "the other game did not answer" : $"no game answered ({link.LastDisconnect ?? "no reply"})");
             return true;
         }
+        CountRemoteClock();
         // A side that needs nothing from the other plays on through a cut; one that waits counts the cut's length.
         Waiting = MustWait();
         if (Waiting) return link.Connected || TickCut();
@@ -161,12 +190,27 @@ public sealed class NetMatch : IDisposable
         var until = wall.Elapsed.TotalSeconds + maxWallSeconds;
         while (link.Connected && !peerOver && wall.Elapsed.TotalSeconds < until)
         {
-            link.Poll();
-            while (link.TryReceive(out var data))
-                if (guard.Check(data, View) is Over) peerOver = true;
+            ServeAfterEnd();
             Thread.Sleep(1);
         }
         if (link.IsHost) link.Drop();
+    }
+
+    /// <summary>Reads the line after the end: the peer's last word, and (on the host) a joiner's request for the end's snapshot.</summary>
+    private void ServeAfterEnd()
+    {
+        link.Poll();
+        if (link.Connected && !connectedBefore)
+        {
+            log.Info($"Network: the line is back after the end; asking for what we missed after {matchMessagesReceived}.");
+            SendNow(new Resume(matchMessagesReceived));
+        }
+        connectedBefore = link.Connected;
+        while (link.TryReceive(out var data))
+        {
+            if (data.Length == 0 || data[0] != NetCodec.ResumeKind) matchMessagesReceived++;
+            if (guard.Check(data, View) is { } message && message is Over or SnapshotRequest or Resume) Take(message);
+        }
     }
 
     private bool connectedBefore, peerOver;
@@ -187,7 +231,7 @@ public sealed class NetMatch : IDisposable
         var now = wall.Elapsed.TotalSeconds;
         cutSince ??= now;
         if (now - cutSince > ResumeSeconds) return Fail($"the other player has been gone for {ResumeSeconds:0} seconds");
-        if (!link.IsHost && now - lastReconnect > 2)
+        if (!link.IsHost && now - lastReconnect > ReconnectSeconds)
         {
             lastReconnect = now;
             link.Reconnect();
@@ -200,6 +244,53 @@ public sealed class NetMatch : IDisposable
         Failure ??= why;
         log.Warn($"Network: the match ends: {why}.");
         Done = true;
+        return false;
+    }
+
+    /// <summary>
+    /// The host's clock of the joiner's turn: wall seconds while the host waits for the shot and the line is up
+    /// (a cut pauses the match on both sides). Past the turn's length and the grace, the host calls the time-out,
+    /// steps to the fixed step where its own clock runs out and tells the joiner.
+    /// </summary>
+    private void CountRemoteClock()
+    {
+        var now = wall.Elapsed.TotalSeconds;
+        var dt = now - lastTickWall;
+        lastTickWall = now;
+        if (!link.IsHost || Match == null) return;
+        var state = Match.State;
+        if (state.Phase != MatchPhase.Aiming || state.Turn == LocalTeam || remoteShots.ContainsKey(Turn) || timedOutByHost.Contains(Turn)) return;
+        if (remoteClockTurn != Turn)
+        {
+            remoteClockTurn = Turn;
+            remoteClockSeconds = 0;
+            return;
+        }
+        if (link.Connected) remoteClockSeconds += dt;
+        var length = state.TurnSecondsOf(state.Turn);
+        if (length <= MatchState.NoTurnLimit || remoteClockSeconds <= length + TimeOutGraceSeconds) return;
+        timedOutByHost.Add(Turn);
+        log.Info($"Network: the other player's turn {Turn} ran out on the host's clock.");
+    }
+
+    /// <summary>
+    /// Whether the next frame would run the turn's clock out on one of its fixed steps. The joiner's clock follows
+    /// the host's: it stands still before that frame until the host's time-out comes, so that both sides time out
+    /// on the same fixed step of the turn.
+    /// </summary>
+    internal static bool NextFrameRunsOut(MatchState state, Beadball.Platform.GameTime t, float frameSeconds)
+    {
+        var clock = state.Clock;
+        if (state.Phase != MatchPhase.Aiming || !clock.Running || state.TurnSecondsOf(state.Turn) <= MatchState.NoTurnLimit) return false;
+        // The runtime's accumulator, as it will be after the frame: game time not yet stepped, plus the frame.
+        var pending = t.Time - t.FixedTime + Math.Clamp(frameSeconds, 0f, t.MaxFrameDuration) * t.TimeScale;
+        var remaining = clock.Remaining;
+        for (var i = 0; i < 8 && pending >= t.FixedDeltaTime - 1e-7; i++)
+        {
+            if (MathF.Floor(remaining) <= 0) return true;
+            remaining -= t.FixedDeltaTime;
+            pending -= t.FixedDeltaTime;
+        }
         return false;
     }
 
@@ -221,8 +312,10 @@ public sealed class NetMatch : IDisposable
             }
         }
         var state = Match.State;
-        if (state.Phase != MatchPhase.Aiming || state.Turn == LocalTeam) return false;
-        return !remoteShots.ContainsKey(Turn) && !remoteTimeOuts.Contains(Turn);
+        if (state.Phase != MatchPhase.Aiming) return false;
+        if (state.Turn == LocalTeam)
+            return !link.IsHost && !remoteTimeOuts.Contains(Turn) && NextFrameRunsOut(state, Host!.Time, Host.FrameDuration);
+        return !remoteShots.ContainsKey(Turn) && !remoteTimeOuts.Contains(Turn) && !timedOutByHost.Contains(Turn);
     }
 
     private void Take(NetMessage message)
@@ -241,7 +334,7 @@ public sealed class NetMatch : IDisposable
                 if (link.IsHost)
                 {
                     var seed = Seed ?? Random.Shared.Next();
-                    SendNow(new Welcome(seed));
+                    Send(new Welcome(seed));
                     StartMatch(seed);
                 }
                 break;
@@ -261,9 +354,14 @@ public sealed class NetMatch : IDisposable
                 Fail($"the other game refused: {r.Reason}");
                 break;
             case ShotMessage s:
-                if (!remoteShots.TryAdd(s.Turn, s)) log.Warn($"Network: dropped a second shot for turn {s.Turn}.");
+                if (timedOutByHost.Contains(s.Turn)) log.Warn($"Network: the other player's shot of turn {s.Turn} came after its time ran out; the time-out stands.");
+                else if (!remoteShots.TryAdd(s.Turn, s)) log.Warn($"Network: dropped a second shot for turn {s.Turn}.");
                 break;
             case TimeOutMessage t:
+                // A time-out of our own turn after we shot: the host's clock ran out first and its match wins; the
+                // next turn's hash differs and the host's snapshot puts ours right.
+                if (!link.IsHost && (t.Turn < Turn || (Match is { } m && m.State.Turn == LocalTeam && m.State.Phase != MatchPhase.Aiming)))
+                    log.Info($"Network: the host's clock ran out turn {t.Turn} before our shot reached it; taking the host's match.");
                 remoteTimeOuts.Add(t.Turn);
                 break;
             case Rest r:
@@ -271,14 +369,20 @@ public sealed class NetMatch : IDisposable
                 else if (hostHashesOwn.TryGetValue(r.Turn, out var own) && own != r.Hash) Desyncs++;
                 break;
             case SnapshotRequest q:
-                if (keptPitches.TryGetValue(q.Turn, out var pitch)) Send(new Snapshot(q.Turn, pitch));
-                else log.Warn($"Network: asked for the pitch of turn {q.Turn}, which is no longer kept.");
+                if (keptSnapshots.TryGetValue(q.Turn, out var kept)) Send(kept);
+                else log.Warn($"Network: asked for the match of turn {q.Turn}, which is no longer kept.");
                 break;
             case Snapshot s:
                 if (!awaitingSnapshot || s.Turn != Turn || Match == null) return;
                 if (!PitchBits.Restore(Match, s.Bodies)) log.Warn("Network: the host's pitch does not fit this one.");
+                s.State.ApplyTo(Match.State);
+                // What shows follows: the score on the bar, and the halos of the team whose turn it is.
+                Match.UpdateGoalScores(Match.State.Score0, Match.State.Score1);
+                Match.SetTurn(Match.State.Turn, true);
+                ownHash = MatchBits.Hash(PitchBits.Hash(s.Bodies), s.State);
                 awaitingSnapshot = false;
                 verified = true;
+                Healed++;
                 break;
         }
     }
@@ -296,6 +400,14 @@ public sealed class NetMatch : IDisposable
         var player = match.GameObject.AddComponent<RemoteShotPlayer>();
         player.Net = this;
         match.Rules.TurnStarted += _ => OnTurnStarted();
+        // The end is checked as a turn start is: a joiner whose last shot went its own way takes the host's end.
+        match.Rules.Ended += _ => OnTurnStarted();
+        // Before each kick-off's turn starts, so that its clock too has the agreed length.
+        match.Rules.KickedOff += _ =>
+        {
+            if (TurnSeconds is not { } seconds) return;
+            match.State.TurnSeconds0 = match.State.TurnSeconds1 = seconds;
+        };
         match.Rules.ShotReleased += shot =>
         {
             if (shot.Team != LocalTeam) return;
@@ -303,9 +415,10 @@ public sealed class NetMatch : IDisposable
             Send(new ShotMessage(Turn, (int)(t.FixedStepCount - turnStartStep), (int)(t.FrameCount - turnStartFrame),
                 shot.Team, shot.Bead, shot.Direction, shot.Strength));
         };
-        match.Rules.TimeOut += team =>
+        // The host's clock decides every time-out; the joiner's runs out only once the host has said so.
+        match.Rules.TimeOut += _ =>
         {
-            if (team == LocalTeam) Send(new TimeOutMessage(Turn));
+            if (link.IsHost) Send(new TimeOutMessage(Turn));
         };
     }
 
@@ -315,12 +428,13 @@ public sealed class NetMatch : IDisposable
         turnStartFrame = Host!.Time.FrameCount;
         turnStartStep = Host.Time.FixedStepCount;
         var pitch = PitchBits.Capture(Match!);
-        ownHash = PitchBits.Hash(pitch);
+        var state = MatchBits.Of(Match!.State);
+        ownHash = MatchBits.Hash(PitchBits.Hash(pitch), state);
         remoteShots.Remove(Turn - 1);
         if (link.IsHost)
         {
-            keptPitches[Turn] = pitch;
-            keptPitches.Remove(Turn - 8);
+            keptSnapshots[Turn] = new Snapshot(Turn, pitch, state);
+            keptSnapshots.Remove(Turn - 8);
             hostHashesOwn[Turn] = ownHash;
             Send(new Rest(Turn, ownHash));
         }
@@ -337,9 +451,11 @@ public sealed class NetMatch : IDisposable
         if (Match == null || Host == null) return;
         var state = Match.State;
         if (state.Phase != MatchPhase.Aiming || state.Turn == LocalTeam || !remoteShots.TryGetValue(Turn, out var s)) return;
-        if (Host.Time.FrameCount - turnStartFrame < s.Frame) return;
-        remoteShots.Remove(Turn);
+        // The fixed step is what counts (the clock and the bodies move by it); the frame only matches it while
+        // both sides' frames fall on the same steps, which a taken snapshot does not carry over.
         var step = Host.Time.FixedStepCount - turnStartStep;
+        if (step < s.Step) return;
+        remoteShots.Remove(Turn);
         if (step != s.Step) log.Info($"Network: turn {Turn}'s shot was released on step {s.Step}, played here on {step}.");
         if (!Match.Play(new Shot(s.Team, s.Bead, s.Direction, s.Strength)))
             log.Warn($"Network: the rules refused the other player's shot of turn {Turn}.");
@@ -350,7 +466,7 @@ public sealed class NetMatch : IDisposable
     {
         var s = Match?.State;
         var finished = Failure == null && Match is { isGameEnded: true };
-        var hash = Match != null ? PitchBits.Hash(PitchBits.Capture(Match)) : 0UL;
+        var hash = Match != null ? MatchHash(Match) : 0UL;
         return new JsonObject
         {
             ["score"] = new JsonArray(s?.Score0 ?? 0, s?.Score1 ?? 0),
@@ -363,6 +479,7 @@ public sealed class NetMatch : IDisposable
             ["finished"] = finished,
             ["role"] = link.IsHost ? "host" : "joiner",
             ["desyncs"] = Desyncs,
+            ["healed"] = Healed,
             ["badMessages"] = guard.BadMessages,
             ["bytesSent"] = link.BytesSent,
             ["bytesReceived"] = link.BytesReceived,
@@ -371,6 +488,10 @@ public sealed class NetMatch : IDisposable
             ["failure"] = Failure,
         }.ToJsonString();
     }
+
+    /// <summary>The hash of the match as it stands: its pitch and its rules' state.</summary>
+    public static ulong MatchHash(OfflineGameplayController match) =>
+        MatchBits.Hash(PitchBits.Hash(PitchBits.Capture(match)), MatchBits.Of(match.State));
 
     public void Dispose()
     {

@@ -22,14 +22,14 @@ public sealed record Refuse(string Reason) : NetMessage;
 /// <paramref name="Step"/> and frame <paramref name="Frame"/> of that turn, with the shot's exact bits.
 /// </summary>
 public sealed record ShotMessage(int Turn, int Step, int Frame, int Team, int Bead, Vector2 Direction, float Strength) : NetMessage;
-/// <summary>The clock of turn <paramref name="Turn"/> ran out on the side to play.</summary>
+/// <summary>The host's clock says turn <paramref name="Turn"/> has run out (the host decides every time-out, its own team's and the joiner's).</summary>
 public sealed record TimeOutMessage(int Turn) : NetMessage;
 /// <summary>The pitch at the start of turn <paramref name="Turn"/>, as its hash.</summary>
 public sealed record Rest(int Turn, ulong Hash) : NetMessage;
 /// <summary>The joiner's pitch differs from the host's at turn <paramref name="Turn"/>: it asks for the host's.</summary>
 public sealed record SnapshotRequest(int Turn) : NetMessage;
-/// <summary>The host's pitch at the start of turn <paramref name="Turn"/>; it wins over the joiner's.</summary>
-public sealed record Snapshot(int Turn, BodyBits[] Bodies) : NetMessage;
+/// <summary>The host's match at the start of turn <paramref name="Turn"/>: its pitch and its rules' state; it wins over the joiner's.</summary>
+public sealed record Snapshot(int Turn, BodyBits[] Bodies, MatchBits State) : NetMessage;
 
 /// <summary>The line is back after a cut: the sender has taken <paramref name="Received"/> of our match messages and wants the rest.</summary>
 public sealed record Resume(int Received) : NetMessage;
@@ -113,6 +113,8 @@ public static class NetCodec
                     n = PutFloat(b, n, body.AngularVelocity);
                     b[n++] = body.Asleep ? (byte)1 : (byte)0;
                 }
+                s.State.Write(b.AsSpan(n));
+                n += MatchBits.Bytes;
                 break;
             case Resume r:
                 b[0] = ResumeKind;
@@ -166,7 +168,7 @@ public static class NetCodec
             {
                 if (body.Length < 5) return Fail("snapshot too short", out problem);
                 var count = body[4];
-                if (count > MaxBodies || body.Length != 5 + count * BodyBits.Bytes) return Fail("snapshot of the wrong length", out problem);
+                if (count > MaxBodies || body.Length != 5 + count * BodyBits.Bytes + MatchBits.Bytes) return Fail("snapshot of the wrong length", out problem);
                 var bodies = new BodyBits[count];
                 for (var i = 0; i < count; i++)
                 {
@@ -175,7 +177,9 @@ public static class NetCodec
                         new Vector2(Float(body, o + 12), Float(body, o + 16)), Float(body, o + 20), body[o + 24] != 0);
                     if (!bodies[i].IsFinite) return Fail("snapshot with a number that is not finite", out problem);
                 }
-                return new Snapshot(Int(body, 0), bodies);
+                var state = MatchBits.Read(body[(5 + count * BodyBits.Bytes)..]);
+                if (state.Problem() is { } bad) return Fail($"snapshot of a match that cannot be: {bad}", out problem);
+                return new Snapshot(Int(body, 0), bodies, state);
             }
             case ResumeKind:
                 return body.Length == 4 ? new Resume(Int(body, 0)) : Fail("resume of the wrong length", out problem);

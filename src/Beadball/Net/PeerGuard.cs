@@ -10,7 +10,7 @@ public readonly record struct MatchView(int Turn, bool HandshakeDone);
 /// <summary>
 /// Checks every message a peer sends before the match sees it: its layout (through <see cref="NetCodec"/>), then
 /// whether it fits: a shot of the peer's own team, a bead 0–4, a strength in (0, 1], a unit direction, a turn
-/// that is now or just ahead (a peer may be a little ahead of us, never behind), a kind the peer's role may send.
+/// that is now or just ahead (a peer may be a little ahead of us, never behind), a kind the peer's role may send (only the host sends welcomes, snapshots and time-outs).
 /// A bad message is dropped with one log line; a peer that sends too many is to be disconnected.
 /// </summary>
 public sealed class PeerGuard
@@ -66,7 +66,10 @@ public sealed class PeerGuard
                 if (s.Step < 0 || s.Frame < 0) return "a shot released before its turn began";
                 return TurnProblem(s.Turn, view);
             case TimeOutMessage t:
-                return TurnProblem(t.Turn, view);
+                // The host's clock decides time-outs; a joiner cannot end a turn by saying so.
+                // It may come late: a joiner whose shot the host's clock overruled has gone on to the next turn.
+                if (!PeerIsHost) return "a time-out from the joiner";
+                return t.Turn < view.Turn - MaxTurnsAhead ? $"a time-out of turn {t.Turn}, long over (now {view.Turn})" : TurnProblem(t.Turn, Math.Max(0, view.Turn - MaxTurnsAhead), view);
             case Rest r:
                 return r.Turn < 0 || r.Turn > view.Turn + MaxTurnsAhead ? $"a rest for turn {r.Turn}, not near {view.Turn}" : null;
             case SnapshotRequest q:
@@ -84,7 +87,9 @@ public sealed class PeerGuard
         }
     }
 
-    private static string? TurnProblem(int turn, MatchView view) =>
-        turn < view.Turn ? $"turn {turn}, which is over (now {view.Turn})"
+    private static string? TurnProblem(int turn, MatchView view) => TurnProblem(turn, view.Turn, view);
+
+    private static string? TurnProblem(int turn, int earliest, MatchView view) =>
+        turn < earliest ? $"turn {turn}, which is over (now {view.Turn})"
         : turn > view.Turn + MaxTurnsAhead ? $"turn {turn}, too far ahead of {view.Turn}" : null;
 }

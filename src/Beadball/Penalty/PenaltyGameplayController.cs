@@ -122,8 +122,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
 
     private Label? LabelAt(string path) => Find(path)?.GetComponent<Label>();
 
-    /// <summary>A text of the language table in the player's language; one it lacks is shown as the key says.</summary>
-    public string LangText(string key) => Lang.Text(Runtime, key);
+    /// <summary>A text of the language table in the player's language; a key no table has gives an empty text.</summary>
+    public string LangText(string key) => Lang.Name(Runtime, key);
 
     // ----- the level -----
 
@@ -275,7 +275,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         if (isGoalScored && !goalCueShown)
         {
             goalCueShown = true;
-            ShowCue(Lang.Key("GOAL!"), GoalCueColor);
+            ShowCue(goal: true);
         }
         AnimateCue();
     }
@@ -299,7 +299,7 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     {
         ballPrisoner?.SetActive(false);
         StopTimer();
-        if (!isGoalScored) ShowCue(Lang.Key("MISSED"), MissCueColor);
+        if (!isGoalScored) ShowCue(goal: false);
         StartRoutine(NextItemAfterPause());
     }
 
@@ -314,6 +314,9 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
     private static readonly Color GoalCueColor = new(255, 227, 107);
     private static readonly Color MissCueColor = new(216, 224, 242);
     private static readonly Color MissBannerTint = new(115, 128, 153);
+
+    /// <summary>Shows "GOAL!" or "MISSED" over the pitch.</summary>
+    internal void ShowCue(bool goal) => ShowCue(goal ? Lang.Key("GOAL!") : Lang.Key("MISSED"), goal ? GoalCueColor : MissCueColor);
 
     private void ShowCue(string key, Color color)
     {
@@ -449,8 +452,8 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         // The table's texts are in the language of the settings' "lang" (the system's while it holds none).
         if (messageDialogType == "problem_error")
         {
-            Lang.Set(messageDialogTextUI, "problem_error");
-            Lang.Set(messageDialogButtonTextUI, "again");
+            if (messageDialogTextUI != null) messageDialogTextUI.Text = LangText("problem_error");
+            if (messageDialogButtonTextUI != null) messageDialogButtonTextUI.Text = LangText("again");
         }
     }
 

@@ -25,6 +25,16 @@ public static class Lang
     public static string Text(GameRuntime runtime, Language language, string key) =>
         LanguageTable.For(runtime.Content, runtime.Log, language).Text(key, runtime.Log);
 
+    /// <summary>
+    /// A text the tables hold under a short name ("score"): the player's language's, else the English table's, else
+    /// empty, as a table without the name has always read.
+    /// </summary>
+    public static string Name(GameRuntime runtime, string name)
+    {
+        if (LanguageTable.For(runtime.Content, runtime.Log, Current(runtime)).Entries.TryGetValue(name, out var own)) return own;
+        return LanguageTable.For(runtime.Content, runtime.Log, Language.English).Entries.GetValueOrDefault(name) ?? "";
+    }
+
     /// <summary>The translated text with <paramref name="args"/> put in ({0}, {1}); a <see cref="Phrase"/> is translated too.</summary>
     public static string Format(GameRuntime runtime, string key, params object?[] args) => Format(runtime, Current(runtime), key, args);
 

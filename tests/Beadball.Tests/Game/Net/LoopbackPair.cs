@@ -9,13 +9,22 @@ namespace Beadball.Tests.Game.Net;
 /// <summary>A host and a joiner in one process over loopback, ticked in turn; every loop is bounded in rounds and time.</summary>
 internal sealed class LoopbackPair : IDisposable
 {
-    public LoopbackPair(LineTrouble? trouble = null, string? joinerBuild = null)
+    /// <param name="joinerBot">Whether a bot plays the joiner's team; without one, nobody shoots there.</param>
+    public LoopbackPair(LineTrouble? trouble = null, string? joinerBuild = null, bool joinerBot = true, int? seed = null)
     {
         HostLink = NetLink.Host(0);
         Relay = trouble == null ? null : new LossyRelay(HostLink.LocalPort, trouble);
         JoinLink = NetLink.Join("127.0.0.1", Relay?.Port ?? HostLink.LocalPort);
-        HostSide = new NetMatch(HostLink, MakeHost, BotLevel.Normal, HostLog);
-        JoinSide = new NetMatch(JoinLink, MakeHost, BotLevel.Normal, JoinLog, joinerBuild);
+        HostSide = new NetMatch(HostLink, MakeHost, BotLevel.Normal, HostLog) { Seed = seed };
+        JoinSide = new NetMatch(JoinLink, MakeHost, joinerBot ? BotLevel.Normal : null, JoinLog, joinerBuild);
+    }
+
+    /// <summary>A cut noticed in a fraction of a second, and a joiner that tries again as quickly: loopback loses nothing.</summary>
+    public LoopbackPair QuickToNoticeCuts()
+    {
+        HostLink.DisconnectTimeoutMs = JoinLink.DisconnectTimeoutMs = 400;
+        JoinSide.ReconnectSeconds = 0.25;
+        return this;
     }
 
     /// <summary>The bad line between the two, when one was asked for.</summary>

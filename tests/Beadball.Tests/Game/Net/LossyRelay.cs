@@ -18,16 +18,17 @@ internal sealed class LossyRelay : IDisposable
     private readonly Socket back = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     private readonly IPEndPoint host;
     private readonly LineTrouble trouble;
-    private readonly Random random = new(19);
+    private readonly Random random;
     private readonly PriorityQueue<(Socket Via, EndPoint To, byte[] Data), long> due = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Thread thread;
     private volatile bool stop;
     private EndPoint? joiner;
 
-    public LossyRelay(int hostPort, LineTrouble trouble)
+    public LossyRelay(int hostPort, LineTrouble trouble, int seed = 19)
     {
         this.trouble = trouble;
+        random = new Random(seed);
         host = new IPEndPoint(IPAddress.Loopback, hostPort);
         front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         back.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -36,6 +37,21 @@ internal sealed class LossyRelay : IDisposable
     }
 
     public int Port => ((IPEndPoint)front.LocalEndPoint!).Port;
+
+    private readonly List<byte[]> fromJoiner = new();
+
+    /// <summary>What the joiner has sent so far, as the packets that went through (to be replayed).</summary>
+    public byte[][] FromJoiner()
+    {
+        lock (fromJoiner) return fromJoiner.ToArray();
+    }
+
+    /// <summary>Sends <paramref name="data"/> to the host from the joiner's address, as a stranger who borrows it would.</summary>
+    public void SendAsJoiner(byte[] data)
+    {
+        try { back.SendTo(data, host); }
+        catch (SocketException) { }
+    }
     public bool IsCut { get; set; }
     public int Passed { get; private set; }
     public int Lost { get; private set; }
@@ -53,7 +69,12 @@ internal sealed class LossyRelay : IDisposable
                 int n;
                 try { n = socket.ReceiveFrom(buffer, ref from); }
                 catch (SocketException) { continue; }
-                if (socket == front) joiner = from;
+                if (socket == front)
+                {
+                    joiner = from;
+                    lock (fromJoiner)
+                        if (fromJoiner.Count < 4000) fromJoiner.Add(buffer[..n]);
+                }
                 var to = socket == front ? (EndPoint)host : joiner;
                 if (to == null) continue;
                 if (IsCut || random.Next(100) < trouble.LossPercent)

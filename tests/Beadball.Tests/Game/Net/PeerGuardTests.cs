@@ -2,6 +2,7 @@ using System.Numerics;
 using Beadball.Match;
 using Beadball.Net;
 using Beadball.Platform.Services;
+using System.Text.Json.Nodes;
 
 namespace Beadball.Tests.Game.Net;
 
@@ -42,8 +43,8 @@ public class PeerGuardTests
         { "a negative step", Shot(step: -1) },
         { "a welcome from the joiner", NetCodec.Write(new Welcome(5)) },
         { "a second hello", NetCodec.Write(new Hello(NetMatch.Protocol, "x")) },
-        { "a snapshot from the joiner", NetCodec.Write(new Snapshot(4, [])) },
-        { "a time-out for a turn that is over", NetCodec.Write(new TimeOutMessage(1)) },
+        { "a snapshot from the joiner", NetCodec.Write(new Snapshot(4, [], default)) },
+        { "a time-out from the joiner, whose clock is the host's", NetCodec.Write(new TimeOutMessage(4)) },
         { "text with a control character", [NetCodec.RefuseKind, 2, (byte)'a', 7] },
         { "text longer than it says", [NetCodec.RefuseKind, 9, (byte)'a'] },
         { "rest of the wrong length", [NetCodec.RestKind, 4, 0, 0, 0, 1] },
@@ -117,6 +118,78 @@ public class PeerGuardTests
         Assert.True(pair.HostSide.Guard.TooManyBad, $"{pair.HostSide.Guard.BadMessages} bad of {sent} sent");
         Assert.Equal("the other player sent too many bad messages and was disconnected", pair.HostSide.Failure);
         Assert.Contains("refused", pair.JoinSide.Failure ?? "");
+    }
+
+    [Fact]
+    public void Ten_thousand_malformed_oversized_out_of_turn_and_replayed_messages_leave_the_host_s_match_as_it_was_and_playable()
+    {
+        using var pair = new LoopbackPair(new LineTrouble(0, 0, 1), seed: 3);
+        pair.Run(maxWallSeconds: 60, until: () => pair.HostSide.Match is { State: { Phase: MatchPhase.Aiming, Turn: 1 } } && pair.HostSide.Waiting);
+        var match = pair.HostSide.Match!;
+        Assert.True(pair.HostSide.Waiting, "the host never waited for the joiner's shot");
+        var before = match.State.ToJson().ToJsonString();
+        var pitch = NetMatch.MatchHash(match);
+        var turn = pair.HostSide.Turn;
+        var random = new Random(10_000);
+        var replays = pair.Relay!.FromJoiner();
+        using var stranger = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var hostPort = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, pair.HostLink.LocalPort);
+        // A few bad ones on the peer's own line, fewer than send it away: an honest peer's slip is forgiven.
+        byte[][] fromThePeer =
+        [
+            Shot(turn: turn - 1), Shot(turn: turn + 9), Shot(turn: turn, team: 0), Shot(turn: turn, bead: 7),
+            Shot(turn: turn, strength: float.NaN), NetCodec.Write(new TimeOutMessage(turn)), NetCodec.Write(new Hello(NetMatch.Protocol, "again")),
+            NetCodec.Write(new Snapshot(turn, [], default)), new byte[NetMessage.MaxBytes + 1], [NetCodec.RestKind, 1, 2],
+        ];
+        var sent = 0;
+        for (var i = 0; i < 10_000; i++)
+        {
+            switch (i % 4)
+            {
+                case 0:
+                    // A stranger's junk, short and oversized, and our own messages without the library's framing.
+                    var size = random.Next(5) == 0 ? random.Next(1_400, 60_000) : random.Next(0, 600);
+                    var junk = RandomBytes(random, size);
+                    if (junk.Length > 0 && random.Next(3) == 0) junk[0] = (byte)random.Next(0, 32);
+                    stranger.Send(junk, junk.Length, hostPort);
+                    break;
+                case 1:
+                    // A stranger who asks the way in: the discovery question spoiled, or good, and a game message as if unconnected.
+                    var q = System.Text.Encoding.ASCII.GetBytes(Beadball.Net.LanDiscovery.Question + (random.Next(2) == 0 ? "" : "x"));
+                    stranger.Send([(byte)random.Next(0, 32), .. q], q.Length + 1, hostPort);
+                    break;
+                case 2:
+                    // Replays of what the joiner has sent, from the joiner's own address.
+                    pair.Relay.SendAsJoiner(replays[random.Next(replays.Length)]);
+                    break;
+                default:
+                    // Junk in the joiner's name, and now and then a bad message on the peer's own line.
+                    if (i % 1000 == 3 && i / 1000 < fromThePeer.Length) pair.JoinLink.SendRaw(fromThePeer[i / 1000]);
+                    else pair.Relay.SendAsJoiner(RandomBytes(random, random.Next(0, 300)));
+                    break;
+            }
+            sent++;
+            if (i % 50 == 0) pair.HostSide.Tick();
+        }
+        // Everything has come in and been read.
+        for (var t = System.Diagnostics.Stopwatch.StartNew(); t.Elapsed.TotalSeconds < 1;)
+        {
+            pair.HostSide.Tick();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(10_000, sent);
+        Assert.Equal(before, match.State.ToJson().ToJsonString());
+        Assert.Equal(pitch, NetMatch.MatchHash(match));
+        Assert.False(pair.HostSide.Done, pair.HostSide.Failure);
+        Assert.Equal(fromThePeer.Length, pair.HostSide.Guard.BadMessages);
+
+        // Still playable: the joiner's shot comes, and the match goes on to the same end on both sides.
+        pair.Run(maxWallSeconds: 120);
+        var host = pair.HostSide.ReportJson();
+        var join = pair.JoinSide.ReportJson();
+        Assert.Contains("\"finished\":true", host);
+        Assert.Equal(JsonNode.Parse(host)!["hash"]!.ToJsonString(), JsonNode.Parse(join)!["hash"]!.ToJsonString());
     }
 
     private static byte[] RandomBytes(Random random, int length)

@@ -1,6 +1,7 @@
 using Beadball.Platform.Services;
 using Beadball.Table;
 using Beadball.Tests.Game.Match;
+using Beadball.Tests.Game.Penalty;
 using static Beadball.Tests.Game.Menu.MenuHost;
 
 namespace Beadball.Tests.Game.Texts;
@@ -67,6 +68,8 @@ public sealed class LanguageChoiceTests : IDisposable
         using (var first = Start(dir, systemLanguage: "pt_BR.UTF-8"))
         {
             Assert.Equal("Partida a Dois", first.TextOf(TwoPlayersText));
+            Assert.True(first.RunUntil(() => BannerLine(first) != null, 10f), "no banner came up");
+            Assert.Equal("Experimente o Desafio de Pênaltis!", BannerLine(first));
             first.Click(Settings);
             Assert.Equal("Português", first.TextOf(LanguageButton + "/Text"));
             Assert.Equal("Fechar", first.TextOf(Close + "/Text"));
@@ -75,6 +78,7 @@ public sealed class LanguageChoiceTests : IDisposable
             Assert.Equal("Español", first.TextOf(LanguageButton + "/Text"));
             Assert.Equal("Cerrar", first.TextOf(Close + "/Text"));
             Assert.Equal("Partido a Dos", first.TextOf(TwoPlayersText));
+            Assert.Equal("¡Prueba el Desafío de Penales!", BannerLine(first));
             Assert.Equal("30 s", first.TextOf("Canvas/SettingsDialogUI/TurnButton/Text"));
             first.Click("Canvas/SettingsDialogUI/TurnButton");
             Assert.Equal("60 s", first.TextOf("Canvas/SettingsDialogUI/TurnButton/Text"));
@@ -96,7 +100,14 @@ public sealed class LanguageChoiceTests : IDisposable
         using var match = MatchHost.Begin(settingsDir: dir);
         Assert.StartsWith("Turno de ", match.Host.TextOf(Beadball.Match.MatchBoard.CuePath + "/Text"));
         Assert.Equal("¿Salir del partido?", match.Host.TextOf("Canvas/ExitDialog/Question"));
+        using var penalty = PenaltyHost.Load(settingsDir: dir);
+        penalty.Host.Step(3);
+        Assert.Equal("Puntos : 0", penalty.Host.TextOf("UpBarCanvas/UpBar/GoalScorePointText"));
+        Assert.Equal("DESAFÍO DE PENALES", penalty.Host.TextOf("UpBarCanvas/UpBar/BarBGImage/Title"));
     }
+
+    private static string? BannerLine(Beadball.Platform.Hosting.HeadlessHost host) =>
+        host.Runtime.Find(Beadball.Platform.Ads.HouseAdViews.BannerName + "/Panel/Text")?.GetComponent<Beadball.Platform.UI.Label>()?.Text;
 
     // What a damaged or foreign settings file may hold: anything not one of ours reads as the system's language.
     [Theory]

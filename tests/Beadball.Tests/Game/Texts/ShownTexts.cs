@@ -8,7 +8,8 @@ namespace Beadball.Tests.Game.Texts;
 /// <summary>
 /// Every text the game shows players, found where it is written: the Label texts of the scene and prefab files, and
 /// the keys the code hands the language tables (<c>Lang.Key/Text/Format/Set("...")</c>, a <c>const string</c> so
-/// handed, <c>LangText("...")</c>), plus the names the game's data lists hold (the computer's strengths).
+/// handed, <c>LangText("...")</c>, the menu's <c>ShowMessage("...")</c>), plus the names the game's data lists hold
+/// (the computer's strengths).
 /// </summary>
 internal static class ShownTexts
 {
@@ -65,7 +66,7 @@ internal static class ShownTexts
         }
     }
 
-    private static readonly Regex Call = new(@"\b(?:Lang\.(?:Key|Text|Format|Set)|LangText)\(", RegexOptions.Compiled);
+    private static readonly Regex Call = new(@"\b(?:Lang\.(?:Key|Text|Format|Set)|LangText|ShowMessage)\(", RegexOptions.Compiled);
     private static readonly Regex Literal = new(@"^""(?:[^""\\]|\\.)*""$", RegexOptions.Compiled);
     private static readonly Regex Const = new(@"\bconst\s+string\s+(\w+)\s*=\s*(""(?:[^""\\]|\\.)*"")\s*;", RegexOptions.Compiled);
 
