@@ -266,6 +266,7 @@ public sealed partial class MainMenuController
         details.Player1Device = details.Player2Device = device;
         holder.offlineGameDetails = netPlay.Details(details);
         PlayerName.ForMatch(TeamName(host), TeamName(joiner));
+        CarryNames(holder.offlineGameDetails);
         netPlay.BeginMatch();
         networkUI?.SetActive(false);
         netStep = NetStep.Off;

@@ -72,6 +72,7 @@ public sealed partial class MainMenuController
                     PickedNetworkTeam();
                     break;
                 }
+                CarryNames(details);
                 SetLoadingUI(true);
                 // A match scene that cannot load leaves the menu as it was, not behind a loading screen.
                 if (!Runtime.LoadScene(SceneNames.OfflineGameplay)) SetLoadingUI(false);

@@ -109,6 +109,7 @@ public sealed partial class MainMenuController : Component
     {
         if (mode == Ads.HouseAds.PenaltyChallenge) OnClickMainMenuUI("penalty_shoots_button");
         else if (mode == CupRun.ModeName) ShowBracket();
+        else if (mode == Replays.ReplayList.ModeName) OpenReplays();
     }
 
     protected override void Update()
@@ -144,6 +145,11 @@ public sealed partial class MainMenuController : Component
         if (NetworkPageOpen)
         {
             BackFromNetwork();
+            return;
+        }
+        if (ReplaysPageOpen)
+        {
+            CloseReplays();
             return;
         }
         if (RecordPageOpen)
