@@ -74,6 +74,7 @@ public sealed class BeadballGame : IGameDefinition
                     var found = Net.LanDiscovery.Find(joinPort, Net.NetMatch.HandshakeSeconds)
                         ?? throw new InvalidOperationException($"no game answered on the local network (port {joinPort})");
                     log.Info($"Network: found a game at {found}.");
+                    Console.Error.WriteLine($"found a game at {found}");
                     (address, joinPort) = (found.Address.ToString(), found.Port);
                 }
                 link = Net.NetLink.Join(address, joinPort);
