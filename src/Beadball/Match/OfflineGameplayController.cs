@@ -66,6 +66,14 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     }
 
     /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
+    /// <summary>False while computers play both sides for show (the demo, the headless runs): the player's record is left alone.</summary>
+    public bool countsInRecord { get; set; } = true;
+
+    private readonly int[] foulsBy = new int[2];
+
+    /// <summary>The kick-off shots of <paramref name="team"/> that went into a gate this match.</summary>
+    public int FoulsOf(int team) => foulsBy[team & 1];
+
     public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
 
     // A person's finger is the mouse: a side that plays with another device refuses it, as the computer's side does.
@@ -100,7 +108,11 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         Rules.KickedOff += _ => PlayAudio("whistle");
         Rules.ShotEnded += CheckGates;
         Rules.Goal += (_, _) => OnGoal();
-        Rules.Foul += (_, _) => HoldPlayUntilKickOff();
+        Rules.Foul += (_, shooter) =>
+        {
+            foulsBy[shooter & 1]++;
+            HoldPlayUntilKickOff();
+        };
         Rules.TimeOut += _ => TurnTimesUp();
         Rules.ResetStarted += () =>
         {

@@ -151,7 +151,7 @@ public sealed partial class MainMenuController : Component
         }
         if (CupPageOpen)
         {
-            OnClickCupUI("menu_button");
+            OnClickCupUI(GiveUpAsked ? "give_up_no" : "menu_button");
             return;
         }
         var page = selectBeadMenuUI is { ActiveSelf: true } ? selectBeadMenuUI

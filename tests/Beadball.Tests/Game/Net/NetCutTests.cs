@@ -26,50 +26,75 @@ public class NetCutTests(ITestOutputHelper output)
     };
 
     /// <summary>One match and the cuts drawn for it from its own seed.</summary>
-    private sealed class CutMatch(int seed) : IDisposable
+    private sealed class CutMatch : IDisposable
     {
-        public const int MaxCuts = 13;
-        private readonly Random random = new(5000 + seed);
+        public const int MaxCutsInPlay = 12;
+        private readonly Random random;
+        private readonly (bool OnHost, int Frames, bool CutHost) end;
         private (Moment Moment, bool OnHost, int Frames, bool CutHost)? next;
         private long? since;
         private int drawnAt;
+        private bool endCut;
 
-        public int Seed { get; } = seed;
-        public LoopbackPair Pair { get; } = new LoopbackPair(seed: seed).QuickToNoticeCuts();
+        public CutMatch(int seed)
+        {
+            Seed = seed;
+            random = new Random(5000 + seed);
+            Pair = new LoopbackPair(seed: seed).QuickToNoticeCuts();
+            end = (random.Next(2) == 0, random.Next(30), random.Next(2) == 0);
+        }
+
+        public int Seed { get; }
+        public LoopbackPair Pair { get; }
         public List<Moment> Cuts { get; } = new();
 
         /// <summary>
-        /// Each cut is drawn whole before it is waited for: the moment, the side whose game it is read on, how many of
-        /// that side's frames into the moment, and which end of the line is pulled. A moment that has not come by the
-        /// next turn is drawn again, so a match without another goal still gets its cuts.
+        /// Each cut is drawn whole before it is waited for: the moment (mid-aim, mid-roll, during a goal), the side
+        /// whose game it is read on, how many of that side's frames into the moment, and which end of the line is
+        /// pulled. A moment that has not come within a few turns is drawn again. Every match is cut once more on its
+        /// end screen, as drawn when it began.
         /// </summary>
         public void Watch()
         {
-            if (Cuts.Count >= MaxCuts) return;
+            if (!endCut && TryCut(Moment.EndScreen, end.OnHost, end.Frames, end.CutHost)) endCut = true;
+            if (Cuts.Count >= MaxCutsInPlay || endCut) return;
             if (next == null)
             {
-                next = ((Moment)random.Next(4), random.Next(2) == 0, random.Next(30), random.Next(2) == 0);
+                next = ((Moment)random.Next(3), random.Next(2) == 0, random.Next(30), random.Next(2) == 0);
                 drawnAt = Math.Max(Pair.HostSide.Turn, Pair.JoinSide.Turn);
             }
             var (moment, onHost, frames, cutHost) = next.Value;
+            var turns = moment == Moment.DuringGoal ? 6 : 1;
+            if (since == null && Math.Max(Pair.HostSide.Turn, Pair.JoinSide.Turn) > drawnAt + turns) next = null;
+            else if (TryCut(moment, onHost, frames, cutHost)) next = null;
+        }
+
+        private bool TryCut(Moment moment, bool onHost, int frames, bool cutHost)
+        {
             var side = onHost ? Pair.HostSide : Pair.JoinSide;
-            if (moment is Moment.MidAim or Moment.MidRoll && side.Turn > drawnAt + 1 && since == null)
-            {
-                next = null;
-                return;
-            }
             if (side.Done || side.Host == null || !At(side.Match?.State.Phase, moment))
             {
-                since = null;
-                return;
+                if (moment != Moment.EndScreen) since = null;
+                return false;
             }
-            since ??= side.Host.Time.FrameCount;
-            if (side.Host.Time.FrameCount - since < frames) return;
+            if (moment == Moment.EndScreen)
+            {
+                // Counted on its own, so that a cut waited for in play does not lose its count.
+                endSince ??= side.Host.Time.FrameCount;
+                if (side.Host.Time.FrameCount - endSince < frames) return false;
+            }
+            else
+            {
+                since ??= side.Host.Time.FrameCount;
+                if (side.Host.Time.FrameCount - since < frames) return false;
+                since = null;
+            }
             (cutHost ? Pair.HostLink : Pair.JoinLink).Cut();
             Cuts.Add(moment);
-            next = null;
-            since = null;
+            return true;
         }
+
+        private long? endSince;
 
         public bool Over => Pair.HostSide.Done && Pair.JoinSide.Done;
 
@@ -81,10 +106,10 @@ public class NetCutTests(ITestOutputHelper output)
     {
         var clock = Stopwatch.StartNew();
         var done = new List<CutMatch>();
-        // Four matches at once, ticked in turn, so that one's wait for a cut to be noticed is another's play.
+        // Five matches at once, ticked in turn, so that one's wait for a cut to be noticed is another's play.
         for (var batch = 0; done.Sum(m => m.Cuts.Count) < 50 && batch < 6; batch++)
         {
-            var matches = Enumerable.Range(1 + batch * 4, 4).Select(s => new CutMatch(s)).ToList();
+            var matches = Enumerable.Range(1 + batch * 5, 5).Select(s => new CutMatch(s)).ToList();
             try
             {
                 var wall = Stopwatch.StartNew();

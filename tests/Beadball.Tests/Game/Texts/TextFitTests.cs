@@ -109,7 +109,7 @@ public sealed class TextFitTests
         foreach (var level in BotLevels.All)
         {
             details.Player2Computer = level;
-            record.AddMatch(details, 99, 99, 99);
+            record.AddMatch(details, 99, 99, 99, 99);
         }
         record.AddPenalty(99, new DateTime(2026, 12, 25));
         yield return (SceneNames.MainMenu, MainMenuController.RecordPath + "/Lines", MainMenuController.RecordText(record, Say));
@@ -145,7 +145,7 @@ public sealed class TextFitTests
     {
         "{0} played, {1} won", "best {0} on {1}", "no best score yet", "Two-player matches: {0} played", "Against the computer: {0}",
         "Cup matches: {0}, cups won: {1}", "Penalty challenges: {0} played, {1}", "Won by strength: {0}", "Won by strength:\n{0}", "none yet",
-        "Goals for {0}, against {1}, fouls {2}", "won {0}-{1}", "lost {0}-{1}", "next", "{0} against {1} ({2}): {3}",
+        "Goals for {0}, against {1}. Fouls: you {2}, computer {3}", "won {0}-{1}", "lost {0}-{1}", "next", "{0} against {1} ({2}): {3}",
         "d MMM HH:mm", "{0} (left)", "vs the computer", "computers", "two players", "score", "Player {0}", "penalty challenge",
         "Shot {0} of {1}", "Time-out {0} of {1}", "goal {0} of {1}", "paused",
         "First round", "Quarter-final", "Semi-final", "Final",
