@@ -12,6 +12,12 @@ public sealed class BeadballGame : IGameDefinition
 {
     public string FirstScene => Session.SceneNames.MainMenu;
 
+    // The menu's backdrop and logo take the longest to paint; the start makes them while the window opens.
+    private static readonly string[] MenuShownFirst =
+        ["menu_background", "logo", "button", "button_round", "icon_exit", "icon_settings", "icon_replay"];
+
+    public IReadOnlyList<string> PicturesShownFirst(string scene) => scene == Session.SceneNames.MainMenu ? MenuShownFirst : [];
+
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     public string FolderName => "beadball";
