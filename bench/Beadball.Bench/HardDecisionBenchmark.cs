@@ -8,15 +8,22 @@ using Beadball.Table;
 namespace Beadball.Bench;
 
 /// <summary>
-/// One decision of the Hard computer player, from three fixed match states: the kick-off, and the pitch after a
-/// few and after many bot shots (seeded). The state is at rest; each decision plays its candidates on fresh copies.
+/// One whole decision of the Hard (or Master) computer player, from three fixed match states: the kick-off, and the
+/// pitch after a few and after many bot shots (seeded): its candidates, then its best played again with its own
+/// hand's error. The state is at rest; each decision plays its shots on fresh copies. The window runs the same work
+/// in slices of <see cref="HardSearch.StepsPerSlice"/> steps a frame.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MaxColumn]
 public class HardDecisionBenchmark
 {
     private HeadlessHost host = null!;
     private HardSearch search = null!;
+    private SteadyCheck steady = null!;
+    private BotStyle style = null!;
     private int team;
+
+    [Params(BotLevel.Hard, BotLevel.Master)]
+    public BotLevel Level { get; set; } = BotLevel.Hard;
 
     /// <summary>Bot shots played before the state is taken.</summary>
     [Params(0, 4, 12)]
@@ -38,8 +45,14 @@ public class HardDecisionBenchmark
         // Wait for the next turn to be playable and the pitch to be still.
         host.RunUntil(() => match.playerController!.canPlayGame && !match.isGoalScored && !Moving(match), 30f);
         team = match.currentPlayerTurn;
-        search = new HardSearch(host.Runtime, match);
-        search.Decide(team);
+        style = BotStyle.Of(Level);
+        search = new HardSearch(host.Runtime, match, style.Candidates, style.DangerReading, style.FineStrengths);
+        steady = new SteadyCheck(host.Runtime, match);
+        Decide();
+        // What the window spreads over its frames: a slice of steps a frame.
+        var steps = search.StepsTaken + steady.StepsTaken;
+        Console.WriteLine($"// {Level} after {ShotsBefore} shots: {search.CandidateCount} candidates, {steady.ShotsPlayed} rechecks, "
+                          + $"{steps} steps = {(steps + HardSearch.StepsPerSlice - 1) / HardSearch.StepsPerSlice} frames of thinking in the window");
     }
 
     private static bool Moving(OfflineGameplayController match)
@@ -54,7 +67,13 @@ public class HardDecisionBenchmark
     public void Cleanup() => host.Dispose();
 
     [Benchmark]
-    public ShotPlan Decide() => search.Decide(team);
+    public ShotPlan Decide()
+    {
+        search.Decide(team);
+        steady.Begin(search, style);
+        steady.Advance(int.MaxValue);
+        return steady.Best;
+    }
 
     /// <summary>The first slice, as the window runs it in one frame: candidates found, then a frame's budget of steps.</summary>
     [Benchmark]

@@ -74,6 +74,64 @@ public static class NetSoak
         return lost == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// <c>net-latency [matches]</c>: over plain loopback, the wall time from a shot's release on one side to its play
+    /// on the other (the message one way, then the waiting side stepping to the shot's fixed step), in milliseconds
+    /// and in frames of 1/60 s.
+    /// </summary>
+    public static int Latency(string[] args)
+    {
+        var matches = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        var samples = new List<double>();
+        for (var seed = 1; seed <= matches; seed++)
+        {
+            var clock = Stopwatch.StartNew();
+            using var hostLink = NetLink.Host(0);
+            var joinLink = NetLink.Join("127.0.0.1", hostLink.LocalPort);
+            using var hostSide = new NetMatch(hostLink, MakeHost, BotLevel.Normal, new Log()) { Seed = seed };
+            using var joinSide = new NetMatch(joinLink, MakeHost, BotLevel.Normal, new Log());
+            var released = new Dictionary<(int, int), double>();
+            bool hooked0 = false, hooked1 = false;
+            for (var round = 0; round < 5_000_000 && clock.Elapsed.TotalSeconds < 120; round++)
+            {
+                var a = hostSide.Tick();
+                var b = joinSide.Tick();
+                foreach (var (side, hooked) in new[] { (hostSide, hooked0), (joinSide, hooked1) })
+                {
+                    if (hooked || side.Match == null) continue;
+                    var isHost = side == hostSide;
+                    var me = side;
+                    side.Match.Rules.ShotReleased += shot =>
+                    {
+                        var key = (me.Match!.State.Shots, shot.Team);
+                        var now = clock.Elapsed.TotalMilliseconds;
+                        // The side whose team shot releases first; the other plays it when it arrives.
+                        if (shot.Team == (isHost ? 0 : 1)) released[key] = now;
+                        else if (released.Remove(key, out var at)) samples.Add(now - at);
+                    };
+                    if (isHost) hooked0 = true;
+                    else hooked1 = true;
+                }
+                if (!a && !b) break;
+                if ((hostSide.Waiting || hostSide.Done) && (joinSide.Waiting || joinSide.Done)) Thread.Sleep(1);
+            }
+            joinSide.Leave(2);
+        }
+        samples.Sort();
+        double P(double q) => samples.Count == 0 ? 0 : samples[(int)Math.Min(samples.Count - 1, q * samples.Count)];
+        Console.WriteLine(new JsonObject
+        {
+            ["shots"] = samples.Count,
+            ["meanMs"] = Math.Round(samples.DefaultIfEmpty().Average(), 2),
+            ["medianMs"] = Math.Round(P(0.5), 2),
+            ["p95Ms"] = Math.Round(P(0.95), 2),
+            ["maxMs"] = Math.Round(samples.DefaultIfEmpty().Max(), 2),
+            ["meanFramesAt60"] = Math.Round(samples.DefaultIfEmpty().Average() * 60 / 1000, 2),
+            ["p95FramesAt60"] = Math.Round(P(0.95) * 60 / 1000, 2),
+        }.ToJsonString());
+        return 0;
+    }
+
     private static HeadlessHost MakeHost(int seed) => new(new BeadballGame(), new HeadlessOptions { Seed = seed });
 
     private static (JsonObject Host, JsonObject Join, double Wall, int RelayLost) PlayOverTheLine(int seed, LineTrouble trouble)

@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// <c>soak [count] [first-seed] [--levels A,B] [--workers N]</c> plays bot matches; <c>mix [count] [first-seed] [--plain] [--challenges N]</c>
-    /// rebuilds what their sounds add up to; <c>penalty-soak [count] [first-seed] [--workers N]</c> plays bot challenges; <c>levels</c> prints how loud each sound is; <c>net-soak [count] [first-seed] [--loss P] [--latency MS] [--jitter MS]</c> plays network matches over a bad loopback line; <c>settings-race [pairs]</c> has
+    /// rebuilds what their sounds add up to; <c>penalty-soak [count] [first-seed] [--workers N]</c> plays bot challenges; <c>levels</c> prints how loud each sound is; <c>net-soak [count] [first-seed] [--loss P] [--latency MS] [--jitter MS]</c> plays network matches over a bad loopback line; <c>net-latency [matches]</c> times a shot from one side to the other; <c>settings-race [pairs]</c> has
     /// separate processes save one settings folder at once; <c>replays</c>, <c>penalty-replays</c>, <c>replay-writer</c> and <c>replay-check</c> measure the replays; anything else goes to BenchmarkDotNet
     /// (<c>--filter '*'</c> runs every benchmark).
     /// </summary>
@@ -22,6 +22,7 @@ public static class Program
             return Soak.Run(SoakOptions.Parse(args.Skip(1).ToArray()));
         }
         if (args.Length > 0 && args[0] == "net-soak") return NetSoak.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "net-latency") return NetSoak.Latency(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "penalty-soak") return PenaltySoak.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "settings-race") return SettingsRace.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "mix")

@@ -80,6 +80,7 @@ public sealed class BeadballGame : IGameDefinition
                     var found = Net.LanDiscovery.Find(joinPort, Net.NetMatch.HandshakeSeconds)
                         ?? throw new InvalidOperationException($"no game answered on the local network (port {joinPort})");
                     log.Info($"Network: found a game at {found}.");
+                    Console.Error.WriteLine($"found a game at {found}");
                     (address, joinPort) = (found.Address.ToString(), found.Port);
                 }
                 link = Net.NetLink.Join(address, joinPort);
@@ -114,8 +115,9 @@ public sealed class BeadballGame : IGameDefinition
     {
         var record = Replays.ReplayStore.Read(file, out var problem);
         if (record == null) return $"the record {problem}";
-        if (record.Header.Mode != Replays.ReplayMode.Match) return "only match records play in the window";
-        return Replays.RecordPlayer.Open(runtime, record);
+        return record.Header.Mode == Replays.ReplayMode.Penalty
+            ? Replays.PenaltyRecordPlayer.Open(runtime, record)
+            : Replays.RecordPlayer.Open(runtime, record);
     }
 
     private Replays.ReplayRecord? lastChallenge;
@@ -160,6 +162,7 @@ public sealed class BeadballGame : IGameDefinition
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
         Replays.RecordPlayer.ResetAppState();
+        Replays.PenaltyRecordPlayer.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)

@@ -366,8 +366,40 @@ public sealed class GameRuntime
 
     // ---------- frame ----------
 
+    private (Func<bool> Done, int MaxFrames)? fastForward;
+    private bool fastForwarding;
+
+    /// <summary>
+    /// At the end of this frame, runs frames of one fixed step each, neither drawn nor waited for, until
+    /// <paramref name="done"/> says so or <paramref name="maxFrames"/> have run: a jump through game time (a replay
+    /// viewer's) that plays exactly as the frames would have, only at once.
+    /// </summary>
+    public void FastForward(Func<bool> done, int maxFrames) => fastForward = (done, maxFrames);
+
+    /// <summary>Whether the frame under way is one of a fast-forward's.</summary>
+    public bool IsFastForwarding => fastForwarding;
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void RunFrame(float frameSeconds)
+    {
+        RunOneFrame(frameSeconds);
+        if (fastForwarding || fastForward is not { } jump) return;
+        fastForward = null;
+        fastForwarding = true;
+        var drawer = Drawer;
+        Drawer = null;
+        try
+        {
+            for (var n = 0; n < jump.MaxFrames && !jump.Done(); n++) RunOneFrame(Time.FixedDeltaTime);
+        }
+        finally
+        {
+            Drawer = drawer;
+            fastForwarding = false;
+        }
+    }
+
+    private void RunOneFrame(float frameSeconds)
     {
         var t = Time;
         var unscaled = Math.Clamp(frameSeconds, 0f, t.MaxFrameDuration);
@@ -533,6 +565,8 @@ public sealed class GameRuntime
         var next = new Scene(name);
         ActiveScene = next;
         BeginBatch();
+        Physics.BeginScene();
+        var built = false;
         try
         {
             try
@@ -556,9 +590,11 @@ public sealed class GameRuntime
             ActiveScene = old;
             foreach (var root in old.RootList.ToArray()) DestroyImmediate(root);
             ActiveScene = next;
+            built = true;
         }
         finally
         {
+            Physics.EndScene(built);
             RemoveDestroyedComponents();
             pendingStarts.RemoveAll(static c => c.IsDestroyed);
             EndBatch();

@@ -32,6 +32,8 @@ public sealed class AutoplayDemo : IAutoplayDemo
             return;
         }
         var match = runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
+        // A match for show is nobody's: it stays out of the player's record.
+        if (match != null) match.countsInRecord = false;
         if (match is { isGameEnded: true })
         {
             if (endedAt < 0) endedAt = runtime.Time.UnscaledTime;

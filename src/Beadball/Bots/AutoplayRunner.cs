@@ -40,6 +40,8 @@ public static class AutoplayRunner
             if (match == null)
             {
                 match = host.Runtime.Find(OfflineGameplayController.ObjectPath)?.GetComponent<OfflineGameplayController>();
+                // The computers' match is not the player's.
+                if (match != null) match.countsInRecord = false;
                 if (match != null)
                     match.Rules.Goal += (gate, scorer) =>
                     {

@@ -4,12 +4,15 @@ namespace Beadball.Bots;
 
 /// <summary>
 /// How a computer player chooses and how well its hand carries the choice out. Choosing: by geometry alone
-/// (<see cref="HeuristicPlanner"/>, with <see cref="ChoiceNoise"/> added to each liking) or by playing
-/// <see cref="Candidates"/> shots out on physics copies (<see cref="HardSearch"/>), minding the chance it leaves the
-/// other side as much as <see cref="DangerReading"/> says. Execution: an aim error and a strength error drawn per
-/// shot, uniform within ± a bound that grows with the square of how far the ball has to go (a long shot needs a
-/// hard push, and a hard push wanders more, so a far goal is a lucky one); and a look
-/// at the pitch before it shoots (<see cref="LookSeconds"/> to <see cref="LookSecondsMax"/> into its turn).
+/// (<see cref="HeuristicPlanner"/>, with <see cref="ChoiceNoise"/> added to each liking) or by playing up to
+/// <see cref="Candidates"/> shots out on physics copies (<see cref="HardSearch"/>, with a finer choice of strengths
+/// when <see cref="FineStrengths"/>), minding the chance it leaves the other side as much as
+/// <see cref="DangerReading"/> says; the strongest then play their <see cref="SteadyChecks"/> best again as their own
+/// hand would (<see cref="SteadyCheck"/>), so that they know which shots they can trust themselves with. Execution:
+/// an aim error and a strength error drawn per shot, uniform within ± a bound that grows with a power
+/// (<see cref="GrowthPower"/>) of how far the ball has to go: a long shot needs a hard push, and a hard push wanders
+/// more, so a far goal is a lucky one. Last, a look at the pitch before it shoots (<see cref="LookSeconds"/> to
+/// <see cref="LookSecondsMax"/> into its turn).
 /// </summary>
 public sealed record BotStyle(
     string Name,
@@ -23,21 +26,28 @@ public sealed record BotStyle(
     float StrengthGrowth,
     float MinStrength,
     float LookSeconds,
-    float LookSecondsMax)
+    float LookSecondsMax,
+    int SteadyChecks = 0,
+    float GrowthPower = 2f,
+    bool FineStrengths = false)
 {
     /// <summary>The aim error's bound in degrees for a shot whose ball goes <paramref name="travel"/> units.</summary>
-    public float AimBound(float travel) => AimDegrees + AimGrowth * travel * travel;
+    public float AimBound(float travel) => AimDegrees + AimGrowth * MathF.Pow(travel, GrowthPower);
 
     /// <summary>The strength error's bound, a share of the arrow, for a ball going <paramref name="travel"/> units.</summary>
-    public float StrengthBound(float travel) => StrengthError + StrengthGrowth * travel * travel;
+    public float StrengthBound(float travel) => StrengthError + StrengthGrowth * MathF.Pow(travel, GrowthPower);
 
-    // The heuristic strengths draw a random arrow length of their own (MinStrength to the longest), so their strength
-    // error is that draw. Normal is the strength the demo and the golden lists play: its numbers are as they were.
-    public static readonly BotStyle Beginner = new("Beginner", false, 0, 0f, 2.5f, 12f, 0.24f, 0f, 0f, 0.35f, 0.5f, 0.5f);
-    public static readonly BotStyle Easy = new("Easy", false, 0, 0f, 1.2f, 6f, 0.12f, 0f, 0f, 0.45f, 0.5f, 0.5f);
-    public static readonly BotStyle Normal = new("Normal", false, 0, 0f, 0.3f, 5f, 0f, 0f, 0f, 0.55f, 0.3f, 0.3f);
-    public static readonly BotStyle Hard = new("Hard", true, 12, 0f, 0f, 1.2f, 0.12f, 0.05f, 0.003f, 0f, 0.3f, 0.3f);
-    public static readonly BotStyle Master = new("Master", true, 44, 1f, 0f, 0.5f, 0.1f, 0.02f, 0.002f, 0f, 0.3f, 0.3f);
+    // The heuristic strength draws a random arrow length of its own (MinStrength to the longest), so its strength
+    // error is that draw. From Easy up they look ahead, each with more candidates and a surer hand; Hard and Master
+    // also weigh their own hand's error, and their error stays small over a short way and grows steeply with the
+    // fourth power (at 8 units, about the centre spot's distance and a little more, Master's aim wobbles ±7°, Hard's ±9°).
+    public static readonly BotStyle Beginner = new("Beginner", false, 0, 0f, 0.3f, 2.5f, 0.03f, 0f, 0f, 0.55f, 0.5f, 0.5f);
+    public static readonly BotStyle Easy = new("Easy", true, 16, 0.25f, 0f, 2f, 0.06f, 0.05f, 0.003f, 0f, 0.5f, 0.5f);
+    public static readonly BotStyle Normal = new("Normal", true, 24, 0.5f, 0f, 1.5f, 0.04f, 0.04f, 0.002f, 0f, 0.3f, 0.3f);
+    public static readonly BotStyle Hard = new("Hard", true, 44, 1f, 0f, 0.2f, 0.0022f, 0.015f, 0.00003f, 0f, 0.3f, 0.3f,
+        SteadyChecks: 12, GrowthPower: 4f);
+    public static readonly BotStyle Master = new("Master", true, 88, 1f, 0f, 0.1f, 0.0017f, 0.005f, 0.00003f, 0f, 0.3f, 0.3f,
+        SteadyChecks: 20, GrowthPower: 4f, FineStrengths: true);
 
     /// <summary>
     /// A stand-in for a good person with a mouse, for the benchmark only: the look-ahead's choice, then about ±3° of

@@ -15,18 +15,23 @@ namespace Beadball.Bots;
 /// </summary>
 public sealed class HardSearch
 {
+    /// <summary>Candidates played out per decision unless the player says otherwise.</summary>
+    public const int DefaultCandidates = 44;
     /// <summary>Candidates played out per decision at most.</summary>
-    public const int MaxCandidates = 44;
+    public const int MaxCandidates = 96;
     /// <summary>A candidate is cut off after this many steps (the outcome is judged where things are then).</summary>
     public const int MaxStepsPerShot = 500;
     /// <summary>Physics steps per frame when the search runs in slices: a few milliseconds.</summary>
     public const int StepsPerSlice = 220;
 
     private static readonly float[] Strengths = { 0.5f, 0.75f, 1f };
+    /// <summary>The finer choice of strengths for a player that weighs more of them.</summary>
+    private static readonly float[] FineStrengths = { 0.35f, 0.5f, 0.62f, 0.75f, 0.87f, 1f };
 
     private readonly OfflineGameplayController match;
     private readonly int maxCandidates;
     private readonly float dangerReading;
+    private readonly float[] strengths;
     private readonly ShotSimulator simulator;
     private readonly PitchState start = new();
     private readonly PitchState after = new();
@@ -37,8 +42,9 @@ public sealed class HardSearch
     private bool firstPass;
 
     /// <summary>A search of the <paramref name="candidates"/> best-liked shots, minding the danger left as <paramref name="dangerReading"/> says.</summary>
-    public HardSearch(GameRuntime runtime, OfflineGameplayController match, int candidates = MaxCandidates, float dangerReading = 1f)
+    public HardSearch(GameRuntime runtime, OfflineGameplayController match, int candidates = DefaultCandidates, float dangerReading = 1f, bool fine = false)
     {
+        strengths = fine ? FineStrengths : Strengths;
         this.match = match;
         maxCandidates = Math.Clamp(candidates, 1, MaxCandidates);
         this.dangerReading = dangerReading;
@@ -53,6 +59,10 @@ public sealed class HardSearch
     public int StepsTaken { get; private set; }
     /// <summary>How far the ball went, on the copy, in the best shot: the length a hand's error grows with.</summary>
     public float BestTravel { get; private set; }
+    /// <summary>Every candidate played out, with its score and how far its ball went (a second look picks from these).</summary>
+    public List<(ShotPlan Plan, float Travel)> Ranked { get; } = new();
+    /// <summary>The state the candidates were played from.</summary>
+    public PitchState Start => start;
 
     /// <summary>Candidate directions are turned by up to this many degrees at random, so that two matches seldom repeat.</summary>
     public const float JitterDegrees = 1.5f;
@@ -71,13 +81,14 @@ public sealed class HardSearch
         next = 0;
         running = null;
         candidates.Clear();
+        Ranked.Clear();
         if (!start.ReadFrom(match))
         {
             IsDone = true;
             return false;
         }
         firstPass = match.isFirstPass;
-        Candidates.Generate(start, Team, Strengths, candidates);
+        Candidates.Generate(start, Team, strengths, candidates);
         candidates.Sort(static (a, b) => b.Score.CompareTo(a.Score));
         if (candidates.Count > maxCandidates) candidates.RemoveRange(maxCandidates, candidates.Count - maxCandidates);
         if (random != null)
@@ -118,10 +129,12 @@ public sealed class HardSearch
             running.ReadInto(after, start);
             // The planner's own liking breaks near-ties, so equal outcomes favour the plainer shot.
             var score = ShotJudge.Score(running.Outcome, running.Gate, after, Team, dangerReading) + runningPlan.Score * 0.01f;
+            var travel = Vector2.Distance(start.Ball, after.Ball);
+            Ranked.Add((runningPlan with { Score = score }, travel));
             if (score > Best.Score)
             {
                 Best = runningPlan with { Score = score };
-                BestTravel = Vector2.Distance(start.Ball, after.Ball);
+                BestTravel = travel;
             }
             running = null;
         }

@@ -17,7 +17,7 @@ namespace Beadball.Bots;
 /// </summary>
 public sealed class MatchBot
 {
-    private enum Phase { Idle, Settling, Thinking, Drawing, Releasing, AfterShot }
+    private enum Phase { Idle, Settling, Thinking, Checking, Drawing, Releasing, AfterShot }
 
     /// <summary>No shot before this long into a turn.</summary>
     public const float MinShotSeconds = 0.8f;
@@ -32,6 +32,7 @@ public sealed class MatchBot
     private readonly BotStyle?[] styles = new BotStyle?[2];
     private readonly PitchState state = new();
     private HardSearch? search;
+    private SteadyCheck? steady;
     private BotStyle? searchStyle;
     private OfflineGameplayController? searchMatch;
     private Phase phase = Phase.Idle;
@@ -68,11 +69,14 @@ public sealed class MatchBot
     /// <summary>How many candidate shots the last decision played out on physics copies (0: it chose by geometry).</summary>
     public int CandidatesPlayedOut { get; private set; }
 
+    /// <summary>How many shots the last decision played again with its own hand's error (0: it trusted the first look).</summary>
+    public int ShotsRechecked { get; private set; }
+
     /// <summary>The shot being played, from the moment it was chosen until the next turn.</summary>
     public ShotPlan CurrentPlan => plan;
 
     /// <summary>True from the start of one of its turns until it has let go: its finger owns the screen.</summary>
-    public bool IsPlaying => phase is Phase.Settling or Phase.Thinking or Phase.Drawing or Phase.Releasing;
+    public bool IsPlaying => phase is Phase.Settling or Phase.Thinking or Phase.Checking or Phase.Drawing or Phase.Releasing;
 
     /// <summary>Called just before the finger lifts to shoot, with the plan and the bead (tests compare the physics here).</summary>
     public Action<ShotPlan, GameObject>? BeforeRelease { get; set; }
@@ -131,7 +135,7 @@ public sealed class MatchBot
                 else
                 {
                     plan = HeuristicPlanner.Plan(state, turn, style, Random);
-                    CandidatesPlayedOut = 0;
+                    CandidatesPlayedOut = ShotsRechecked = 0;
                     StartDrawing(match, pc, camera, now);
                 }
                 break;
@@ -141,7 +145,23 @@ public sealed class MatchBot
                 var s = SearchFor(match, style!);
                 if (!s.Advance(HardSearch.StepsPerSlice)) return;
                 CandidatesPlayedOut = s.CandidateCount;
-                plan = s.Best.IsValid ? Execute(s.Best, style!, s.BestTravel) : HeuristicPlanner.Plan(state, turn, BotStyle.Normal, Random);
+                ShotsRechecked = 0;
+                if (style!.SteadyChecks > 1 && s.Best.IsValid)
+                {
+                    if (steady == null || !ReferenceEquals(steady.Match, match)) steady = new SteadyCheck(runtime, match);
+                    steady.Begin(s, style);
+                    phase = Phase.Checking;
+                    break;
+                }
+                plan = s.Best.IsValid ? Execute(s.Best, style, s.BestTravel) : HeuristicPlanner.Plan(state, turn, BotStyle.Beginner, Random);
+                StartDrawing(match, pc, camera, now);
+                break;
+
+            case Phase.Checking:
+                if (!StillOurTurn(match, pc, turn)) return;
+                if (!steady!.Advance(HardSearch.StepsPerSlice)) return;
+                ShotsRechecked = steady.ShotsPlayed;
+                plan = Execute(steady.Best, style!, steady.BestTravel);
                 StartDrawing(match, pc, camera, now);
                 break;
 
@@ -191,7 +211,7 @@ public sealed class MatchBot
     {
         if (search == null || !ReferenceEquals(searchMatch, match) || !ReferenceEquals(searchStyle, style))
         {
-            search = new HardSearch(runtime, match, style.Candidates, style.DangerReading);
+            search = new HardSearch(runtime, match, style.Candidates, style.DangerReading, style.FineStrengths);
             searchMatch = match;
             searchStyle = style;
         }

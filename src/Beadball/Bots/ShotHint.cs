@@ -9,8 +9,8 @@ using Beadball.Platform.Rendering;
 namespace Beadball.Bots;
 
 /// <summary>
-/// The coach: H, or the hint button on the top bar, shows as a ghost arrow on a bead the shot the Master computer
-/// would play now, for the team whose turn it is. It only looks: the search runs on physics copies, a slice per
+/// The coach: H, or the hint button on the top bar, shows as a ghost arrow on a bead the shot the look-ahead likes
+/// best now (its first look, before any player's hand is weighed), for the team whose turn it is. It only looks: the search runs on physics copies, a slice per
 /// frame, draws on no random numbers, and the ghost goes away when a bead is taken or the turn moves on.
 /// </summary>
 public sealed class ShotHint : Component

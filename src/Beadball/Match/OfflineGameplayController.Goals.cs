@@ -180,7 +180,8 @@ public sealed partial class OfflineGameplayController
         GoalAnimationEnded();
         SessionEvents.RaiseMatchFinished();
         // A cup match's result goes into the stored run; the player is team 0.
-        PlayRecord.Update(Runtime.Settings, r => r.AddMatch(MatchDetails, player0Score, player1Score, State.Fouls), Runtime.Log);
+        if (countsInRecord)
+            PlayRecord.Update(Runtime.Settings, r => r.AddMatch(MatchDetails, player0Score, player1Score, FoulsOf(0), FoulsOf(1)), Runtime.Log);
         CupRun.MatchEnded(Runtime.Settings, MatchDetails, player0Score, player1Score);
         PlayAudio("end_game");
         ShowEndGameAnimation();

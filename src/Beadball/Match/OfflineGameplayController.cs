@@ -53,6 +53,9 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
 
+    /// <summary>Another part of the scene answers the back key (a kept match being watched goes back to its list).</summary>
+    public bool BackKeyTaken { get; set; }
+
     /// <summary>The match stands still while the dialog that asks about leaving is open.</summary>
     public bool IsPaused => exitDialog is { IsOpen: true };
 
@@ -63,6 +66,14 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     }
 
     /// <summary>Whether the computer plays <paramref name="team"/> (only team 1, and only in a match against it).</summary>
+    /// <summary>False while computers play both sides for show (the demo, the headless runs): the player's record is left alone.</summary>
+    public bool countsInRecord { get; set; } = true;
+
+    private readonly int[] foulsBy = new int[2];
+
+    /// <summary>The kick-off shots of <paramref name="team"/> that went into a gate this match.</summary>
+    public int FoulsOf(int team) => foulsBy[team & 1];
+
     public bool IsComputerTeam(int team) => team == 1 && MatchDetails.Player2Computer != null;
 
     // A person's finger is the mouse: a side that plays with another device refuses it, as the computer's side does.
@@ -97,7 +108,11 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         Rules.KickedOff += _ => PlayAudio("whistle");
         Rules.ShotEnded += CheckGates;
         Rules.Goal += (_, _) => OnGoal();
-        Rules.Foul += (_, _) => HoldPlayUntilKickOff();
+        Rules.Foul += (_, shooter) =>
+        {
+            foulsBy[shooter & 1]++;
+            HoldPlayUntilKickOff();
+        };
         Rules.TimeOut += _ => TurnTimesUp();
         Rules.ResetStarted += () =>
         {
@@ -118,7 +133,7 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     {
         // The back key asks before leaving the match, and asks no more when pressed again; on the end screen,
         // where nothing is left to lose, it leaves as the screen's button does.
-        if (Runtime.Keys.BackPressed)
+        if (Runtime.Keys.BackPressed && !BackKeyTaken)
         {
             if (isGameEnded && exitDialog is not { IsOpen: true }) OnClickEndGameUI();
             else OnClickExitButton();

@@ -78,8 +78,23 @@ public sealed partial class MainMenuController
         var status = Find(CupBracketPath + "/Status")?.GetComponent<Label>();
         if (run.Lost) Lang.Set(status, OutIn[run.Round - 1]);
         else Lang.Set(status, NextIn[run.Round], new Phrase(BotLevels.Title(CupRun.Rounds[run.Round].Opponent)));
-        Find(CupBracketPath + "/PlayButton")?.SetActive(!run.Lost);
+        ShowGiveUpConfirm(false, run.Lost);
     }
+
+    /// <summary>The bracket's row of buttons, or the question whether to give the cup up and its two answers.</summary>
+    private void ShowGiveUpConfirm(bool asking, bool lost = false)
+    {
+        Find(CupBracketPath + "/Status")?.SetActive(!asking);
+        Find(CupBracketPath + "/PlayButton")?.SetActive(!asking && !lost);
+        // A lost run is over already: Menu clears it.
+        Find(CupBracketPath + "/GiveUpButton")?.SetActive(!asking && !lost);
+        Find(CupBracketPath + "/MenuButton")?.SetActive(!asking);
+        Find(CupBracketPath + "/Confirm")?.SetActive(asking);
+        Find(CupBracketPath + "/YesButton")?.SetActive(asking);
+        Find(CupBracketPath + "/NoButton")?.SetActive(asking);
+    }
+
+    private bool GiveUpAsked => Find(CupBracketPath + "/Confirm") is { ActiveSelf: true };
 
     private const string YourTeam = "Your team";
 
@@ -138,6 +153,17 @@ public sealed partial class MainMenuController
             case "play_button":
                 if (run != null && !run.Over) PlayCupRound(run);
                 break;
+            case "give_up_button":
+                if (run is { Over: false }) ShowGiveUpConfirm(true);
+                break;
+            case "give_up_no":
+                ShowGiveUpConfirm(false);
+                break;
+            case "give_up_yes":
+                // The run ends here; the next Cup starts afresh.
+                CupRun.Clear(Runtime.Settings);
+                CloseCupPages();
+                break;
             case "menu_button":
             case "trophy_ok_button":
                 // A finished run has been seen: the next Cup starts afresh.
@@ -174,6 +200,7 @@ public sealed partial class MainMenuController
         holder.offlineGameDetails = details;
         // The names the match shows are the pickers': the player's own (also after a restart) and the round's opponent.
         if (Names() is { } names) names.Choose(run.Name, OpponentName(names.NamePlayer, run, round));
+        CarryNames(details);
         SetLoadingUI(true);
         if (!Runtime.LoadScene(SceneNames.OfflineGameplay)) SetLoadingUI(false);
     }

@@ -54,7 +54,7 @@ public sealed partial class MainMenuController
             say(Lang.Key("Cup matches: {0}, cups won: {1}"), [Won(r.Of(PlayRecord.Cup)), r.CupsWon]),
             say(Lang.Key("Penalty challenges: {0} played, {1}"), [r.Of(PlayRecord.Penalty).Played, best]),
             strengths.Count > 0 ? say(Lang.Key("Won by strength:\n{0}"), [strengthLines]) : say(Lang.Key("Won by strength: {0}"), [say(Lang.Key("none yet"), [])]),
-            say(Lang.Key("Goals for {0}, against {1}, fouls {2}"), [r.GoalsFor, r.GoalsAgainst, r.Fouls]),
+            say(Lang.Key("Goals for {0}, against {1}. Fouls: you {2}, computer {3}"), [r.GoalsFor, r.GoalsAgainst, r.Fouls, r.FoulsAgainst]),
         });
     }
 

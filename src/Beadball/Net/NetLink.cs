@@ -14,6 +14,9 @@ public sealed class NetLink : IDisposable
 
     public const int DefaultPort = 47360;
 
+    /// <summary>Kinds of message the game sends on the unreliable channel (none yet; an aim shown live would be one).</summary>
+    private static readonly byte[] UnreliableKinds = [];
+
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
     private readonly Queue<byte[]> received = new();
@@ -27,9 +30,14 @@ public sealed class NetLink : IDisposable
             DisconnectTimeout = 5000,
             IPv6Enabled = false,
         };
-        listener.PeerConnectedEvent += p => peer = p;
+        listener.PeerConnectedEvent += p =>
+        {
+            Note($"connected to {p.Address}:{p.Port}{(peer != null && peer != p ? " (beside another)" : "")}");
+            peer = p;
+        };
         listener.PeerDisconnectedEvent += (p, info) =>
         {
+            Note($"disconnected from {p.Address}:{p.Port}: {info.Reason}{(p == peer ? "" : " (not the current peer)")}");
             if (p == peer) peer = null;
             LastDisconnect = info.Reason.ToString();
             // A peer that sends us away says why in its last words; they are read as any message is.
@@ -42,9 +50,10 @@ public sealed class NetLink : IDisposable
         };
         listener.NetworkReceiveEvent += (_, reader, _, method) =>
         {
-            // The game sends on its reliable channel only; anything else is not ours, however it is framed (it
-            // may be a stranger's packet sent in the peer's name), and is let go without counting against the peer.
-            if (method != DeliveryMethod.ReliableOrdered)
+            // The game's messages come on its reliable channel, but for the few kinds it sends unreliably; anything
+            // else is not ours, however it is framed (it may be a stranger's packet sent in the peer's name), and is
+            // let go without counting against the peer.
+            if (method != DeliveryMethod.ReliableOrdered && (reader.AvailableBytes == 0 || Array.IndexOf(UnreliableKinds, reader.PeekByte()) < 0))
             {
                 reader.Recycle();
                 NotOurs++;
@@ -106,7 +115,12 @@ public sealed class NetLink : IDisposable
     public int DisconnectTimeoutMs
     {
         get => manager.DisconnectTimeout;
-        set => manager.DisconnectTimeout = value;
+        set
+        {
+            manager.DisconnectTimeout = value;
+            // A quiet line pings; a ping must come well within the time that counts the line as cut.
+            manager.PingInterval = Math.Min(1000, Math.Max(10, value / 4));
+        }
     }
     public string? Address { get; private set; }
     public int Port { get; private set; }
@@ -115,6 +129,17 @@ public sealed class NetLink : IDisposable
     public string? LastDisconnect { get; private set; }
     public long BytesSent { get; private set; }
     public long BytesReceived { get; private set; }
+    private readonly Queue<string> history = new();
+
+    /// <summary>The line's last comings and goings, newest last (for a failing test to print).</summary>
+    public IReadOnlyCollection<string> History => history;
+
+    private void Note(string what)
+    {
+        history.Enqueue($"{Environment.TickCount64 % 100000:00000} {what}");
+        while (history.Count > 40) history.Dequeue();
+    }
+
     /// <summary>Packets from the peer's address on a channel the game does not use, let go unread.</summary>
     public int NotOurs { get; private set; }
 
@@ -124,6 +149,7 @@ public sealed class NetLink : IDisposable
         if (IsHost || peer != null || Address == null) return;
         // One try at a time: a second try while the first is on its way makes the host take one, then drop it for the other.
         if (manager.GetPeersCount(ConnectionState.Outgoing) > 0) return;
+        Note("trying again");
         manager.Connect(Address, Port, ConnectionKey);
     }
 
@@ -156,6 +182,7 @@ public sealed class NetLink : IDisposable
     public void Cut()
     {
         if (peer == null) return;
+        Note("cut");
         manager.DisconnectPeerForce(peer);
         peer = null;
     }

@@ -111,7 +111,12 @@ public sealed class NetMatch : IDisposable
         {
             // First contact says hello; a line back after a cut asks for what it missed, the hello and the welcome too.
             if (!helloSent) Send(new Hello(Protocol, buildId));
-            else SendNow(new Resume(matchMessagesReceived));
+            else
+            {
+                log.Info($"Network: the line is back; asking for what we missed after {matchMessagesReceived}.");
+                resumed = false;
+                SendNow(new Resume(matchMessagesReceived));
+            }
             helloSent = true;
         }
         connectedBefore = link.Connected;
@@ -203,6 +208,7 @@ public sealed class NetMatch : IDisposable
         if (link.Connected && !connectedBefore)
         {
             log.Info($"Network: the line is back after the end; asking for what we missed after {matchMessagesReceived}.");
+            resumed = false;
             SendNow(new Resume(matchMessagesReceived));
         }
         connectedBefore = link.Connected;
@@ -221,8 +227,13 @@ public sealed class NetMatch : IDisposable
     private void Send(NetMessage message)
     {
         sent.Add(message);
-        link.Send(message);
+        // After a line comes back, nothing new goes out before the other side has said what it has: it would come
+        // again with what is sent for the resume, and be counted twice.
+        if (resumed) link.Send(message);
     }
+
+    /// <summary>Whether the other side has said, since the line last came back, what it has of ours.</summary>
+    private bool resumed = true;
 
     private void SendNow(NetMessage message) => link.Send(message);
 
@@ -346,6 +357,7 @@ public sealed class NetMatch : IDisposable
                 // Everything since what the other side has: the line may have eaten the rest during the cut.
                 log.Info($"Network: the other player is back; sending {Math.Max(0, sent.Count - r.Received)} messages again.");
                 for (var i = Math.Min(r.Received, sent.Count); i < sent.Count; i++) link.Send(sent[i]);
+                resumed = true;
                 break;
             case Over:
                 peerOver = true;

@@ -54,6 +54,8 @@ public sealed class PeerGuard
     {
         if (message is Hello) return view.HandshakeDone ? "a second hello" : null;
         if (message is Refuse) return null;
+        // A line back between the hello and the welcome resumes too: it is about the line, not the match.
+        if (message is Resume resume) return resume.Received < 0 ? "a resume from before the start" : null;
         if (message is Welcome) return !PeerIsHost ? "a welcome from the joiner" : view.HandshakeDone ? "a second welcome" : null;
         if (!view.HandshakeDone) return "a match message before the hello";
         switch (message)

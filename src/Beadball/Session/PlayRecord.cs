@@ -7,7 +7,7 @@ namespace Beadball.Session;
 
 /// <summary>
 /// The player's record: matches played and won per mode and per computer strength, goals for and against and
-/// fouls in matches against the computer, the best penalty score and its date, cups won. It lives in its own file
+/// fouls by each side in matches against the computer, the best penalty score and its date, cups won. It lives in its own file
 /// beside the settings: each change reads the file, changes it and writes it back by atomic replace, so two copies
 /// of the game add to one record. A file that cannot be read is moved aside (as the settings' is) and the record
 /// starts again; where the settings live in memory only, so does the record.
@@ -24,7 +24,9 @@ public sealed class PlayRecord
     public Dictionary<BotLevel, (int Played, int Won)> ByStrength { get; } = new();
     public int GoalsFor { get; set; }
     public int GoalsAgainst { get; set; }
+    /// <summary>The player's kick-off shots into a gate, and the computer's.</summary>
     public int Fouls { get; set; }
+    public int FoulsAgainst { get; set; }
     public int BestPenalty { get; set; }
     public string BestPenaltyDate { get; set; } = "";
     public int CupsWon { get; set; }
@@ -88,12 +90,12 @@ public sealed class PlayRecord
     {
         ByMode.Clear();
         ByStrength.Clear();
-        GoalsFor = GoalsAgainst = Fouls = BestPenalty = CupsWon = 0;
+        GoalsFor = GoalsAgainst = Fouls = FoulsAgainst = BestPenalty = CupsWon = 0;
         BestPenaltyDate = "";
     }
 
     /// <summary>A match played to its end, the player as team 0; a match left early is never counted.</summary>
-    public void AddMatch(OfflineGameDetails details, int goals0, int goals1, int fouls)
+    public void AddMatch(OfflineGameDetails details, int goals0, int goals1, int fouls0, int fouls1)
     {
         var mode = details.CupRound != null ? Cup : details.Player2Computer != null ? Computer : TwoPlayer;
         var won = goals0 > goals1;
@@ -104,7 +106,8 @@ public sealed class PlayRecord
         ByStrength[level] = (p + 1, w + (won ? 1 : 0));
         GoalsFor += goals0;
         GoalsAgainst += goals1;
-        Fouls += fouls;
+        Fouls += fouls0;
+        FoulsAgainst += fouls1;
     }
 
     /// <summary>A penalty challenge played to its end with <paramref name="goals"/>.</summary>
@@ -127,7 +130,7 @@ public sealed class PlayRecord
         return new JsonObject
         {
             ["modes"] = modes, ["strengths"] = strengths, ["goalsFor"] = GoalsFor, ["goalsAgainst"] = GoalsAgainst,
-            ["fouls"] = Fouls, ["bestPenalty"] = BestPenalty, ["bestPenaltyDate"] = BestPenaltyDate, ["cupsWon"] = CupsWon,
+            ["fouls"] = Fouls, ["foulsAgainst"] = FoulsAgainst, ["bestPenalty"] = BestPenalty, ["bestPenaltyDate"] = BestPenaltyDate, ["cupsWon"] = CupsWon,
         }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -150,6 +153,8 @@ public sealed class PlayRecord
             r.GoalsFor = (int)o["goalsFor"]!;
             r.GoalsAgainst = (int)o["goalsAgainst"]!;
             r.Fouls = (int)o["fouls"]!;
+            // Records from before the sides were told apart have none.
+            r.FoulsAgainst = (int?)o["foulsAgainst"] ?? 0;
             r.BestPenalty = (int)o["bestPenalty"]!;
             r.BestPenaltyDate = (string?)o["bestPenaltyDate"] ?? "";
             r.CupsWon = (int)o["cupsWon"]!;

@@ -7,9 +7,9 @@ namespace Beadball.Tests.Game.Bots;
 
 /// <summary>
 /// The five strengths stand in order: each outplays the one below over a few seeded matches (sides taken in
-/// turn), and the two that look ahead really play shots out on physics copies, the stronger more of them. The
-/// benchmark's soak measures the steps over hundreds of seeds; this only catches two strengths swapped or one
-/// that stopped searching.
+/// turn); the four that look ahead really play shots out on physics copies, each past the whole search of the one
+/// below, and the top two play their best again with their own hand's error. The benchmark's soak measures the
+/// steps over hundreds of seeds; this only catches two strengths swapped or one that stopped searching.
 /// </summary>
 public class StrengthLadderTests
 {
@@ -54,22 +54,26 @@ public class StrengthLadderTests
     }
 
     [Theory]
-    [InlineData(BotLevel.Beginner, 0, 0)]
-    [InlineData(BotLevel.Easy, 0, 0)]
-    [InlineData(BotLevel.Normal, 0, 0)]
-    [InlineData(BotLevel.Hard, 6, 12)]
-    [InlineData(BotLevel.Master, 13, 44)]
-    public void The_strong_ones_play_candidates_out_before_they_shoot(BotLevel level, int widest, int most)
+    [InlineData(BotLevel.Beginner, 0, 0, 0)]
+    [InlineData(BotLevel.Easy, 8, 16, 0)]
+    [InlineData(BotLevel.Normal, 17, 24, 0)]
+    [InlineData(BotLevel.Hard, 25, 44, 48)]
+    [InlineData(BotLevel.Master, 45, 88, 80)]
+    public void The_strong_ones_play_candidates_out_before_they_shoot(BotLevel level, int widest, int most, int rechecks)
     {
         using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = 4 });
-        var played = new List<int>();
+        var played = new List<(int Candidates, int Rechecked)>();
         AutoplayRunner.Run(host, BotStyle.Of(level), BotStyle.Of(level), maxGameSeconds: 1800,
-            bot: b => b.BeforeRelease = (_, _) => played.Add(b.CandidatesPlayedOut));
+            bot: b => b.BeforeRelease = (_, _) => played.Add((b.CandidatesPlayedOut, b.ShotsRechecked)));
 
         Assert.NotEmpty(played);
-        Assert.All(played, n => Assert.InRange(n, 0, most));
+        output.WriteLine($"{level}: {played.Count} shots, at most {played.Max(p => p.Candidates)} candidates and {played.Max(p => p.Rechecked)} rechecks a shot");
+        Assert.All(played, p => Assert.InRange(p.Candidates, 0, most));
+        Assert.All(played, p => Assert.InRange(p.Rechecked, 0, rechecks));
         // Candidates are only those that line up, so many decisions have few; the widest shows the search's reach
-        // (Master's goes past Hard's whole search).
-        Assert.True(played.Max() >= widest, $"{level}: at most {played.Max()} candidates a shot");
+        // (past the whole search of the strength below).
+        Assert.True(played.Max(p => p.Candidates) >= widest, $"{level}: at most {played.Max(p => p.Candidates)} candidates a shot");
+        // The two at the top play their best shots again as their own hand would, four ways each.
+        if (rechecks > 0) Assert.Contains(played, p => p.Rechecked >= 8);
     }
 }

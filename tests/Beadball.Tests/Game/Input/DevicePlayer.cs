@@ -37,7 +37,7 @@ internal sealed class DevicePlayer
         if (c.isGameEnded) return null;
         match.Host.StepSeconds(0.3f);
         if (!match.Player.canPlayGame || !pitch.ReadFrom(c)) return NextPlan(maxSeconds);
-        return HeuristicPlanner.Plan(pitch, c.State.Turn, BotLevel.Normal, RandomStreams.Players(match.Runtime));
+        return HeuristicPlanner.Plan(pitch, c.State.Turn, BotLevel.Beginner, RandomStreams.Players(match.Runtime));
     }
 
     /// <summary>Tab to the bead (the first Tab picks bead 0), the arrows held until the pull is reached, then Space.</summary>

@@ -26,7 +26,8 @@ public class PauseTests
         using var match = MatchHost.Load(seed: 4, details);
         var host = match.Host;
         var c = match.Controller;
-        var person = new MatchBot(host.Runtime, host.Input, BotLevel.Normal, null);
+        // The person chooses at once (by geometry), as a hand does not lose a thought to the dialog.
+        var person = new MatchBot(host.Runtime, host.Input, BotLevel.Beginner, null);
         var computer = host.Get<ComputerOpponent>("OfflineGameplay");
         var frame = 0;
         var computersFrames = 0;

@@ -155,6 +155,43 @@ public class CupTests
     }
 
     [Fact]
+    public void A_cup_is_given_up_only_after_a_yes()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beadball-cup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = Start(dir);
+            BeginCup(host);
+            host.Click(Bracket + "/GiveUpButton");
+            Assert.True(host.Shown(Bracket + "/Confirm"));
+            Assert.False(host.Shown(Bracket + "/PlayButton"));
+            host.Click(Bracket + "/NoButton");
+            Assert.True(host.Shown(Bracket + "/PlayButton"));
+            Assert.NotNull(CupRun.Load(host.Runtime.Settings));
+
+            // The back key answers no as well.
+            host.Click(Bracket + "/GiveUpButton");
+            host.PressBack();
+            host.Step();
+            Assert.True(host.Shown(Bracket + "/PlayButton"));
+            Assert.NotNull(CupRun.Load(host.Runtime.Settings));
+
+            host.Click(Bracket + "/GiveUpButton");
+            host.Click(Bracket + "/YesButton");
+            Assert.False(host.Shown(Bracket));
+            Assert.Null(CupRun.Load(host.Runtime.Settings));
+            Assert.Equal((0, 0), PlayRecord.Load(host.Runtime.Settings).Of(PlayRecord.Cup));
+            // The next Cup starts afresh, at the pickers.
+            host.Click(CupButton);
+            Assert.True(host.Shown(BeadPage));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_result_counts_once_and_a_damaged_run_starts_no_cup()
     {
         var run = new CupRun { Skin = 3, Formation = 1, Name = "Peachtree Falcons" };

@@ -1,4 +1,5 @@
 using Beadball.Menu;
+using Beadball.Platform.Hosting;
 using Beadball.Session;
 using Beadball.Tests.Game.Match;
 using Beadball.Tests.Game.Penalty;
@@ -42,6 +43,51 @@ public class PlayRecordTests : IDisposable
             else Assert.Equal((0, 0), (record.GoalsFor, record.GoalsAgainst));
         }
         Assert.Empty(Directory.GetFiles(dir, PlayRecord.FileName + ".tmp*"));
+    }
+
+    [Fact]
+    public void Fouls_count_for_the_side_that_made_them()
+    {
+        var details = OfflineGameDetails.Defaults();
+        details.Player2Computer = BotLevel.Beginner;
+        using var m = MatchHost.Begin(details: details, settingsDir: dir);
+        var first = m.Controller.currentPlayerTurn;
+        // Three kick-off shots into a gate: the first side's, the other's, the first's again.
+        for (var foul = 0; foul < 3; foul++)
+        {
+            m.DropBallInGate(1);
+            m.Host.WaitFor(() => m.Controller.isGoalScored, 1, "foul " + foul);
+            m.Host.WaitFor(() => m.KickedOff(), 5, "the kick-off after foul " + foul);
+        }
+        m.PlayToTheEnd();
+        var record = PlayRecord.Load(m.Runtime.Settings);
+        var (player, computer) = first == 0 ? (2, 1) : (1, 2);
+        Assert.Equal((player, computer), (record.Fouls, record.FoulsAgainst));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_match_the_computers_play_for_show_is_not_the_players(bool demo)
+    {
+        using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = 3, SettingsDirectory = dir });
+        if (demo)
+        {
+            host.Start(SceneNames.OfflineGameplay);
+            var shown = new Beadball.Bots.AutoplayDemo(host.Runtime, host.Input);
+            var match = host.Get<Beadball.Match.OfflineGameplayController>(Beadball.Match.OfflineGameplayController.ObjectPath);
+            Assert.True(host.RunUntil(() =>
+            {
+                shown.BeforeFrame();
+                return match.isGameEnded;
+            }, 1800), "the demo match did not end");
+        }
+        else Assert.True(Beadball.Bots.AutoplayRunner.Run(host, maxGameSeconds: 1800, team0: BotLevel.Beginner, team1: BotLevel.Beginner).Finished);
+        host.StepSeconds(3);
+
+        var record = PlayRecord.Load(host.Runtime.Settings);
+        Assert.All(PlayRecord.Modes, mode => Assert.Equal((0, 0), record.Of(mode)));
+        Assert.False(File.Exists(Path.Combine(dir, PlayRecord.FileName)));
     }
 
     [Fact]
@@ -115,7 +161,7 @@ public class PlayRecordTests : IDisposable
         using var host = Start(dir);
         PlayRecord.Update(host.Runtime.Settings, r =>
         {
-            r.AddMatch(new OfflineGameDetails { Player2Computer = BotLevel.Master }, 2, 1, 1);
+            r.AddMatch(new OfflineGameDetails { Player2Computer = BotLevel.Master }, 2, 1, 1, 2);
             r.AddPenalty(7, new DateTime(2026, 12, 24));
         });
         const string page = MainMenuController.RecordPath;
@@ -125,7 +171,7 @@ public class PlayRecordTests : IDisposable
         Assert.Contains("Against the computer: 1 played, 1 won", lines);
         Assert.Contains("Master 1/1", lines);
         Assert.Contains("best 7 on 2026-12-24", lines);
-        Assert.Contains("Goals for 2, against 1, fouls 1", lines);
+        Assert.Contains("Goals for 2, against 1. Fouls: you 1, computer 2", lines);
 
         host.Click(page + "/ResetButton");
         Assert.True(host.Shown(page + "/Confirm"));

@@ -22,8 +22,8 @@ internal sealed class LoopbackPair : IDisposable
     /// <summary>A cut noticed in a fraction of a second, and a joiner that tries again as quickly: loopback loses nothing.</summary>
     public LoopbackPair QuickToNoticeCuts()
     {
-        HostLink.DisconnectTimeoutMs = JoinLink.DisconnectTimeoutMs = 400;
-        JoinSide.ReconnectSeconds = 0.25;
+        HostLink.DisconnectTimeoutMs = JoinLink.DisconnectTimeoutMs = 150;
+        JoinSide.ReconnectSeconds = 0.05;
         return this;
     }
 

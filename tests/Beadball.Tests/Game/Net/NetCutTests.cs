@@ -25,47 +25,131 @@ public class NetCutTests(ITestOutputHelper output)
         _ => phase == MatchPhase.Ended,
     };
 
-    [Fact(Skip = "fails about one run in two: after some cuts one side waits on forever while the line is up (the host keeps sending resumes); under repair")]
+    /// <summary>One match and the cuts drawn for it from its own seed.</summary>
+    private sealed class CutMatch : IDisposable
+    {
+        public const int MaxCutsInPlay = 12;
+        private readonly Random random;
+        private readonly (bool OnHost, int Frames, bool CutHost) end;
+        private (Moment Moment, bool OnHost, int Frames, bool CutHost)? next;
+        private long? since;
+        private int drawnAt;
+        private bool endCut;
+
+        public CutMatch(int seed)
+        {
+            Seed = seed;
+            random = new Random(5000 + seed);
+            Pair = new LoopbackPair(seed: seed).QuickToNoticeCuts();
+            end = (random.Next(2) == 0, random.Next(30), random.Next(2) == 0);
+        }
+
+        public int Seed { get; }
+        public LoopbackPair Pair { get; }
+        public List<Moment> Cuts { get; } = new();
+
+        /// <summary>
+        /// Each cut is drawn whole before it is waited for: the moment (mid-aim, mid-roll, during a goal), the side
+        /// whose game it is read on, how many of that side's frames into the moment, and which end of the line is
+        /// pulled. A moment that has not come within a few turns is drawn again. Every match is cut once more on its
+        /// end screen, as drawn when it began.
+        /// </summary>
+        public void Watch()
+        {
+            if (!endCut && TryCut(Moment.EndScreen, end.OnHost, end.Frames, end.CutHost)) endCut = true;
+            if (Cuts.Count >= MaxCutsInPlay || endCut) return;
+            if (next == null)
+            {
+                next = ((Moment)random.Next(3), random.Next(2) == 0, random.Next(30), random.Next(2) == 0);
+                drawnAt = Math.Max(Pair.HostSide.Turn, Pair.JoinSide.Turn);
+            }
+            var (moment, onHost, frames, cutHost) = next.Value;
+            var turns = moment == Moment.DuringGoal ? 6 : 1;
+            if (since == null && Math.Max(Pair.HostSide.Turn, Pair.JoinSide.Turn) > drawnAt + turns) next = null;
+            else if (TryCut(moment, onHost, frames, cutHost)) next = null;
+        }
+
+        private bool TryCut(Moment moment, bool onHost, int frames, bool cutHost)
+        {
+            var side = onHost ? Pair.HostSide : Pair.JoinSide;
+            if (side.Done || side.Host == null || !At(side.Match?.State.Phase, moment))
+            {
+                if (moment != Moment.EndScreen) since = null;
+                return false;
+            }
+            if (moment == Moment.EndScreen)
+            {
+                // Counted on its own, so that a cut waited for in play does not lose its count.
+                endSince ??= side.Host.Time.FrameCount;
+                if (side.Host.Time.FrameCount - endSince < frames) return false;
+            }
+            else
+            {
+                since ??= side.Host.Time.FrameCount;
+                if (side.Host.Time.FrameCount - since < frames) return false;
+                since = null;
+            }
+            (cutHost ? Pair.HostLink : Pair.JoinLink).Cut();
+            Cuts.Add(moment);
+            return true;
+        }
+
+        private long? endSince;
+
+        public bool Over => Pair.HostSide.Done && Pair.JoinSide.Done;
+
+        public void Dispose() => Pair.Dispose();
+    }
+
+    [Fact]
     public void Fifty_cuts_at_random_moments_each_resume_or_end_cleanly_on_both_sides()
     {
-        var random = new Random(50);
         var clock = Stopwatch.StartNew();
-        var cuts = new Dictionary<Moment, int>();
-        var matches = 0;
-        // Matches until 50 cuts are made, a few in each; bounded in matches as in time.
-        for (var seed = 1; cuts.Values.Sum() < 50 && seed <= 40; seed++)
+        var done = new List<CutMatch>();
+        // Five matches at once, ticked in turn, so that one's wait for a cut to be noticed is another's play.
+        for (var batch = 0; done.Sum(m => m.Cuts.Count) < 50 && batch < 6; batch++)
         {
-            matches++;
-            using var pair = new LoopbackPair(seed: seed).QuickToNoticeCuts();
-            Moment? next = null;
-            var delay = 0;
-            var inMatch = 0;
-            pair.Run(maxWallSeconds: 60, eachRound: () =>
+            var matches = Enumerable.Range(1 + batch * 5, 5).Select(s => new CutMatch(s)).ToList();
+            try
             {
-                if (inMatch >= 8 || cuts.Values.Sum() >= 50) return;
-                next ??= (Moment)random.Next(4);
-                // The end screen comes once a match; the other moments are waited for as they come.
-                var side = random.Next(2) == 0 ? pair.HostSide : pair.JoinSide;
-                if (!At(side.Match?.State.Phase, next.Value) || side.Done) return;
-                if (delay == 0) delay = 1 + random.Next(30);
-                if (--delay > 0) return;
-                (random.Next(2) == 0 ? pair.HostLink : pair.JoinLink).Cut();
-                cuts[next.Value] = cuts.GetValueOrDefault(next.Value) + 1;
-                inMatch++;
-                next = null;
-            });
-
-            var host = pair.HostSide.ReportJson();
-            var join = pair.JoinSide.ReportJson();
-            Assert.True(pair.HostSide.Done && pair.JoinSide.Done, $"match {seed}: a side still plays\n{host}\n{join}\n"
-                + $"host connected {pair.HostLink.Connected} ({pair.HostLink.LastDisconnect}), joiner connected {pair.JoinLink.Connected} ({pair.JoinLink.LastDisconnect}), joiner waiting {pair.JoinSide.Waiting}\n"
-                + string.Join("\n", pair.HostLog.Lines.Select(l => "host: " + l).TakeLast(15).Concat(pair.JoinLog.Lines.Select(l => "joiner: " + l).Distinct().TakeLast(15))));
-            var playedOut = pair.HostSide.Failure == null && pair.JoinSide.Failure == null;
-            if (playedOut) Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"match {seed}:\n{host}\n{join}");
-            else Assert.True(pair.HostSide.Failure != null && pair.JoinSide.Failure != null, $"match {seed} ended for one side only:\n{host}\n{join}");
+                var wall = Stopwatch.StartNew();
+                for (var round = 0; round < 2_000_000 && wall.Elapsed.TotalSeconds < 60 && !matches.All(m => m.Over); round++)
+                {
+                    var waiting = true;
+                    foreach (var m in matches)
+                    {
+                        m.Pair.HostSide.Tick();
+                        m.Pair.JoinSide.Tick();
+                        m.Watch();
+                        waiting &= (m.Pair.HostSide.Waiting || m.Pair.HostSide.Done) && (m.Pair.JoinSide.Waiting || m.Pair.JoinSide.Done);
+                    }
+                    if (waiting) Thread.Sleep(1);
+                }
+                foreach (var m in matches) Check(m);
+            }
+            finally
+            {
+                done.AddRange(matches);
+                foreach (var m in matches) m.Dispose();
+            }
         }
-        output.WriteLine($"{cuts.Values.Sum()} cuts in {matches} matches ({string.Join(", ", cuts.Select(c => $"{c.Key} {c.Value}"))}), {clock.Elapsed.TotalSeconds:0.0} s");
-        Assert.Equal(50, cuts.Values.Sum());
-        Assert.All(Enum.GetValues<Moment>(), m => Assert.True(cuts.GetValueOrDefault(m) > 0, $"no cut {m}"));
+        var cuts = done.SelectMany(m => m.Cuts).ToList();
+        output.WriteLine($"{cuts.Count} cuts in {done.Count} matches ({string.Join(", ", cuts.GroupBy(c => c).Select(g => $"{g.Key} {g.Count()}"))}), {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(cuts.Count >= 50, $"only {cuts.Count} cuts");
+        Assert.All(Enum.GetValues<Moment>(), m => Assert.Contains(m, cuts));
+    }
+
+    private static void Check(CutMatch m)
+    {
+        var pair = m.Pair;
+        var host = pair.HostSide.ReportJson();
+        var join = pair.JoinSide.ReportJson();
+        Assert.True(m.Over, $"match {m.Seed}: a side still plays\n{host}\n{join}\n"
+            + $"host connected {pair.HostLink.Connected} ({pair.HostLink.LastDisconnect}), joiner connected {pair.JoinLink.Connected} ({pair.JoinLink.LastDisconnect}), joiner waiting {pair.JoinSide.Waiting}\n"
+            + string.Join("\n", pair.HostLog.Lines.Select(l => "host: " + l).TakeLast(15).Concat(pair.JoinLog.Lines.Select(l => "joiner: " + l).Distinct().TakeLast(15))
+                .Concat(pair.HostLink.History.Select(l => "host line: " + l)).Concat(pair.JoinLink.History.Select(l => "joiner line: " + l))));
+        if (pair.HostSide.Failure == null && pair.JoinSide.Failure == null)
+            Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"match {m.Seed}:\n{host}\n{join}");
+        else Assert.True(pair.HostSide.Failure != null && pair.JoinSide.Failure != null, $"match {m.Seed} ended for one side only:\n{host}\n{join}");
     }
 }

@@ -62,6 +62,64 @@ public class PeerGuardTests
         Assert.Single(log.Lines, l => l.Contains("dropped a message"));
     }
 
+    private static MatchBits State(int score0 = 0, MatchPhase phase = MatchPhase.Aiming, int turn = 1, float clock = 12.5f) =>
+        new(phase, turn, score0, 1, false, clock, 12, true, 30, 30, 9, 9, 1, 0, 0, 0, false, 0f, 0d);
+
+    public static TheoryData<string, byte[], bool> FromTheHost() => new()
+    {
+        { "a snapshot of a match that can be", NetCodec.Write(new Snapshot(4, [], State())), true },
+        { "a snapshot with a score past the win", NetCodec.Write(new Snapshot(4, [], State(score0: 5))), false },
+        { "a snapshot of a phase that does not exist", NetCodec.Write(new Snapshot(4, [], State(phase: (MatchPhase)40))), false },
+        { "a snapshot of team 2's turn", NetCodec.Write(new Snapshot(4, [], State(turn: 2))), false },
+        { "a snapshot whose clock is not a number", NetCodec.Write(new Snapshot(4, [], State(clock: float.NaN))), false },
+        { "a time-out of the turn under way", NetCodec.Write(new TimeOutMessage(4)), true },
+        { "a time-out a turn late (an overruled joiner has gone on)", NetCodec.Write(new TimeOutMessage(3)), true },
+        { "a time-out long over", NetCodec.Write(new TimeOutMessage(1)), false },
+        { "a resume", NetCodec.Write(new Resume(3)), true },
+        { "a resume from before the start", NetCodec.Write(new Resume(-1)), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FromTheHost))]
+    public void What_the_host_alone_may_send_is_checked_too(string what, byte[] data, bool taken)
+    {
+        var guard = new PeerGuard(peerTeam: 0, peerIsHost: true, new Log());
+
+        Assert.True((guard.Check(data, Playing) != null) == taken, what);
+    }
+
+    [Fact]
+    public void A_snapshot_carries_the_rules_state_bit_for_bit()
+    {
+        var state = State(score0: 2, phase: MatchPhase.Celebrating, clock: 0.123456789f) with { FoulPauseEnds = 12.000000001, CelebrationElapsed = 0.7f };
+        var body = new BodyBits(new Vector2(1.5f, -2.25f), 0.3f, new Vector2(0.01f, 0f), -1f, false);
+
+        Assert.Equal(new Snapshot(7, [body], state) with { Bodies = [] }, NetCodec.Read(NetCodec.Write(new Snapshot(7, [body], state)), out _) is Snapshot s ? s with { Bodies = [] } : null);
+        Assert.Equal(body, ((Snapshot)NetCodec.Read(NetCodec.Write(new Snapshot(7, [body], state)), out _)!).Bodies[0]);
+    }
+
+    [Theory]
+    [InlineData("beadball-find-1", true)]
+    [InlineData("beadball-find-1x", false)]
+    [InlineData("beadball-find-", false)]
+    [InlineData("", false)]
+    [InlineData("beadball-here-1 47360", false)]
+    public void A_hosting_game_answers_only_the_exact_question(string question, bool answers)
+    {
+        var answer = LanDiscovery.AnswerTo(System.Text.Encoding.ASCII.GetBytes(question), 5123);
+
+        Assert.Equal(answers, answer != null);
+        if (answer != null) Assert.Equal(5123, LanDiscovery.PortOf(answer));
+    }
+
+    [Theory]
+    [InlineData("beadball-here-1 0")]
+    [InlineData("beadball-here-1 70000")]
+    [InlineData("beadball-here-1 12ab")]
+    [InlineData("beadball-here-2 47360")]
+    public void An_answer_that_is_not_one_names_no_port(string answer) =>
+        Assert.Null(LanDiscovery.PortOf(System.Text.Encoding.ASCII.GetBytes(answer)));
+
     [Fact]
     public void A_good_shot_of_the_peer_s_own_team_on_its_turn_passes_with_its_exact_bits()
     {
