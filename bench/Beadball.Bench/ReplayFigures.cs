@@ -60,6 +60,8 @@ public static class ReplayFigures
         Describe("frame ms during a goal replay", replayFrames);
         Describe("frame ms otherwise", otherFrames);
 
+        Jumps(game, content, records.Take(Math.Min(10, records.Count)).ToList());
+
         var dir = Path.Combine(Path.GetTempPath(), "beadball-replay-list-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -87,6 +89,41 @@ public static class ReplayFigures
             Directory.Delete(dir, recursive: true);
         }
         return allMatched == matches ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The viewer's jumps, as the frame that makes them costs: forward from the first turn to the last goal's shot,
+    /// then back to the shot before it (the match loaded again and run from the kick-off).
+    /// </summary>
+    private static void Jumps(BeadballGame game, ContentRegistry content, List<ReplayRecord> records)
+    {
+        var forward = new List<double>();
+        var back = new List<double>();
+        var exact = 0;
+        foreach (var record in records)
+        {
+            var last = record.Plays.FindLastIndex(p => p.Outcome == PlayOutcome.Goal);
+            if (last < 1) continue;
+            using var host = new HeadlessHost(game, new HeadlessOptions { Seed = 5, Content = content });
+            if (RecordPlayer.Open(host.Runtime, record) is { } problem) throw new InvalidOperationException(problem);
+            host.Step(2);
+            var viewer = host.Runtime.Find(RecordPlayer.ObjectPath)!.GetComponent<RecordPlayer>()!;
+            var t = Stopwatch.GetTimestamp();
+            viewer.SeekTo(last);
+            host.Step();
+            forward.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            t = Stopwatch.GetTimestamp();
+            viewer.SeekTo(last - 1);
+            // The frame that asks, then the frame whose start loads the scene again and runs to the shot.
+            host.Step(2);
+            viewer = host.Runtime.Find(RecordPlayer.ObjectPath)!.GetComponent<RecordPlayer>()!;
+            back.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            if (viewer.At == last - 1 && viewer.Playback is { Differed: 0 }) exact++;
+            else Console.WriteLine($"  jump to {last - 1}: at {viewer.At}, {viewer.Playback?.Differed} differed ({viewer.Playback?.FirstDifference}), seeking {viewer.IsSeeking}");
+        }
+        Console.WriteLine($"viewer jumps: {exact} of {forward.Count} came to their shot with every check matched");
+        Describe("ms of a jump forward to the last goal's shot", forward);
+        Describe("ms of a jump back to the shot before it (the match run again from the kick-off)", back);
     }
 
     /// <summary>

@@ -12,6 +12,12 @@ public sealed class BeadballGame : IGameDefinition
 {
     public string FirstScene => Session.SceneNames.MainMenu;
 
+    // The menu's backdrop and logo take the longest to paint; the start makes them while the window opens.
+    private static readonly string[] MenuShownFirst =
+        ["menu_background", "logo", "button", "button_round", "icon_exit", "icon_settings", "icon_replay"];
+
+    public IReadOnlyList<string> PicturesShownFirst(string scene) => scene == Session.SceneNames.MainMenu ? MenuShownFirst : [];
+
     public string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     public string FolderName => "beadball";
@@ -109,8 +115,9 @@ public sealed class BeadballGame : IGameDefinition
     {
         var record = Replays.ReplayStore.Read(file, out var problem);
         if (record == null) return $"the record {problem}";
-        if (record.Header.Mode != Replays.ReplayMode.Match) return "only match records play in the window";
-        return Replays.RecordPlayer.Open(runtime, record);
+        return record.Header.Mode == Replays.ReplayMode.Penalty
+            ? Replays.PenaltyRecordPlayer.Open(runtime, record)
+            : Replays.RecordPlayer.Open(runtime, record);
     }
 
     private Replays.ReplayRecord? lastChallenge;
@@ -155,6 +162,7 @@ public sealed class BeadballGame : IGameDefinition
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
         Replays.RecordPlayer.ResetAppState();
+        Replays.PenaltyRecordPlayer.ResetAppState();
     }
 
     public void Install(GameRuntime runtime)

@@ -41,6 +41,7 @@ internal sealed class DesktopHost
         // Made first: it rasterises the font while the window opens.
         var drawer = new RaylibFrameDrawer(log.Warn);
         var icon = Task.Run(() => setup.Game.PaintIcon(WindowIconSize));
+        drawer.PrepareEarly(FirstPictures());
         SoftwareRenderer.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
@@ -103,8 +104,23 @@ internal sealed class DesktopHost
             drawer.Unload();
             audio.Dispose();
             Raylib.CloseWindow();
-            if (stats != null) Console.Out.WriteLine(stats.Line());
+            if (stats != null)
+            {
+                stats.Drawing(drawer.FramesRendered, drawer.FramesRenderedInAreas, drawer.ScreensDrawn);
+                Console.Out.WriteLine(stats.Line());
+            }
         }
+    }
+
+    private int framesRun;
+
+    // The pictures the game says its first scene shows first, those it has.
+    private List<Platform.Content.Sprite> FirstPictures()
+    {
+        var sprites = new List<Platform.Content.Sprite>();
+        foreach (var key in setup.Game.PicturesShownFirst(setup.FirstScene))
+            if (setup.Content.TryGetSprite(key) is { } sprite) sprites.Add(sprite);
+        return sprites;
     }
 
     private void RunFrames(GameRuntime runtime, RaylibAudioBackend audio, IAutoplayDemo? demo)
@@ -124,6 +140,8 @@ internal sealed class DesktopHost
                 scene = runtime.ActiveScene;
                 CollectTheOldScene();
             }
+            // Once the first pictures are up, what painting and reading them left behind goes back to the system.
+            else if (++framesRun == 2) CollectTheOldScene();
             if (stats != null)
             {
                 stats.FramePresented(dt);

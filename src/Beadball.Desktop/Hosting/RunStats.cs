@@ -69,6 +69,17 @@ internal sealed partial class RunStats
 
     public void End(long frames) => Frames = Math.Max(frames, 1);
 
+    private long rendered, renderedInAreas;
+    private double screensDrawn;
+
+    /// <summary>How much drawing the frames took: frames drawn anew, of them those drawn only where they changed, and the pixels drawn in whole screens.</summary>
+    public void Drawing(long framesRendered, long framesInAreas, double screens)
+    {
+        rendered = framesRendered;
+        renderedInAreas = framesInAreas;
+        screensDrawn = screens;
+    }
+
     public string Line()
     {
         self.Refresh();
@@ -78,6 +89,9 @@ internal sealed partial class RunStats
         if (!window) return line;
         var late = Frames > 2 ? 100.0 * lateFrames / (Frames - 2) : 0;
         line += string.Create(CultureInfo.InvariantCulture, $" late_frames_pct={late:F1} worst_frame_cpu_ms={worstFrameCpuMs:F1}");
+        if (rendered > 0)
+            line += string.Create(CultureInfo.InvariantCulture,
+                $" rendered_frames={rendered} area_frames={renderedInAreas} screens_drawn_per_frame={screensDrawn / Frames:F3}");
         if (audioCpuMs >= 0 && Frames > 1)
             line += string.Create(CultureInfo.InvariantCulture, $" audio_cpu_ms_per_frame={(audioCpuMs - audioCpuAtFirstMs) / (Frames - 1):F2}");
         return line;

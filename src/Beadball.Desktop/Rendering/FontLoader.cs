@@ -110,6 +110,12 @@ internal static class FontLoader
             });
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Drawing text reads the atlas and the glyphs' boxes; the glyphs' own pictures are only what the atlas was made of.
+        for (var i = 0; i < prepared.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(prepared.Glyphs[i].Image);
+            prepared.Glyphs[i].Image = default;
+        }
         owned = true;
         return new Font
         {

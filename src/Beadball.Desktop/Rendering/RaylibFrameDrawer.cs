@@ -23,7 +23,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private readonly TextureCache textures = new();
     private readonly SpherePainter spheres = new();
     private readonly TextCache texts = new();
-    private readonly FrameRecord record = new();
+    private readonly FrameRecord record;
     private readonly WorldPainter world;
     private readonly UiDrawer ui;
     private readonly Action<string>? log;
@@ -33,16 +33,21 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     private bool loaded;
     private TextureFilter letterboxFilter = TextureFilter.Bilinear;
 
-    private readonly Task<FontLoader.Prepared?> preparedFont;
+    // Let go once the font is up: it holds the atlas's pixels.
+    private Task<FontLoader.Prepared?>? preparedFont;
 
     /// <summary>Made before the window opens: the font is rasterised meanwhile, on a worker thread.</summary>
     public RaylibFrameDrawer(Action<string>? log = null)
     {
         this.log = log;
         preparedFont = FontLoader.PrepareInBackground(log);
+        record = new FrameRecord(new DrawnBounds(texts));
         world = new WorldPainter(textures, spheres);
         ui = new UiDrawer(textures, texts);
     }
+
+    /// <summary>Starts making the pictures the first frame will show, on workers (before the window opens, say).</summary>
+    public void PrepareEarly(IReadOnlyList<Beadball.Platform.Content.Sprite> sprites) => textures.PrepareEarly(sprites);
 
     /// <summary>Frames drawn so far; a screenshot needs at least one.</summary>
     public long FramesDrawn { get; private set; }
@@ -54,7 +59,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         target = Raylib.LoadRenderTexture((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
         Raylib.SetTextureFilter(target.Texture, letterboxFilter);
         spheres.Load();
-        font = FontLoader.Finish(preparedFont.Result, out ownsFont, log);
+        font = FontLoader.Finish(preparedFont!.Result, out ownsFont, log);
+        preparedFont = null;
         // The built-in pixel font is cramped without a little letter spacing; a TTF has its own.
         texts.SetFont(font, ownsFont ? 0f : 0.1f);
         ui.SetFont(font);
@@ -65,8 +71,22 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     {
         if (!loaded) throw new InvalidOperationException("Load the drawer after the window exists, before drawing.");
         system.Collect(runtime);
-        // A frame that draws just what the last one drew shows the last one's picture again.
-        if (!record.SameAsLast(system) || FramesDrawn == 0) DrawLogicalScreen();
+        textures.Prepare(system);
+        var covered = world.CoversScreen(system);
+        var uiCovers = !covered && system.Drawables.Count == 0 && ui.CoversScreen(system.UiGraphics);
+        // How the bottom of the picture is laid is part of what the frame draws.
+        var change = record.Compare(system, (covered ? 1f : 0f) + (uiCovers ? 2f : 0f));
+        if (FramesDrawn == 0) change = FrameChange.Whole;
+        // A frame that draws just what the last one drew shows the last one's picture again; one in which a few
+        // things moved draws just their boxes over the last one's picture.
+        if (change != FrameChange.None)
+        {
+            var replaced = textures.Replaced;
+            DrawLogicalScreen(change, covered, uiCovers);
+            // A picture uploaded again (now with mipmaps) may look different where it was not redrawn.
+            if (textures.Replaced != replaced) record.Forget();
+            if (checkAreas && change == FrameChange.Areas) CheckAreas(covered, uiCovers);
+        }
         Present();
         FramesDrawn++;
     }
@@ -74,23 +94,94 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     /// <summary>Frames whose picture was drawn anew (the others showed the last one again); tests read it.</summary>
     public long FramesRendered { get; private set; }
 
-    private void DrawLogicalScreen()
+    /// <summary>Of those, the frames drawn only in the boxes that changed.</summary>
+    public long FramesRenderedInAreas { get; private set; }
+
+    /// <summary>Pixels drawn over all frames rendered, in whole screens (boxes that overlap count twice).</summary>
+    public double ScreensDrawn { get; private set; }
+
+    private void DrawLogicalScreen(FrameChange change, bool covered, bool uiCovers)
     {
-        textures.Prepare(system);
         Raylib.BeginTextureMode(target);
-        var covered = world.CoversScreen(system);
-        var uiCovers = !covered && system.Drawables.Count == 0 && ui.CoversScreen(system.UiGraphics);
+        if (change == FrameChange.Whole)
+        {
+            DrawLayers(PixelBox.Screen, covered, uiCovers);
+            ScreensDrawn += 1;
+        }
+        else
+        {
+            var areas = record.Areas;
+            for (var i = 0; i < areas.Count; i++)
+            {
+                var box = areas[i];
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                // The target's rows run bottom up in GL.
+                Rlgl.Scissor(box.Left, PixelBox.ScreenHeight - box.Bottom, box.Width, box.Height);
+                DrawLayers(box, covered, uiCovers);
+                Rlgl.DrawRenderBatchActive();
+                ScreensDrawn += (double)box.Area / PixelBox.Screen.Area;
+            }
+            Rlgl.DisableScissorTest();
+            FramesRenderedInAreas++;
+        }
+        Raylib.EndTextureMode();
+        FramesRendered++;
+    }
+
+    // Everything that touches the box, from the bottom up (the clear and the pitch are cut to the box too).
+    private void DrawLayers(PixelBox box, bool covered, bool uiCovers)
+    {
+        var boxes = record.Boxes;
         if (!covered && !uiCovers) Raylib.ClearBackground(system.BackgroundColor.ToRaylib(1f) with { A = 255 });
         // Colours blend as usual, but alpha adds up towards opaque: the logical screen stays fully opaque, so it
         // neither darkens on the window's black nor leaves holes in screenshots.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        world.Draw(system, covered);
-        ui.Draw(system.UiGraphics, uiCovers);
-        if (system.FocusMark is { } focus) ui.DrawFocusMark(focus);
+        var worldCount = system.Drawables.Count;
+        world.Draw(system, covered, box, boxes[..Math.Min(worldCount, boxes.Length)]);
+        ui.Draw(system.UiGraphics, uiCovers, box, boxes.Length >= worldCount ? boxes[worldCount..] : default);
+        if (system.FocusMark is { } focus && DrawnBounds.FocusMark(focus).Intersects(box)) ui.DrawFocusMark(focus);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Set to 1, every frame drawn in boxes is drawn whole as well, into a second texture, and the two are compared
+    /// pixel for pixel; the end of the run prints how many differed (a box drawn too small). For checking the
+    /// painters' boxes, at a cost: every checked frame is read back.
+    /// </summary>
+    public const string CheckAreasVariable = "BEADBALL_CHECK_AREAS";
+
+    private readonly bool checkAreas = Environment.GetEnvironmentVariable(CheckAreasVariable) == "1";
+    private RenderTexture2D checkTarget;
+
+    /// <summary>Frames drawn in boxes that were checked against drawing them whole, and of those how many differed.</summary>
+    public long AreaChecks { get; private set; }
+    public long AreaMismatches { get; private set; }
+
+    private unsafe void CheckAreas(bool covered, bool uiCovers)
+    {
+        if (checkTarget.Id == 0) checkTarget = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        var drawn = target;
+        target = checkTarget;
+        Raylib.BeginTextureMode(target);
+        DrawLayers(PixelBox.Screen, covered, uiCovers);
         Raylib.EndTextureMode();
-        FramesRendered++;
+        target = drawn;
+        var a = Raylib.LoadImageFromTexture(drawn.Texture);
+        var b = Raylib.LoadImageFromTexture(checkTarget.Texture);
+        try
+        {
+            var length = a.Width * a.Height * 4;
+            var same = new ReadOnlySpan<byte>(a.Data, length).SequenceEqual(new ReadOnlySpan<byte>(b.Data, length));
+            AreaChecks++;
+            if (!same) AreaMismatches++;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
     }
 
     private void Present()
@@ -168,6 +259,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         textures.Unload();
         if (ownsFont) Raylib.UnloadFont(font);
         Raylib.UnloadRenderTexture(target);
+        if (checkTarget.Id != 0) Raylib.UnloadRenderTexture(checkTarget);
+        if (checkAreas) Console.Error.WriteLine($"area check: {AreaChecks} frames drawn in boxes, {AreaMismatches} differ from drawing them whole");
         loaded = false;
     }
 

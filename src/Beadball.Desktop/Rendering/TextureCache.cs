@@ -40,13 +40,22 @@ internal sealed class TextureCache
 
     public int Count => textures.Count;
 
+    /// <summary>How many textures have been uploaded again in place of an earlier one (now with mipmaps).</summary>
+    public long Replaced { get; private set; }
+
     /// <summary>The sprite's texture for drawing it at the given size in pixels of the logical screen.</summary>
     public Texture2D Get(Sprite sprite, float drawnWidth, float drawnHeight)
     {
         var found = textures.TryGetValue(sprite, out var entry);
         if (found && (entry.HasMipmaps || !NeedsMipmaps(sprite, drawnWidth, drawnHeight))) return entry.Texture;
         // First use, or now drawn small enough to need mipmaps: (re)upload from the sprite's pixels.
-        if (found) Raylib.UnloadTexture(entry.Texture);
+        if (found)
+        {
+            // Quads of this frame still waiting in the batch may use the old texture: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(entry.Texture);
+            Replaced++;
+        }
         entry.HasMipmaps = NeedsMipmaps(sprite, drawnWidth, drawnHeight);
         if (ready.Remove(sprite, out var prepared))
         {
@@ -70,6 +79,7 @@ internal sealed class TextureCache
     /// </summary>
     public void Prepare(RenderSystem system)
     {
+        TakeEarly();
         wanted.Clear();
         var drawables = system.Drawables;
         for (var i = 0; i < drawables.Count; i++)
@@ -93,6 +103,36 @@ internal sealed class TextureCache
             made[i] = default;
         }
         wanted.Clear();
+    }
+
+    private Task<Ready[]>? early;
+    private Sprite[] earlySprites = [];
+
+    /// <summary>
+    /// Starts making <paramref name="sprites"/> ready for upload on workers now, before anything asks for them (while
+    /// the window opens); the first <see cref="Prepare"/> waits for them and takes them.
+    /// </summary>
+    public void PrepareEarly(IReadOnlyList<Sprite> sprites)
+    {
+        if (early != null || sprites.Count == 0) return;
+        earlySprites = sprites.ToArray();
+        var list = earlySprites;
+        early = Task.Run(() =>
+        {
+            var result = new Ready[list.Length];
+            Parallel.For(0, list.Length, i => result[i] = Make(list[i]));
+            return result;
+        });
+    }
+
+    private void TakeEarly()
+    {
+        if (early == null) return;
+        var result = early.Result;
+        for (var i = 0; i < earlySprites.Length; i++)
+            if (!textures.ContainsKey(earlySprites[i])) ready[earlySprites[i]] = result[i];
+        early = null;
+        earlySprites = [];
     }
 
     private void Want(Sprite? sprite)

@@ -44,10 +44,12 @@ internal sealed class UiDrawer
             && rect.XMax >= Camera.ScreenWidth - slack && rect.YMax >= Camera.ScreenHeight - slack;
     }
 
-    public void Draw(IReadOnlyList<Graphic> graphics, bool firstIsOpaque = false)
+    /// <summary>Draws the graphics whose box (in <paramref name="boxes"/>, by index) meets <paramref name="clip"/>.</summary>
+    public void Draw(IReadOnlyList<Graphic> graphics, bool firstIsOpaque, PixelBox clip, ReadOnlySpan<PixelBox> boxes)
     {
         for (var i = 0; i < graphics.Count; i++)
         {
+            if (!WorldPainter.Touches(i, clip, boxes)) continue;
             if (i == 0 && firstIsOpaque)
             {
                 // Written straight into the target rather than blended over a clear that never shows.

@@ -39,12 +39,16 @@ internal sealed class WorldPainter
         return left <= slack && top <= slack && left + w >= Camera.ScreenWidth - slack && top + h >= Camera.ScreenHeight - slack;
     }
 
-    public void Draw(RenderSystem system, bool firstIsOpaque = false)
+    /// <summary>
+    /// Draws the drawables whose box (in <paramref name="boxes"/>, by index; all of them when it is shorter) meets
+    /// <paramref name="clip"/>; the others cannot touch it.
+    /// </summary>
+    public void Draw(RenderSystem system, bool firstIsOpaque, PixelBox clip, ReadOnlySpan<PixelBox> boxes)
     {
         if (system.Camera == null) return;
         var view = new WorldView(system.Camera);
         var drawables = system.Drawables;
-        if (firstIsOpaque && drawables.Count > 0)
+        if (firstIsOpaque && drawables.Count > 0 && Touches(0, clip, boxes))
         {
             // Writing the pitch straight into the target is cheaper than blending it over a cleared one.
             Rlgl.DrawRenderBatchActive();
@@ -55,6 +59,7 @@ internal sealed class WorldPainter
         }
         for (var i = firstIsOpaque ? 1 : 0; i < drawables.Count; i++)
         {
+            if (!Touches(i, clip, boxes)) continue;
             switch (drawables[i])
             {
                 case SpriteRenderer sprite: DrawSprite(sprite, view); break;
@@ -64,6 +69,9 @@ internal sealed class WorldPainter
             }
         }
     }
+
+    internal static bool Touches(int index, PixelBox clip, ReadOnlySpan<PixelBox> boxes) =>
+        index >= boxes.Length || boxes[index].Intersects(clip);
 
     private void DrawSprite(SpriteRenderer renderer, in WorldView view)
     {

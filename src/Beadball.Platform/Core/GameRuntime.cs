@@ -17,6 +17,9 @@ namespace Beadball.Platform.Core;
 public sealed class GameRuntime
 {
     private readonly List<Component> components = new();
+    // The components whose types override Update and FixedUpdate, in creation order: the frame visits only these.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> pendingStarts = new();
     private readonly List<GameObject> pendingDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
@@ -169,8 +172,10 @@ public sealed class GameRuntime
     {
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
-        foreach (var root in scene.RootList)
+        var roots = scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.IsDestroyed || !rootName.SequenceEqual(root.Name)) continue;
             if (slash < 0) return root;
             var found = root.Transform.Find(path.AsSpan(slash + 1));
@@ -184,9 +189,10 @@ public sealed class GameRuntime
 
     private static GameObject? FindTagIn(Scene scene, string tag)
     {
-        foreach (var root in scene.RootList)
+        var roots = scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindTag(root, tag);
+            var found = FindTag(roots[i], tag);
             if (found != null) return found;
         }
         return null;
@@ -258,6 +264,9 @@ public sealed class GameRuntime
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
+        var callbacks = CallbackTable.Of(c.GetType());
+        if (callbacks.Update) updaters.Add(c);
+        if (callbacks.FixedUpdate) fixedUpdaters.Add(c);
         if (batchDepth > 0) { batchAwake.Add(c); return; }
         TryAwake(c);
     }
@@ -357,8 +366,40 @@ public sealed class GameRuntime
 
     // ---------- frame ----------
 
+    private (Func<bool> Done, int MaxFrames)? fastForward;
+    private bool fastForwarding;
+
+    /// <summary>
+    /// At the end of this frame, runs frames of one fixed step each, neither drawn nor waited for, until
+    /// <paramref name="done"/> says so or <paramref name="maxFrames"/> have run: a jump through game time (a replay
+    /// viewer's) that plays exactly as the frames would have, only at once.
+    /// </summary>
+    public void FastForward(Func<bool> done, int maxFrames) => fastForward = (done, maxFrames);
+
+    /// <summary>Whether the frame under way is one of a fast-forward's.</summary>
+    public bool IsFastForwarding => fastForwarding;
+
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void RunFrame(float frameSeconds)
+    {
+        RunOneFrame(frameSeconds);
+        if (fastForwarding || fastForward is not { } jump) return;
+        fastForward = null;
+        fastForwarding = true;
+        var drawer = Drawer;
+        Drawer = null;
+        try
+        {
+            for (var n = 0; n < jump.MaxFrames && !jump.Done(); n++) RunOneFrame(Time.FixedDeltaTime);
+        }
+        finally
+        {
+            Drawer = drawer;
+            fastForwarding = false;
+        }
+    }
+
+    private void RunOneFrame(float frameSeconds)
     {
         var t = Time;
         var unscaled = Math.Clamp(frameSeconds, 0f, t.MaxFrameDuration);
@@ -376,10 +417,10 @@ public sealed class GameRuntime
         foreach (var step in InputSteps) step.ProcessInput(this);
 
         RunPendingStarts();
-        var count = components.Count;
+        var count = updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = updaters[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.CallUpdate(); }
             catch (Exception e) { Log.Error($"{c}: {e}"); }
@@ -397,9 +438,16 @@ public sealed class GameRuntime
         ApplySceneLoad();
         if (componentsDirty)
         {
-            components.RemoveAll(static c => c.IsDestroyed);
+            RemoveDestroyedComponents();
             componentsDirty = false;
         }
+    }
+
+    private void RemoveDestroyedComponents()
+    {
+        components.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
+        fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void RunFixedSteps()
@@ -415,10 +463,10 @@ public sealed class GameRuntime
             steps++;
             t.InFixedStep = true;
             t.DeltaTime = t.FixedDeltaTime;
-            var count = components.Count;
+            var count = fixedUpdaters.Count;
             for (var i = 0; i < count; i++)
             {
-                var c = components[i];
+                var c = fixedUpdaters[i];
                 if (!c.Started || !c.IsActiveAndEnabled) continue;
                 try { c.CallFixedUpdate(); }
                 catch (Exception e) { Log.Error($"{c}: {e}"); }
@@ -517,6 +565,8 @@ public sealed class GameRuntime
         var next = new Scene(name);
         ActiveScene = next;
         BeginBatch();
+        Physics.BeginScene();
+        var built = false;
         try
         {
             try
@@ -540,10 +590,12 @@ public sealed class GameRuntime
             ActiveScene = old;
             foreach (var root in old.RootList.ToArray()) DestroyImmediate(root);
             ActiveScene = next;
+            built = true;
         }
         finally
         {
-            components.RemoveAll(static c => c.IsDestroyed);
+            Physics.EndScene(built);
+            RemoveDestroyedComponents();
             pendingStarts.RemoveAll(static c => c.IsDestroyed);
             EndBatch();
         }

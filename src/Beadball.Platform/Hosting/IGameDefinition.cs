@@ -26,6 +26,12 @@ public interface IGameDefinition
     /// <summary>The program's icon at <paramref name="size"/> pixels square, for the window; null for none.</summary>
     Content.ImageData? PaintIcon(int size) => null;
 
+    /// <summary>
+    /// The keys of the pictures the first frame of <paramref name="scene"/> shows: a window starts making them
+    /// on workers while it opens, so that its first frame waits for none of them. Empty when the game does not say.
+    /// </summary>
+    IReadOnlyList<string> PicturesShownFirst(string scene) => [];
+
     /// <summary>What is wrong with the words of --levels, or null when the game takes them.</summary>
     string? CheckAutoplayLevels(string levels) => null;
 

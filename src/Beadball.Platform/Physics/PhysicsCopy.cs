@@ -109,6 +109,9 @@ public sealed class PhysicsCopy
         return -1;
     }
 
+    /// <summary>The object whose body <paramref name="body"/> is a copy of (a wall's too), or null.</summary>
+    public Core.GameObject? OwnerOf(int body) => body >= 0 && body < originals.Count ? (originals[body].Tag as BodyLink)?.Owner : null;
+
     /// <summary>
     /// Puts a body where it was at another moment (a record's), moving as it moved then: angle in radians, angular
     /// velocity in degrees a second as <see cref="Rigidbody2D.AngularVelocity"/> gives it.
@@ -143,14 +146,32 @@ public sealed class PhysicsCopy
         StepCount++;
     }
 
+    /// <summary>
+    /// Each contact as it begins, for what only listens (a moment shown again plays its hits); nothing is asked of the
+    /// engine for it while no one listens, and a listener changes nothing in the steps.
+    /// </summary>
+    public event Action<CopyContact>? ContactBegan;
+
+    private Dictionary<AetherBody, int>? indexOf;
+
     private bool OnBeginContact(Contact contact)
     {
         var a = contact.FixtureA.Body;
         var b = contact.FixtureB.Body;
-        contact.GetWorldManifold(out var normal, out _);
+        contact.GetWorldManifold(out var normal, out var points);
         var va = BodyLink.ToNumerics(a.LinearVelocity);
         var vb = BodyLink.ToNumerics(b.LinearVelocity);
         slowBounce.Consider(a, b, normal, Vector2.Dot(vb - va, BodyLink.ToNumerics(normal)), contact.Restitution);
+        if (ContactBegan is { } listener && contact.Manifold.PointCount > 0)
+        {
+            if (indexOf == null)
+            {
+                indexOf = new Dictionary<AetherBody, int>(bodies.Count);
+                for (var i = 0; i < bodies.Count; i++) indexOf[bodies[i]] = i;
+            }
+            listener(new CopyContact(indexOf.GetValueOrDefault(a, -1), indexOf.GetValueOrDefault(b, -1), BodyLink.ToNumerics(points[0]),
+                BodyLink.ToNumerics(normal), a.Awake ? va : Vector2.Zero, b.Awake ? vb : Vector2.Zero));
+        }
         return true;
     }
 }

@@ -17,7 +17,8 @@ public sealed class PhysicsWorld
 {
     private readonly GameTime time;
     private readonly Log log;
-    private readonly World world = new(AetherVector2.Zero);
+    private World world = new(AetherVector2.Zero);
+    private World? leaving;
     private readonly List<BodyLink> links = new();
     private readonly List<Collider2D> colliders = new();
     private readonly List<PhysicsEvent> events = new();
@@ -34,8 +35,49 @@ public sealed class PhysicsWorld
         this.time = time;
         this.log = log;
         guard = new PhysicsGuard(log);
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
+        Listen(world);
+    }
+
+    private void Listen(World w)
+    {
+        w.ContactManager.BeginContact = OnBeginContact;
+        w.ContactManager.EndContact = OnEndContact;
+    }
+
+    /// <summary>
+    /// A scene is about to be built: its bodies go into a world of their own, as fresh as at start-up. The engine's
+    /// inner order (the ids of its shapes, and so the order in which it solves their contacts) follows everything a
+    /// world has seen, so a scene built while the one before still stands would not play as the same scene built
+    /// first: a match played again, or the second match of a run, would not play back from its record.
+    /// </summary>
+    internal void BeginScene()
+    {
+        leaving = world;
+        world = new World(AetherVector2.Zero);
+        Listen(world);
+    }
+
+    /// <summary>
+    /// The scene before has gone (<paramref name="built"/>), or the new one could not be built and the one before
+    /// stays: whatever is left of the world it leaves (an object that outlives scene loads) comes along.
+    /// </summary>
+    internal void EndScene(bool built)
+    {
+        if (leaving is not { } old) return;
+        leaving = null;
+        if (!built)
+        {
+            foreach (var body in world.BodyList.ToArray()) Move(body, world, old);
+            world = old;
+            return;
+        }
+        foreach (var body in old.BodyList.ToArray()) Move(body, old, world);
+    }
+
+    private static void Move(nkast.Aether.Physics2D.Dynamics.Body body, World from, World to)
+    {
+        from.Remove(body);
+        to.Add(body);
     }
 
     /// <summary>Bytes the physics engine itself allocated inside its steps (our callbacks excluded); for the benchmarks.</summary>
@@ -250,7 +292,8 @@ public sealed class PhysicsWorld
     {
         links.Remove(link);
         guard.Forget(link);
-        world.Remove(link.Body);
+        // A body of the scene being left lies in the world it leaves.
+        link.Body.World?.Remove(link.Body);
     }
 
     internal void Register(Collider2D c)

@@ -44,34 +44,45 @@ internal sealed class TriggerTracker
     private void FindOverlaps(List<Collider2D> colliders)
     {
         var count = colliders.Count;
-        if (poses.Length < count)
+        if (poses.Length < count || bodies.Length < count)
         {
             poses = new ShapePose[count * 2];
             bounds = new Bounds2D[count * 2];
+            bodies = new Rigidbody2D?[count * 2];
+            flags = new byte[count * 2];
         }
+        // Each collider's pose, body and kind once, not once per pair.
         for (var i = 0; i < count; i++)
         {
-            poses[i] = colliders[i].Pose();
+            var c = colliders[i];
+            poses[i] = c.Pose();
             bounds[i] = poses[i].Bounds;
+            var body = c.AttachedRigidbody;
+            bodies[i] = body;
+            flags[i] = (byte)((c.IsTrigger ? IsTriggerFlag : 0) | (Moves(body) ? MovesFlag : 0));
         }
         for (var i = 0; i < count; i++)
         {
-            var trigger = colliders[i];
-            if (!trigger.IsTrigger) continue;
-            var triggerBody = trigger.AttachedRigidbody;
+            if ((flags[i] & IsTriggerFlag) == 0) continue;
+            var triggerBody = bodies[i];
+            var triggerMoves = (flags[i] & MovesFlag) != 0;
             for (var j = 0; j < count; j++)
             {
                 if (j == i) continue;
-                var other = colliders[j];
-                if (other.IsTrigger && j < i) continue; // trigger pairs are seen once, from the lower index
-                var otherBody = other.AttachedRigidbody;
+                if ((flags[j] & IsTriggerFlag) != 0 && j < i) continue; // trigger pairs are seen once, from the lower index
+                var otherBody = bodies[j];
                 if (triggerBody != null && ReferenceEquals(triggerBody, otherBody)) continue;
-                if (!Moves(triggerBody) && !Moves(otherBody)) continue;
+                if (!triggerMoves && (flags[j] & MovesFlag) == 0) continue;
                 if (!bounds[i].Intersects(bounds[j]) || !poses[i].Overlaps(poses[j])) continue;
-                current.Add(new TriggerPair(trigger, other));
+                current.Add(new TriggerPair(colliders[i], colliders[j]));
             }
         }
+        Array.Clear(bodies, 0, count);
     }
+
+    private const byte IsTriggerFlag = 1, MovesFlag = 2;
+    private Rigidbody2D?[] bodies = new Rigidbody2D?[32];
+    private byte[] flags = new byte[32];
 
     private static bool Moves(Rigidbody2D? body) => body != null && body.BodyType != BodyType.Static;
 

@@ -31,7 +31,27 @@ public sealed class RectTransform : Component
     /// <summary>Extra scale about the rect's centre on top of the transform's; a pressed button shrinks a little through it.</summary>
     internal float FeedbackScale { get; set; } = 1f;
 
-    private bool IsCanvasRoot => GameObject.GetComponent<Canvas>() != null;
+    // The canvas on this object and the parent's rect are looked up again only when a component was added (or the
+    // one found went away) or the object moved to another parent: layout asks for them many times a frame.
+    private Canvas? canvas;
+    private int canvasSearchedAt = -1;
+    private Transform? parentSeen;
+    private RectTransform? parentRect;
+    private int parentSearchedAt = -1;
+
+    private bool IsCanvasRoot
+    {
+        get
+        {
+            var obj = GameObject;
+            if (canvas == null ? canvasSearchedAt != obj.ComponentsAdded : canvas.IsDestroyed)
+            {
+                canvas = obj.GetComponent<Canvas>();
+                canvasSearchedAt = obj.ComponentsAdded;
+            }
+            return canvas != null;
+        }
+    }
 
     /// <summary>The rect of the parent this one is laid out in; null when that is the screen.</summary>
     public RectTransform? ParentRect
@@ -39,7 +59,16 @@ public sealed class RectTransform : Component
         get
         {
             if (IsCanvasRoot) return null;
-            return Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            var parent = Transform.Parent;
+            if (parent == null) return null;
+            var obj = parent.GameObject;
+            if (parent != parentSeen || (parentRect == null ? parentSearchedAt != obj.ComponentsAdded : parentRect.IsDestroyed))
+            {
+                parentRect = obj.GetComponent<RectTransform>();
+                parentSeen = parent;
+                parentSearchedAt = obj.ComponentsAdded;
+            }
+            return parentRect;
         }
     }
 

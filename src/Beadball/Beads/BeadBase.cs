@@ -194,7 +194,26 @@ public abstract class BeadBase : Component
         }
 
         BeadVisuals.EaseHead(head, velocity, dt, ref roateAngle);
+        if (!WatchesRestEachStep) WatchRest();
+    }
 
+    /// <summary>
+    /// Whether the rest is watched after each physics step rather than each frame: a match's turn passes when its shot
+    /// is over, and its record must play back as it was played. The penalty challenge plays one shot a set-up and
+    /// watches each frame as it always has.
+    /// </summary>
+    protected virtual bool WatchesRestEachStep => false;
+
+    /// <summary>
+    /// Whether the bead moves, and whether its shot is over, seen right after each physics step: a frame may hold two
+    /// steps or none, and the step on which a shot ends (the gates are cleared then, the turn passes) must be the same
+    /// however the frames fell, or a record would not play back as it was played.
+    /// </summary>
+    private void WatchRest()
+    {
+        var mode = Mode;
+        if (playerController == null || mode == null || halo == null || head == null) return;
+        var speed = rb2D?.Velocity.Length() ?? 0f;
         if (releasedShot && speed > 0f) movedSinceRelease = true;
         if (!isMoving && StartsMoving(speed)) isMoving = true;
 
@@ -212,8 +231,20 @@ public abstract class BeadBase : Component
         }
     }
 
+    private Platform.Routines.Routine? restWatch;
+
+    private System.Collections.IEnumerator AfterEachStep()
+    {
+        while (true)
+        {
+            yield return Platform.Routines.Wait.FixedStep;
+            WatchRest();
+        }
+    }
+
     protected override void FixedUpdate()
     {
+        if (WatchesRestEachStep) restWatch ??= StartRoutine(AfterEachStep());
         var ballSpeed = Mode?.BallBody?.Velocity.Length() ?? 0f;
         var speed = rb2D?.Velocity.Length() ?? 0f;
         stillSteps = isMoving && speed < Shot.StillSpeed && ballSpeed < Shot.StillSpeed ? stillSteps + 1 : 0;

@@ -15,6 +15,8 @@ public sealed class BeadController : BeadBase
     // The match reports any shot end of the bead released last; the stricter rule is the challenge's.
     protected override bool ReportsOnlyReleasedShots => false;
 
+    protected override bool WatchesRestEachStep => true;
+
     protected override void Start()
     {
         CacheBody();

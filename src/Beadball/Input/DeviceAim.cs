@@ -79,7 +79,8 @@ public sealed class DeviceAim : IFrameInputStep
         }
 
         // No aim: the first device of the side to play that picks or pulls starts one, unless a finger holds a bead.
-        if (pc.selectedBead != null || runtime.Ui.OpenDialog != null) return;
+        // Whether a dialog is open is a walk over the whole UI: asked only when a device has something to start.
+        if (pc.selectedBead != null || !MayWake(controllers, match) || runtime.Ui.OpenDialog != null) return;
         for (var d = PlayDevice.Keyboard; d <= PlayDevice.Pad2; d++)
         {
             if (!Grants(match, d) || !Wakes(controllers, d, out var step)) continue;
@@ -123,13 +124,29 @@ public sealed class DeviceAim : IFrameInputStep
     }
 
     // A pick starts an aim at the next bead; a pull with nothing picked starts one at the bead nearest the ball.
+    // True when Wakes could start an aim or has a rest to note for some device; it changes nothing itself.
+    private bool MayWake(IControllerSource controllers, OfflineGameplayController? match)
+    {
+        for (var d = PlayDevice.Keyboard; d <= PlayDevice.Pad2; d++)
+        {
+            if (!Grants(match, d)) continue;
+            if (mustRest[(int)d] || PickStep(controllers, d) != 0 || Pulling(controllers, d)) return true;
+        }
+        return false;
+    }
+
+    private static bool Pulling(IControllerSource controllers, PlayDevice device)
+    {
+        var pad = PadIndex(device);
+        return pad < 0
+            ? (controllers.Keyboard.Held & (AimKeys.Left | AimKeys.Right | AimKeys.Up | AimKeys.Down)) != 0
+            : controllers.Pad(pad) is { Connected: true } reading && PullStick.Deflected(reading.Stick);
+    }
+
     private bool Wakes(IControllerSource controllers, PlayDevice device, out int step)
     {
         step = PickStep(controllers, device);
-        var pad = PadIndex(device);
-        var pulling = pad < 0
-            ? (controllers.Keyboard.Held & (AimKeys.Left | AimKeys.Right | AimKeys.Up | AimKeys.Down)) != 0
-            : controllers.Pad(pad) is { Connected: true } reading && PullStick.Deflected(reading.Stick);
+        var pulling = Pulling(controllers, device);
         if (!pulling) mustRest[(int)device] = false;
         if (step != 0) return true;
         return pulling && !mustRest[(int)device];

@@ -53,6 +53,9 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     /// <summary>The choices this match was set up with; the menu's defaults when the scene was started on its own.</summary>
     public OfflineGameDetails MatchDetails { get; private set; } = OfflineGameDetails.Defaults();
 
+    /// <summary>Another part of the scene answers the back key (a kept match being watched goes back to its list).</summary>
+    public bool BackKeyTaken { get; set; }
+
     /// <summary>The match stands still while the dialog that asks about leaving is open.</summary>
     public bool IsPaused => exitDialog is { IsOpen: true };
 
@@ -130,7 +133,7 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     {
         // The back key asks before leaving the match, and asks no more when pressed again; on the end screen,
         // where nothing is left to lose, it leaves as the screen's button does.
-        if (Runtime.Keys.BackPressed)
+        if (Runtime.Keys.BackPressed && !BackKeyTaken)
         {
             if (isGameEnded && exitDialog is not { IsOpen: true }) OnClickEndGameUI();
             else OnClickExitButton();

@@ -200,6 +200,7 @@ public sealed partial class MainMenuController
         holder.offlineGameDetails = details;
         // The names the match shows are the pickers': the player's own (also after a restart) and the round's opponent.
         if (Names() is { } names) names.Choose(run.Name, OpponentName(names.NamePlayer, run, round));
+        CarryNames(details);
         SetLoadingUI(true);
         if (!Runtime.LoadScene(SceneNames.OfflineGameplay)) SetLoadingUI(false);
     }

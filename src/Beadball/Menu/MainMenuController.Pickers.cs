@@ -67,6 +67,7 @@ public sealed partial class MainMenuController
                     BeginCup();
                     break;
                 }
+                CarryNames(details);
                 SetLoadingUI(true);
                 // A match scene that cannot load leaves the menu as it was, not behind a loading screen.
                 if (!Runtime.LoadScene(SceneNames.OfflineGameplay)) SetLoadingUI(false);

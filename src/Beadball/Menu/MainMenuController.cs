@@ -107,6 +107,7 @@ public sealed partial class MainMenuController : Component
     {
         if (mode == Ads.HouseAds.PenaltyChallenge) OnClickMainMenuUI("penalty_shoots_button");
         else if (mode == CupRun.ModeName) ShowBracket();
+        else if (mode == Replays.ReplayList.ModeName) OpenReplays();
     }
 
     protected override void Update()
@@ -138,6 +139,11 @@ public sealed partial class MainMenuController : Component
         }
         // On its way into the match: nothing to go back to any more.
         if (loadingUI is { ActiveSelf: true }) return;
+        if (ReplaysPageOpen)
+        {
+            CloseReplays();
+            return;
+        }
         if (RecordPageOpen)
         {
             BackFromRecord();

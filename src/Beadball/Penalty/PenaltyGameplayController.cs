@@ -225,8 +225,14 @@ public sealed partial class PenaltyGameplayController : Component, IBeadMode, IT
         }
     }
 
-    private void GlideInto(GameObject piece, Vector3 target, Action<string>? onComplete) =>
+    private void GlideInto(GameObject piece, Vector3 target, Action<string>? onComplete)
+    {
+        // A piece is put in its place, not rolled there: it comes unturned and without the spin of the last shot, or
+        // it would turn on for as long as the set-up began late, and a set-up begins on a frame.
+        piece.Transform.Rotation = Quaternion.Identity;
+        if (piece.GetComponent<Rigidbody2D>() is { } body) body.AngularVelocity = 0f;
         glides.Add((StartRoutine(MoveFromTo(piece, piece.Transform.Position, target, GlideSpeed, onComplete)), piece, target));
+    }
 
     // A set-up that has not glided into place by now never will at this speed: everything goes to its place at once.
     private void PlaceStuckSetUp()

@@ -14,7 +14,7 @@ namespace Beadball.Replays;
 /// "REPLAY" mark; any click or key skips it. It is simulated again on a copy of the physics, set where the record
 /// says the pitch was when the shot was released, so it costs no recording of frames; the real pitch is never
 /// touched: only the beads' and the ball's pictures move. A match of computers only shows none, nor does a record
-/// being played back.
+/// played back headless (the viewer shows them). The hits, the posts and the goal sound again at the replay's speed, from the copy's own contacts.
 /// </summary>
 public sealed class GoalReplay : Component
 {
@@ -81,6 +81,7 @@ public sealed class GoalReplay : Component
         if (copy == null) return;
         if (SkipPressed())
         {
+            Runtime.Log.Info("Goal replay: skipped");
             Finish();
             return;
         }
@@ -89,6 +90,11 @@ public sealed class GoalReplay : Component
         {
             copy.Step();
             budget -= copy.FixedDeltaTime;
+            if (!cheered && copy.StepCount >= goalAt)
+            {
+                cheered = true;
+                Play("goal_scored", -1f);
+            }
         }
         Place();
         if (copy.StepCount >= length) Finish();
@@ -132,11 +138,56 @@ public sealed class GoalReplay : Component
         var bead = 1 + shot.Team * OfflineGameplayController.TeamSize + shot.Bead;
         if (copyIndex[bead] >= 0) copy.AddForce(copyIndex[bead], tuning.Value.ForceOf(shot));
         length = (int)Math.Min(goalStep - play.Step + StepsAfterGoal, MaxSteps);
+        goalAt = (int)Math.Min(goalStep - play.Step, MaxSteps);
+        cheered = false;
+        audio = Find("AudioController")?.GetComponent<Table.AudioController>();
+        if (audio is { isSoundEnabled: true }) copy.ContactBegan += Sound;
         budget = 0f;
         TakePictures();
         Place();
         mark?.SetActive(true);
         Shown++;
+        Runtime.Log.Info("Goal replay: shown");
+    }
+
+    private int goalAt;
+    private bool cheered;
+    private Table.AudioController? audio;
+
+    /// <summary>A contact in the copy sounds as the same contact did on the pitch: a kick, a post, two beads or a bead and a wall.</summary>
+    private void Sound(CopyContact contact)
+    {
+        if (copy == null) return;
+        var ball = copyIndex[0];
+        var speed = contact.ClosingSpeed;
+        if (contact.A == ball || contact.B == ball)
+        {
+            var other = contact.A == ball ? contact.B : contact.A;
+            var otherVelocity = contact.A == ball ? contact.VelocityB : contact.VelocityA;
+            if (other >= 0 && Array.IndexOf(copyIndex, other, 1) > 0)
+            {
+                if (otherVelocity.Length() > Table.BallController.KickSpeedThreshold) Play("ball_kick", speed);
+                return;
+            }
+            if (!(speed > Table.BallController.KickSpeedThreshold) || match == null) return;
+            foreach (var gate in ((Table.ITableMode)match).Gates)
+                if (gate.Mouth.IsAtPost(contact.Point, Table.BallController.PostReach))
+                {
+                    Play("goal_post", speed);
+                    return;
+                }
+            return;
+        }
+        if (copy.OwnerOf(contact.A)?.Tag is "Bead" && copy.OwnerOf(contact.B)?.Tag is "Bead" or "Wall"
+            || copy.OwnerOf(contact.B)?.Tag is "Bead" && copy.OwnerOf(contact.A)?.Tag is "Wall")
+            Play("bead_hit", speed);
+    }
+
+    /// <summary>A sound of the table at the replay's speed (slowed, so lower); an impact as loud as it was hard, else full.</summary>
+    private void Play(string name, float impactSpeed)
+    {
+        if (audio is not { isSoundEnabled: true, clipsSource: { } source } || match?.Sounds.Clip(name) is not { } clip) return;
+        source.PlayOneShot(clip, impactSpeed < 0f ? 1f : Table.ImpactSound.Gain(impactSpeed), Speed);
     }
 
     /// <summary>The pictures of each body (its children: a bead's head and shadow, the ball's sphere) and, for the ball, a stand-in for its shadow.</summary>
@@ -185,6 +236,7 @@ public sealed class GoalReplay : Component
     /// <summary>Back to the real pitch: the pictures go home, and the match goes on to its reset.</summary>
     private void Finish()
     {
+        if (copy != null) copy.ContactBegan -= Sound;
         copy = null;
         foreach (var (picture, offset, _) in pictures)
             if (picture.Parent is { } parent) picture.Position = parent.Position + offset;

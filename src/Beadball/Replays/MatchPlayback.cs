@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Text.Json.Nodes;
 using Beadball.Match;
 using Beadball.Platform.Hosting;
+using Beadball.Platform.Routines;
 using Beadball.Session;
 
 namespace Beadball.Replays;
@@ -48,6 +50,7 @@ public sealed class MatchPlayback
         recorder.Keeps = false;
         recorder.PlayRecorded += Check;
         recorder.MatchEnded += CheckEnd;
+        recorder.StartRoutine(EachStep());
     }
 
     public int Matched { get; private set; }
@@ -75,6 +78,7 @@ public sealed class MatchPlayback
         {
             Player1BeadIndex = h.Skin0, Player2BeadIndex = h.Skin1,
             Player1FormationIndex = h.Formation0, Player2FormationIndex = h.Formation1,
+            Player1Name = h.Name0, Player2Name = h.Name1,
         };
     }
 
@@ -90,14 +94,40 @@ public sealed class MatchPlayback
         return new MatchPlayback(record, recorder, match);
     }
 
-    /// <summary>Call between frames: plays the file's next shot once the match has come to the point where it was released.</summary>
+    /// <summary>
+    /// Call between frames and after each fixed step: plays the file's next shot once the match has come to the step
+    /// it was released on, so that a frame of two steps (a window's, double speed) still plays it on its own step.
+    /// </summary>
     public void BeforeFrame()
     {
-        if (Next is not { ShotValue: { } shot, Shot.TurnStep: var turnStep } play) return;
+        if (Next is not { ShotValue: { } shot } play) return;
         var state = match.State;
-        // The step of its turn, not of the match: a goal shown again makes the match longer, not its turns.
-        if (state.Phase != MatchPhase.Aiming || state.Turn != play.Team || recorder.TurnStep < turnStep) return;
+        if (state.Phase != MatchPhase.Aiming || state.Turn != play.Team || !IsDue(play)) return;
         if (!match.Play(shot)) Differ($"play {recorder.Record.Plays.Count + 1}: the match refused the shot");
+    }
+
+    /// <summary>
+    /// Whether <paramref name="play"/>'s step has come. After a play that left the pitch as it was (no goal or foul), the
+    /// bodies may still be moving when the turn passes, and the turn passes in a frame, whose steps differ from run to
+    /// run: the shot is timed from the play before it, which both runs saw on the same step. After a kick-off everything
+    /// stands in its place, and the shot is timed from the turn's start (a goal shown again makes the match longer, not
+    /// its turns).
+    /// </summary>
+    private bool IsDue(RecordedPlay play)
+    {
+        var index = recorder.Record.Plays.Count;
+        if (index > 0 && index <= record.Plays.Count && record.Plays[index - 1] is { Outcome: PlayOutcome.None } before)
+            return recorder.MatchStep - recorder.Record.Plays[index - 1].Step >= play.Step - before.Step;
+        return recorder.TurnStep >= play.Shot!.TurnStep;
+    }
+
+    private IEnumerator EachStep()
+    {
+        while (true)
+        {
+            yield return Wait.FixedStep;
+            BeforeFrame();
+        }
     }
 
     /// <summary>

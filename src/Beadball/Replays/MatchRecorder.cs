@@ -83,8 +83,8 @@ public sealed class MatchRecorder : Component
             Skin1 = details.Player2BeadIndex,
             Formation0 = details.Player1FormationIndex,
             Formation1 = details.Player2FormationIndex,
-            Name0 = computer0 != null ? ComputerName : "",
-            Name1 = (computer1 ?? details.Player2Computer) != null ? ComputerName : "",
+            Name0 = details.Player1Name is { Length: > 0 } name0 ? name0 : computer0 != null ? ComputerName : "",
+            Name1 = details.Player2Name is { Length: > 0 } name1 ? name1 : (computer1 ?? details.Player2Computer) != null ? ComputerName : "",
             Computer0 = computer0,
             Computer1 = computer1 ?? details.Player2Computer,
         };

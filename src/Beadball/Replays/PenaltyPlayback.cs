@@ -26,6 +26,18 @@ public sealed class PenaltyPlayback
         challenge.ItemOrder = new Queue<int>(record.Plays.Select(p => p.Item));
         // A computer playing the challenge again leaves the player's best score alone.
         challenge.recordsBestScore = false;
+        recorder.StartRoutine(EachStep());
+    }
+
+    // Also right after each fixed step, so that a window's frame of two steps, or a frame whose own end opened the
+    // shot phase, still plays the shot on its step.
+    private System.Collections.IEnumerator EachStep()
+    {
+        while (true)
+        {
+            yield return Platform.Routines.Wait.FixedStep;
+            BeforeFrame();
+        }
     }
 
     public int Matched { get; private set; }
@@ -77,7 +89,14 @@ public sealed class PenaltyPlayback
 
     private void Check(int index)
     {
-        if (index < checkedPlays) return;
+        // Called again when a shot scores: it must be one that scored in the file too.
+        if (index < checkedPlays)
+        {
+            CheckOutcome(index);
+            return;
+        }
+        // A new set-up: the shot before it must not have missed where the file's scored.
+        if (index > 0) CheckOutcome(index - 1);
         checkedPlays = index + 1;
         var live = recorder.Record.Plays[index];
         if (index >= record.Plays.Count)
@@ -95,10 +114,29 @@ public sealed class PenaltyPlayback
         PenaltyRecorder.RestorePitch(challenge, want.Pitch);
     }
 
+    private readonly HashSet<int> outcomesTold = new();
+
+    /// <summary>
+    /// Every set-up starts from the same places whatever went before, so a shot that went another way shows in its
+    /// outcome, not in the next pitch.
+    /// </summary>
+    private void CheckOutcome(int index)
+    {
+        if (index >= record.Plays.Count || index >= recorder.Record.Plays.Count || outcomesTold.Contains(index)) return;
+        var live = recorder.Record.Plays[index].Outcome;
+        var want = record.Plays[index].Outcome;
+        if (live == want || (live == PlayOutcome.None && index == recorder.Record.Plays.Count - 1)) return;
+        outcomesTold.Add(index);
+        Differ($"shot {index + 1}: {(live == PlayOutcome.Goal ? "a goal" : "no goal")} where the file has {(want == PlayOutcome.Goal ? "a goal" : "none")}");
+    }
+
+    // The last shot's goal may be seen after the end (the ball rolls on in): the end's score speaks for it.
     private void CheckEnd()
     {
         if (record.End is not { } want || recorder.Record.End is not { } live) return;
-        if (live.Hash == want.Hash && live.Score0 == want.Score0) Matched++;
+        // The challenge's clock counts frames, so the pitch it ends on may be a step on or back in a window: the end
+        // agrees when its score does (every shot has been checked already).
+        if (live.Score0 == want.Score0) Matched++;
         else Differ("the end differs from the file");
     }
 

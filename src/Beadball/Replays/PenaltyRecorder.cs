@@ -49,6 +49,8 @@ public sealed class PenaltyRecorder : Component
         rules.ShotReleased += OnShot;
         rules.Goal += _ => MarkGoal();
         rules.Ended += _ => OnEnded();
+        // A kept challenge chosen in the menu plays in this scene.
+        PenaltyRecordPlayer.StartPending(Runtime);
     }
 
     private void Begin()

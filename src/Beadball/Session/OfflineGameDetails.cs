@@ -15,6 +15,10 @@ public sealed class OfflineGameDetails
     public int Player1BeadIndex { get; set; }
     public int Player2BeadIndex { get; set; }
 
+    /// <summary>The two teams' names as the match shows them (the menu's pickers); empty when the match was started without it.</summary>
+    public string Player1Name { get; set; } = "";
+    public string Player2Name { get; set; } = "";
+
     /// <summary>The computer's strength when it plays the second team; null when a person does.</summary>
     public BotLevel? Player2Computer { get; set; }
 

@@ -140,7 +140,7 @@ public class DesktopExecutableTests : IDisposable
         var first = DesktopProcess.Run(Line());
         Assert.True(first.ExitCode == 0, first.ToString());
         // The window adds its own figures: late frames, the costliest frame, and the audio thread when there is a device.
-        Assert.Matches(@"^first_frame_ms=\d+ cpu_ms_per_frame=\d+\.\d\d peak_rss_mib=\d+ frames=\d+ late_frames_pct=\d+\.\d worst_frame_cpu_ms=\d+\.\d( audio_cpu_ms_per_frame=\d+\.\d\d)?$",
+        Assert.Matches(@"^first_frame_ms=\d+ cpu_ms_per_frame=\d+\.\d\d peak_rss_mib=\d+ frames=\d+ late_frames_pct=\d+\.\d worst_frame_cpu_ms=\d+\.\d( rendered_frames=\d+ area_frames=\d+ screens_drawn_per_frame=\d+\.\d{3})?( audio_cpu_ms_per_frame=\d+\.\d\d)?$",
             first.StandardOutput.Trim());
         var files = Directory.GetFiles(cache, "rgba.*", SearchOption.AllDirectories);
         Assert.Contains(files, f => Path.GetFileName(f) == "rgba.menu_background");
@@ -151,6 +151,26 @@ public class DesktopExecutableTests : IDisposable
         var second = DesktopProcess.Run(Line());
         Assert.True(second.ExitCode == 0, second.ToString());
         foreach (var (file, time) in written) Assert.Equal(time, File.GetLastWriteTimeUtc(file));
+    }
+
+    // A frame in which a few things moved draws only their boxes over the last picture; with the check on, each
+    // such frame is drawn whole as well and the two pictures compared, so a box that misses a pixel shows here.
+    [DisplayFact]
+    public void A_match_drawn_in_the_boxes_that_changed_looks_as_if_drawn_whole() => AssertAreasDrawnAsWhole("Offline-Gameplay");
+
+    [DisplayFact]
+    public void A_penalty_challenge_drawn_in_the_boxes_that_changed_looks_as_if_drawn_whole() => AssertAreasDrawnAsWhole("Penalty-Gameplay");
+
+    private void AssertAreasDrawnAsWhole(string scene)
+    {
+        var result = DesktopProcess.Run(
+            new[] { "--scene", scene, "--autoplay", "--quit-after", "8", "--settings-dir", Path.Combine(temp, "settings") },
+            new Dictionary<string, string?> { [Beadball.Desktop.Rendering.RaylibFrameDrawer.CheckAreasVariable] = "1" });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var m = System.Text.RegularExpressions.Regex.Match(result.StandardError, @"area check: (\d+) frames drawn in boxes, (\d+) differ");
+        Assert.True(m.Success, result.ToString());
+        Assert.True(int.Parse(m.Groups[1].Value) >= 20, $"only {m.Groups[1].Value} frames were drawn in boxes");
+        Assert.Equal("0", m.Groups[2].Value);
     }
 
     // Our log writes errors as lines that start with "error:"; ALSA's own chatter about a missing card is not ours.

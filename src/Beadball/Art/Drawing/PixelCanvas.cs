@@ -19,7 +19,9 @@ internal sealed class PixelCanvas
     // Buffers up to this many floats (a 512 × 512 picture) are kept for the next canvas; bigger ones are rare.
     private const int KeptBufferFloats = 512 * 512 * 4;
 
-    [ThreadStatic] private static float[]? spare;
+    // One buffer for the whole process, not one per painting thread: the workers that paint a page at start
+    // would otherwise each keep theirs for as long as the game runs.
+    private static float[]? spare;
 
     // From about a quarter of the screen up, bands are painted in parallel.
     private const int ParallelPixels = 256 * 1024;
@@ -41,14 +43,26 @@ internal sealed class PixelCanvas
 
     private static float[] Rent(int length)
     {
-        var buffer = spare;
+        var buffer = Interlocked.Exchange(ref spare, null);
         if (buffer != null && buffer.Length >= length)
         {
-            spare = null;
             Array.Clear(buffer, 0, length);
             return buffer;
         }
+        // Too small for this canvas: kept for a smaller one.
+        if (buffer != null) Keep(buffer);
         return new float[length];
+    }
+
+    // Keeps the bigger of the buffer and the one kept already.
+    private static void Keep(float[] buffer)
+    {
+        while (true)
+        {
+            var kept = Volatile.Read(ref spare);
+            if (kept != null && kept.Length >= buffer.Length) return;
+            if (Interlocked.CompareExchange(ref spare, buffer, kept) == kept) return;
+        }
     }
 
     private void GiveBack()
@@ -56,7 +70,7 @@ internal sealed class PixelCanvas
         finished = true;
         var buffer = px;
         px = [];
-        if (buffer.Length <= KeptBufferFloats && (spare == null || spare.Length < buffer.Length)) spare = buffer;
+        if (buffer.Length <= KeptBufferFloats) Keep(buffer);
     }
 
     public int Width { get; }

@@ -117,4 +117,67 @@ public class FrameRecordTests
         record.Forget();
         Assert.False(Same(record, system, host.Runtime));
     }
+
+    [Fact]
+    public void A_moved_bead_dirties_its_old_and_new_box_and_nothing_else()
+    {
+        var (host, s) = Build();
+        using var _ = host;
+        var system = new RenderSystem();
+        var record = new FrameRecord(new DrawnBounds(null));
+        system.Collect(host.Runtime);
+        Assert.Equal(FrameChange.Whole, record.Compare(system));
+        var before = record.Boxes[0];
+
+        s.Bead.Transform.Position = new Vector3(3f, 0, 0);
+        system.Collect(host.Runtime);
+        Assert.Equal(FrameChange.Areas, record.Compare(system));
+        var after = record.Boxes[0];
+        Assert.False(before.Intersects(after));
+        var areas = record.Areas.ToList();
+        Assert.Contains(areas, a => a.Union(before) == a);
+        Assert.Contains(areas, a => a.Union(after) == a);
+        // The panel did not change: no box covers it.
+        var panel = record.Boxes[1];
+        Assert.DoesNotContain(areas, a => a.Intersects(panel));
+    }
+
+    [Fact]
+    public void A_hidden_page_dirties_the_boxes_its_graphics_had_and_a_changed_camera_everything()
+    {
+        var (host, s) = Build();
+        using var _ = host;
+        var system = new RenderSystem();
+        var record = new FrameRecord(new DrawnBounds(null));
+        system.Collect(host.Runtime);
+        record.Compare(system);
+        var panel = record.Boxes[1];
+        s.Page.SetActive(false);
+        system.Collect(host.Runtime);
+        // The caption's box is unknown without the font, so it is the whole screen.
+        Assert.Equal(FrameChange.Whole, record.Compare(system));
+        s.Page.SetActive(true);
+        s.Caption.Text = "";
+        system.Collect(host.Runtime);
+        record.Compare(system);
+        s.Page.SetActive(false);
+        system.Collect(host.Runtime);
+        Assert.Equal(FrameChange.Areas, record.Compare(system));
+        Assert.Equal(panel, Assert.Single(record.Areas));
+
+        system.Camera!.Transform.Position = new Vector3(0, 0.5f, -10);
+        system.Collect(host.Runtime);
+        Assert.Equal(FrameChange.Whole, record.Compare(system));
+    }
+
+    [Fact]
+    public void Boxes_of_shapes_that_are_not_numbers_cover_the_screen_and_boxes_are_cut_to_it()
+    {
+        Assert.Equal(PixelBox.Screen, PixelBox.Around(float.NaN, 0, 10, 10, 2));
+        Assert.Equal(new PixelBox(0, 8, 12, 22), PixelBox.Around(-5.5f, 10.2f, 9.1f, 19.9f, 2));
+        Assert.True(PixelBox.Around(2000, 10, 2100, 20, 2).IsEmpty);
+        // A square turned by 45 degrees about its centre reaches half a diagonal out.
+        var turned = PixelBox.AroundTurned(new Vector2(100, 100), new Vector2(10, 10), new Vector2(20, 20), 45f, 0f);
+        Assert.Equal(new PixelBox(85, 85, 115, 115), turned);
+    }
 }

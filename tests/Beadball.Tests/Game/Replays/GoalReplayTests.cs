@@ -107,4 +107,30 @@ public class GoalReplayTests
         Assert.Equal(0, replay.Shown);
         Assert.False(replay.IsShowing || replay.IsPending);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_replay_plays_the_kick_and_the_goal_again_at_its_speed_and_nothing_with_the_sound_off(bool soundOn)
+    {
+        using var m = MatchHost.Begin(seed: 2);
+        m.Host.Get<AudioController>("AudioController").isSoundEnabled = soundOn;
+        ScoreWithAShot(m);
+        var replay = ReplayOf(m);
+        m.Host.WaitFor(() => replay.IsShowing, MatchRules.CelebrationSeconds + 0.2f, "the replay");
+        var from = m.Host.SoundsPlayed.Count;
+        var start = m.Host.Time.Time;
+        m.Host.WaitFor(() => !replay.IsShowing, 10, "the end of the replay");
+        var again = m.Host.SoundsPlayed.Skip(from).Where(s => s.Pitch == GoalReplay.Speed).ToList();
+        if (!soundOn)
+        {
+            Assert.Empty(again);
+            return;
+        }
+        var kick = again.FindIndex(s => s.ClipKey == "ball_kick");
+        var goal = again.FindIndex(s => s.ClipKey == "goal_scored");
+        Assert.True(kick >= 0 && goal > kick, string.Join(", ", again.Select(s => s.ClipKey)));
+        // The goal sounds when the replayed ball goes in, half-way through at half speed, not at once.
+        Assert.True(again[goal].Time - start > 0.2, $"{again[goal].Time - start}");
+    }
 }

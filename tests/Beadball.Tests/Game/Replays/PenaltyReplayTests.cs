@@ -9,7 +9,7 @@ namespace Beadball.Tests.Game.Replays;
 /// <summary>The penalty challenge keeps its record too: the set-ups in their order and each shot, played back exactly.</summary>
 public class PenaltyReplayTests
 {
-    private static (byte[] Bytes, PenaltyReport Report) Played()
+    internal static (byte[] Bytes, PenaltyReport Report) Played()
     {
         using var host = RecordedMatches.NewHost(5);
         host.Start(SceneNames.PenaltyGameplay);
@@ -36,13 +36,18 @@ public class PenaltyReplayTests
             Assert.Equal(report.Goals, back.Score0);
         }
 
+        // Each set-up starts from its own places whatever came before, so a changed shot shows in what it did: a
+        // goal of the file's turned the other way misses.
         var json = JsonNode.Parse(bytes)!.AsObject();
-        var bits = json["plays"]![3]!["shot"]!["bits"]!.AsArray();
-        bits[2] = BitConverter.SingleToUInt32Bits(BitConverter.UInt32BitsToSingle(Convert.ToUInt32((string)bits[2]!, 16)) * 0.5f).ToString("x8");
+        var scored = record.Plays.FindIndex(p => p.Outcome == PlayOutcome.Goal);
+        var bits = json["plays"]![scored]!["shot"]!["bits"]!.AsArray();
+        for (var i = 0; i < 2; i++)
+            bits[i] = BitConverter.SingleToUInt32Bits(-BitConverter.UInt32BitsToSingle(Convert.ToUInt32((string)bits[i]!, 16))).ToString("x8");
         using (var host = RecordedMatches.NewHost(99))
         {
             var back = PenaltyPlayback.Run(host, ReplayRecord.Parse(json.ToJsonString()));
             Assert.False(back.AllMatched);
+            Assert.Equal($"shot {scored + 1}: no goal where the file has a goal", back.FirstDifference);
         }
     }
 }

@@ -72,6 +72,7 @@ public sealed class TextFitTests
         yield return new Place(menu, "Canvas/Replays/Dialog/Note", "No match kept yet.");
         yield return new Place(menu, "Canvas/Replays/Dialog/Note", "1 file could not be read and is left out.");
         yield return new Place(menu, "Canvas/Replays/Dialog/Note", "{0} files could not be read and are left out.", 99);
+        yield return new Place(menu, "Canvas/Replays/Dialog/Note", "{0}-{1} of {2}", 46, 50, 50);
         foreach (var problem in new[] { "has no usable set-up", "is damaged", "is missing", "is not valid JSON" })
             yield return new Place(menu, "Canvas/MessageDialogUI/MessageText", $"The penalty challenge cannot start:\nits level file {problem}.");
 
@@ -79,6 +80,8 @@ public sealed class TextFitTests
         yield return new Place(match, Beadball.Match.MatchBoard.CuePath + "/Text", "{0} to play", new Phrase("Player 2"));
         yield return new Place(match, Beadball.Match.MatchBoard.CuePath + "/Text", Beadball.Match.MatchBoard.FoulText);
         yield return new Place(match, Beadball.Match.MatchBoard.WinnerPath, "Winner: {0}", LongName);
+        yield return new Place(match, "Canvas/ReplayBar/Buttons/PauseButton/Text", "Play (P)");
+        yield return new Place(match, "Canvas/ReplayBar/Buttons/SpeedButton/Text", "x1 (D)");
         yield return new Place(match, Beadball.Match.MatchBoard.ControlsHintPath + "/Title", "THIS RECORD DIFFERS");
         yield return new Place(match, Beadball.Match.MatchBoard.ControlsHintPath + "/Text",
             "It comes from another build or is damaged:\nthe pitch is put where the record says.");
@@ -127,6 +130,13 @@ public sealed class TextFitTests
             var ended = new ReplayRecord { Header = new ReplayHeader { Computer0 = computers, Computer1 = computers }, End = new RecordedEnd(2, 1, 0, 0, 0) };
             yield return (SceneNames.MainMenu, "Canvas/Replays/Dialog/Row0/Text", ReplayList.Describe(ended, Say));
         }
+        var named = new ReplayRecord { Header = new ReplayHeader { StartedUtc = new DateTime(2026, 12, 25, 23, 59, 0, DateTimeKind.Utc), Name0 = LongName, Name1 = LongName } };
+        named.Plays.Add(new RecordedPlay { Score0 = 1, Score1 = 1 });
+        yield return (SceneNames.MainMenu, "Canvas/Replays/Dialog/Row0/Text", ReplayList.Describe(named, Say));
+        var challenge = new ReplayRecord { Header = new ReplayHeader { Mode = ReplayMode.Penalty } };
+        challenge.Plays.Add(new RecordedPlay { Score0 = 99 });
+        yield return (SceneNames.MainMenu, "Canvas/Replays/Dialog/Row0/Text", ReplayList.Describe(challenge, Say));
+        yield return (SceneNames.OfflineGameplay, "Canvas/ReplayBar/Info", RecordPlayer.LongestInfo(rt));
         yield return (SceneNames.PenaltyGameplay, "UpBarCanvas/UpBar/GoalScorePointText", Lang.Text(rt, "score") + " : 99");
     }
 
@@ -136,7 +146,8 @@ public sealed class TextFitTests
         "{0} played, {1} won", "best {0} on {1}", "no best score yet", "Two-player matches: {0} played", "Against the computer: {0}",
         "Cup matches: {0}, cups won: {1}", "Penalty challenges: {0} played, {1}", "Won by strength: {0}", "Won by strength:\n{0}", "none yet",
         "Goals for {0}, against {1}. Fouls: you {2}, computer {3}", "won {0}-{1}", "lost {0}-{1}", "next", "{0} against {1} ({2}): {3}",
-        "d MMM HH:mm", "{0} - {1} (left)", "vs the computer", "computers", "two players", "score",
+        "d MMM HH:mm", "{0} (left)", "vs the computer", "computers", "two players", "score", "Player {0}", "penalty challenge",
+        "Shot {0} of {1}", "Time-out {0} of {1}", "goal {0} of {1}", "paused",
         "First round", "Quarter-final", "Semi-final", "Final",
     };
 
