@@ -88,6 +88,7 @@ public sealed class InterstitialAds : Component, IPauseAdvert
             return;
         }
         AdPacing.InterstitialShown(now);
+        Runtime.Log.Info("Advert: a card at a pause");
         afterPause = then;
     }
 

@@ -105,7 +105,13 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         SetPlayersBeadSprites();
         SetPlayersFormation();
 
-        Rules.TurnStarted += team => SetTurn(team, true);
+        // The log says how the match goes, for whoever reads it after a run in the window.
+        Rules.TurnStarted += team =>
+        {
+            SetTurn(team, true);
+            Runtime.Log.Info($"Match: team {team} to play");
+        };
+        Rules.ShotReleased += shot => Runtime.Log.Info($"Match: team {shot.Team} shot bead {shot.Bead}");
         Rules.KickedOff += _ => PlayAudio("whistle");
         Rules.ShotEnded += CheckGates;
         Rules.Goal += (_, _) => OnGoal();
@@ -120,7 +126,11 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
             GoalAnimationEnded();
             DelayResetGame();
         };
-        Rules.Ended += _ => GameEnded(State.Score0, State.Score1);
+        Rules.Ended += _ =>
+        {
+            Runtime.Log.Info($"Match: ended {State.Score0}-{State.Score1}");
+            GameEnded(State.Score0, State.Score1);
+        };
     }
 
     /// <summary>

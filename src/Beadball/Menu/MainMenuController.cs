@@ -245,7 +245,11 @@ public sealed partial class MainMenuController : Component
     public void OnClickExitDialogUI(string name)
     {
         Click();
-        if (name == "yes") Runtime.Quit();
+        if (name == "yes")
+        {
+            Runtime.Log.Info("Menu: quit from the exit dialog");
+            Runtime.Quit();
+        }
         else if (name == "no")
         {
             ActivateUI(menuPreviousState, MenuState.Main);

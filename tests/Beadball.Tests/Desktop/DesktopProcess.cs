@@ -39,7 +39,16 @@ public static class DesktopProcess
         using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + info.FileName);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            // A check that failed while the game runs must not leave the game running after the test.
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
