@@ -120,6 +120,9 @@ public sealed class BeadballGame : IGameDefinition
             : Replays.RecordPlayer.Open(runtime, record);
     }
 
+    public void OpenNetwork(GameRuntime runtime, int? hostPort, (string Address, int Port)? join) =>
+        Menu.MainMenuController.PendingNetwork = (hostPort, join?.Address, join?.Port ?? Net.NetLink.DefaultPort);
+
     private Replays.ReplayRecord? lastChallenge;
 
     public string? SaveRecord(GameRuntime runtime, string file)
@@ -162,6 +165,8 @@ public sealed class BeadballGame : IGameDefinition
         Ads.AdPacing.ResetAppState();
         Session.SessionEvents.ResetAppState();
         Replays.RecordPlayer.ResetAppState();
+        Net.NetPlay.ResetAppState();
+        Menu.MainMenuController.PendingNetwork = null;
         Replays.PenaltyRecordPlayer.ResetAppState();
     }
 

@@ -87,6 +87,7 @@ internal sealed class DesktopHost
             log.KeepsLines = false;
             setup.Game.Install(runtime);
             runtime.Drawer = drawer;
+            if (options.HostPort != null || options.Join != null) setup.Game.OpenNetwork(runtime, options.HostPort, options.Join);
             // A record that cannot be played says so in one line, and the game starts as it would without it.
             var problem = options.ReplayPath == null ? "" : setup.Game.OpenRecord(runtime, options.ReplayPath);
             if (problem != null && options.ReplayPath != null) Console.Error.WriteLine($"error: cannot play {options.ReplayPath}: {problem}");

@@ -62,6 +62,14 @@ public interface IGameDefinition
     /// </summary>
     string? OpenRecord(GameRuntime runtime, string file) => "this game keeps no records";
 
+    /// <summary>
+    /// --host or --join in the window: the game goes straight to hosting on <paramref name="hostPort"/> or joining
+    /// <paramref name="join"/> once its first scene is up. Nothing if the game has no network play.
+    /// </summary>
+    void OpenNetwork(GameRuntime runtime, int? hostPort, (string Address, int Port)? join)
+    {
+    }
+
     /// <summary>--record: writes the record of what was just played to <paramref name="file"/>; what went wrong, or null.</summary>
     string? SaveRecord(GameRuntime runtime, string file) => "this game keeps no records";
 

@@ -56,6 +56,9 @@ public sealed class PlayerController : Component
         }
     }
 
+    /// <summary>The unit direction the indicator was last laid out along (what a match over the network shows the other side).</summary>
+    public Vector2 IndicatorDirection { get; private set; }
+
     /// <summary>Shows or hides the background and the arrow together.</summary>
     public void SetIndicatorShown(bool value)
     {
@@ -71,6 +74,7 @@ public sealed class PlayerController : Component
         out Vector2 aimPoint, out Vector2 edgePoint)
     {
         SetIndicatorShown(true);
+        IndicatorDirection = VectorMath.Normalize(direction);
         aimPoint = beadPosition + VectorMath.Normalize(direction) * shootLength;
         edgePoint = ClosestIntersection(beadPosition.X, beadPosition.Y, radius, aimPoint, beadPosition);
 

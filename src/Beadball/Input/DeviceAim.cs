@@ -107,7 +107,8 @@ public sealed class DeviceAim : IFrameInputStep
 
     // In the match, the side to play and its chosen device; never the computer's side. The challenge takes any.
     private static bool Grants(OfflineGameplayController? match, PlayDevice device) =>
-        match == null || (!match.IsComputerTeam(match.State.Turn) && match.MatchDetails.Grants(match.State.Turn, device));
+        match == null || (!match.IsComputerTeam(match.State.Turn) && match.MatchDetails.Grants(match.State.Turn, device)
+            && match.MatchDetails.LocalTakes?.Invoke(match.State.Turn) != false);
 
     private static int PickStep(IControllerSource controllers, PlayDevice device)
     {

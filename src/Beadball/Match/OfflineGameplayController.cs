@@ -79,7 +79,7 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
     // A person's finger is the mouse: a side that plays with another device refuses it, as the computer's side does.
     public bool AcceptsFinger(BeadBase bead, Finger finger) =>
         finger.IsSynthetic || bead is not BeadController b
-        || (!IsComputerTeam(b.playerID) && MatchDetails.Grants(b.playerID, PlayDevice.Mouse));
+        || (!IsComputerTeam(b.playerID) && MatchDetails.Grants(b.playerID, PlayDevice.Mouse) && MatchDetails.LocalTakes?.Invoke(b.playerID) != false);
 
     protected override void Start()
     {
@@ -98,6 +98,7 @@ public sealed partial class OfflineGameplayController : Component, IBeadMode, IT
         beadHeadSprites = BeadSkins.Heads(Runtime.Content);
         beadSpritesPreview = BeadSkins.Previews(Runtime.Content);
         MatchDetails = ReadMatchDetails();
+        RulesSeed ??= MatchDetails.RulesSeed;
         State.Choices = MatchChoices.From(MatchDetails);
         SetPlayerReady(0, MatchDetails.TurnSeconds);
         SetPlayerReady(1, MatchDetails.TurnSeconds);

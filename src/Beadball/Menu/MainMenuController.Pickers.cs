@@ -67,6 +67,11 @@ public sealed partial class MainMenuController
                     BeginCup();
                     break;
                 }
+                if (netStep == NetStep.Picking)
+                {
+                    PickedNetworkTeam();
+                    break;
+                }
                 CarryNames(details);
                 SetLoadingUI(true);
                 // A match scene that cannot load leaves the menu as it was, not behind a loading screen.
@@ -152,6 +157,7 @@ public sealed partial class MainMenuController
         holder.offlineGameDetails = details;
         ReadPlayerSettings(details);
         choosingCup = false;
+        ShowNetworkColumns(false);
         ChangePlayersBeadSprites(0, details.Player1BeadIndex);
         ChangePlayersBeadSprites(1, details.Player2BeadIndex);
         // The formation previews are refreshed too, or a second visit would show the last formation

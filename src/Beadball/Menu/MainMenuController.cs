@@ -54,6 +54,7 @@ public sealed partial class MainMenuController : Component
     public GameObject? exitDialogUI { get; private set; }
     public GameObject? messageDialogUI { get; private set; }
     public Label? messageDialogText { get; private set; }
+    private string? messageTitle;
 
     protected override void Start()
     {
@@ -98,6 +99,7 @@ public sealed partial class MainMenuController : Component
         // An advert's button may name a mode: from here at once, from a match's pause once the menu is back.
         SessionEvents.ModeRequested += OpenMode;
         if (SessionEvents.TakePendingMode() is { } pending) OpenMode(pending);
+        StartNetworkPage();
     }
 
     protected override void OnDestroy() => SessionEvents.ModeRequested -= OpenMode;
@@ -114,6 +116,7 @@ public sealed partial class MainMenuController : Component
     {
         if (Runtime.Keys.BackPressed) Back();
         ShowCornerButtons();
+        UpdateNetwork();
     }
 
     /// <summary>
@@ -139,6 +142,11 @@ public sealed partial class MainMenuController : Component
         }
         // On its way into the match: nothing to go back to any more.
         if (loadingUI is { ActiveSelf: true }) return;
+        if (NetworkPageOpen)
+        {
+            BackFromNetwork();
+            return;
+        }
         if (ReplaysPageOpen)
         {
             CloseReplays();
@@ -179,6 +187,7 @@ public sealed partial class MainMenuController : Component
         else if (name == "computer_game_button") StartComputerChoice();
         else if (name == "cup_button") OpenCup();
         else if (name == "record_button") ShowRecord();
+        else if (name == "network_button") OpenNetwork();
     }
 
     public void OnClickMiddleMainMenuUI(string name) => Click();
@@ -195,9 +204,17 @@ public sealed partial class MainMenuController : Component
     /// Tells the player something went wrong, in a dialog that the OK button or the back key closes: the English
     /// text (a key of the language tables) and its values, shown in the player's language.
     /// </summary>
-    public void ShowMessage(string key, params object?[] args)
+    public void ShowMessage(string key, params object?[] args) => ShowMessageTitled(null, key, args);
+
+    /// <summary>As <see cref="ShowMessage"/>, under <paramref name="title"/> (a key of the tables; null for the dialog's own).</summary>
+    public void ShowMessageTitled(string? title, string key, params object?[] args)
     {
         Lang.Set(messageDialogText, key, args);
+        if (Find("Canvas/MessageDialogUI/Title")?.GetComponent<Label>() is { } heading)
+        {
+            messageTitle ??= Lang.ShownIn(heading)?.Key ?? heading.Text;
+            Lang.Set(heading, title ?? messageTitle);
+        }
         messageDialogUI?.SetActive(true);
         menuState = MenuState.MessageDialog;
         menuPreviousState = MenuState.Main;

@@ -240,6 +240,13 @@ public sealed class PlayerName : Component
         if (label != null) label.Text = text;
     }
 
+    /// <summary>The names a match over the network shows: each side's own, as it chose it on its computer.</summary>
+    public static void ForMatch(string team0, string team1)
+    {
+        Player1 = team0;
+        Player2 = team1;
+    }
+
     /// <summary>A new app run starts without chosen names (hosts call this through the game's reset).</summary>
     internal static void ResetAppState()
     {

@@ -14,8 +14,8 @@ public sealed class NetLink : IDisposable
 
     public const int DefaultPort = 47360;
 
-    /// <summary>Kinds of message the game sends on the unreliable channel (none yet; an aim shown live would be one).</summary>
-    private static readonly byte[] UnreliableKinds = [];
+    /// <summary>Kinds of message the game sends on the unreliable channel: the aim shown live.</summary>
+    private static readonly byte[] UnreliableKinds = [NetCodec.AimKind];
 
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
@@ -73,7 +73,8 @@ public sealed class NetLink : IDisposable
     public static NetLink Host(int port)
     {
         var link = new NetLink() { IsHost = true };
-        // A joiner on the same network finds us by broadcast; only its exact question is answered.
+        // A joiner on the same network finds us by broadcast; only its exact question is answered: the address of
+        // the headless --join lan, or the window's LAN list, which asks this computer too and is told the host's team.
         link.manager.UnconnectedMessagesEnabled = true;
         link.manager.BroadcastReceiveEnabled = true;
         link.listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
@@ -83,6 +84,8 @@ public sealed class NetLink : IDisposable
             reader.Recycle();
             if (type == UnconnectedMessageType.Broadcast && LanDiscovery.AnswerTo(data, link.LocalPort) is { } answer)
                 link.manager.SendUnconnectedMessage(answer, from);
+            else if (NetDiscovery.IsQuery(data) && link.Advert?.Invoke() is { } advert)
+                link.manager.SendUnconnectedMessage(advert, from);
         };
         link.listener.ConnectionRequestEvent += request =>
         {
@@ -110,6 +113,8 @@ public sealed class NetLink : IDisposable
     }
 
     public bool IsHost { get; private init; }
+    /// <summary>What a host tells a game that looks for games on the LAN (<see cref="NetDiscovery"/>); null tells nothing.</summary>
+    public Func<byte[]?>? Advert { get; set; }
 
     /// <summary>How long a silent line takes to count as cut (tests shorten it on loopback).</summary>
     public int DisconnectTimeoutMs
@@ -165,6 +170,16 @@ public sealed class NetLink : IDisposable
     {
         if (peer == null) return false;
         peer.Send(data, DeliveryMethod.ReliableOrdered);
+        BytesSent += data.Length;
+        return true;
+    }
+
+    /// <summary>A message that may be lost and is soon followed by a newer one (the aim as it moves).</summary>
+    public bool SendUnreliable(NetMessage message)
+    {
+        if (peer == null) return false;
+        var data = NetCodec.Write(message);
+        peer.Send(data, DeliveryMethod.Unreliable);
         BytesSent += data.Length;
         return true;
     }

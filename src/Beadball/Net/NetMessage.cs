@@ -36,6 +36,17 @@ public sealed record Resume(int Received) : NetMessage;
 /// <summary>The sender's match is over and it needs nothing more; the host hangs up on it.</summary>
 public sealed record Over : NetMessage;
 
+/// <summary>
+/// A side's picks before the kick-off: skin, formation, team name, and the turn length it would play (the host's
+/// holds for both). Sent again whenever they change, and once more as <paramref name="Ready"/> when the side is set.
+/// </summary>
+public sealed record Choices(int Skin, int Formation, int TurnSeconds, string Name, bool Ready) : NetMessage;
+/// <summary>
+/// The aim the side to play shows now, a few times a second and unreliably (a lost one is followed by the next):
+/// bead, direction and strength; strength 0 when it holds no aim.
+/// </summary>
+public sealed record Aim(int Turn, int Bead, Vector2 Direction, float Strength) : NetMessage;
+
 /// <summary>One body as the network carries it: position, angle, velocity, angular velocity, asleep.</summary>
 public readonly record struct BodyBits(Vector2 Position, float Angle, Vector2 Velocity, float AngularVelocity, bool Asleep)
 {
@@ -49,7 +60,10 @@ public readonly record struct BodyBits(Vector2 Position, float Angle, Vector2 Ve
 public static class NetCodec
 {
     public const byte HelloKind = 1, WelcomeKind = 2, RefuseKind = 3, ShotKind = 4, TimeOutKind = 5, RestKind = 6,
-        SnapshotRequestKind = 7, SnapshotKind = 8, ResumeKind = 9, OverKind = 10;
+        SnapshotRequestKind = 7, SnapshotKind = 8, ResumeKind = 9, OverKind = 10, ChoicesKind = 11, AimKind = 12;
+
+    /// <summary>A team name's longest form on the line, in UTF-8 bytes.</summary>
+    public const int MaxNameBytes = 80;
 
     /// <summary>A pitch has the ball and ten beads; a snapshot of more is refused.</summary>
     public const int MaxBodies = 16;
@@ -123,6 +137,22 @@ public static class NetCodec
             case Over:
                 b[0] = OverKind;
                 break;
+            case Choices c:
+                b[0] = ChoicesKind;
+                b[n++] = (byte)Math.Clamp(c.Skin, 0, 255);
+                b[n++] = (byte)Math.Clamp(c.Formation, 0, 255);
+                n = PutInt(b, n, c.TurnSeconds);
+                b[n++] = c.Ready ? (byte)1 : (byte)0;
+                n = PutName(b, n, c.Name);
+                break;
+            case Aim a:
+                b[0] = AimKind;
+                n = PutInt(b, n, a.Turn);
+                b[n++] = (byte)Math.Clamp(a.Bead, 0, 255);
+                n = PutFloat(b, n, a.Direction.X);
+                n = PutFloat(b, n, a.Direction.Y);
+                n = PutFloat(b, n, a.Strength);
+                break;
             default:
                 throw new ArgumentException($"no layout for {message.GetType().Name}", nameof(message));
         }
@@ -185,6 +215,21 @@ public static class NetCodec
                 return body.Length == 4 ? new Resume(Int(body, 0)) : Fail("resume of the wrong length", out problem);
             case OverKind:
                 return body.Length == 0 ? new Over() : Fail("over of the wrong length", out problem);
+            case ChoicesKind:
+            {
+                if (body.Length < 8 || body[6] > 1) return Fail("choices of the wrong shape", out problem);
+                if (!TryName(body[7..], out var name)) return Fail("choices with a name that is not plain text", out problem);
+                return new Choices(body[0], body[1], Int(body, 2), name, body[6] == 1);
+            }
+            case AimKind:
+            {
+                if (body.Length != 17) return Fail("aim of the wrong length", out problem);
+                var direction = new Vector2(Float(body, 5), Float(body, 9));
+                var strength = Float(body, 13);
+                if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y) || !float.IsFinite(strength))
+                    return Fail("aim with a number that is not finite", out problem);
+                return new Aim(Int(body, 0), body[4], direction, strength);
+            }
             default:
                 return Fail($"unknown kind {data[0]}", out problem);
         }
@@ -236,6 +281,36 @@ public static class NetCodec
                 return false;
             }
         text = Encoding.ASCII.GetString(b[1..]);
+        return true;
+    }
+
+    // A team name may carry accents: UTF-8, bounded, and refused whole when it is not valid or holds control characters.
+    private static int PutName(byte[] b, int at, string name)
+    {
+        var bytes = Encoding.UTF8.GetBytes(name);
+        var length = bytes.Length;
+        while (length > MaxNameBytes || (length > 0 && length < bytes.Length && (bytes[length] & 0xC0) == 0x80)) length--;
+        b[at] = (byte)length;
+        bytes.AsSpan(0, length).CopyTo(b.AsSpan(at + 1));
+        return at + 1 + length;
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
+    private static bool TryName(ReadOnlySpan<byte> b, out string name)
+    {
+        name = "";
+        if (b.Length < 1 || b[0] > MaxNameBytes || b.Length != 1 + b[0]) return false;
+        try
+        {
+            name = StrictUtf8.GetString(b[1..]);
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
+        }
+        foreach (var c in name)
+            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029') return false;
         return true;
     }
 

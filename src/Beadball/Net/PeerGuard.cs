@@ -57,6 +57,7 @@ public sealed class PeerGuard
         // A line back between the hello and the welcome resumes too: it is about the line, not the match.
         if (message is Resume resume) return resume.Received < 0 ? "a resume from before the start" : null;
         if (message is Welcome) return !PeerIsHost ? "a welcome from the joiner" : view.HandshakeDone ? "a second welcome" : null;
+        if (message is Choices c) return view.HandshakeDone ? "choices after the kick-off" : ChoicesProblem(c);
         if (!view.HandshakeDone) return "a match message before the hello";
         switch (message)
         {
@@ -84,10 +85,22 @@ public sealed class PeerGuard
                 return r.Received < 0 ? "a resume from before the start" : null;
             case Over:
                 return null;
+            case Aim a:
+                if (a.Bead is < 0 or > 4) return $"an aim of bead {a.Bead}";
+                if (!(a.Strength >= 0f && a.Strength <= 1f)) return $"an aim of strength {a.Strength}";
+                if (a.Strength > 0f && MathF.Abs(a.Direction.Length() - 1f) > 1e-3f) return "an aim whose direction is not of unit length";
+                // The two sides start a turn a few frames apart: an aim of the turn just before or after is only not shown.
+                return a.Turn < view.Turn - 1 || a.Turn > view.Turn + MaxTurnsAhead ? $"an aim for turn {a.Turn}, not near {view.Turn}" : null;
             default:
                 return $"a {message.GetType().Name} out of place";
         }
     }
+
+    private static string? ChoicesProblem(Choices c) =>
+        c.Skin >= Art.BeadSkins.Count ? $"choices of skin {c.Skin}"
+        : c.Formation >= Table.FormationLayouts.Count ? $"choices of formation {c.Formation}"
+        : Array.IndexOf(Session.TurnLengths.All, c.TurnSeconds) < 0 ? $"choices of a {c.TurnSeconds} s turn"
+        : null;
 
     private static string? TurnProblem(int turn, MatchView view) => TurnProblem(turn, view.Turn, view);
 

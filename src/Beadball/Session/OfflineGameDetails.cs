@@ -43,6 +43,15 @@ public sealed class OfflineGameDetails
     /// <summary>The round of the cup this match is (0 the first), or null when it is no cup match.</summary>
     public int? CupRound { get; set; }
 
+    /// <summary>
+    /// In a match over the network, whether a bead of the team may be taken on this computer now (never the other
+    /// player's team); null when both teams are played here.
+    /// </summary>
+    public Func<int, bool>? LocalTakes { get; set; }
+
+    /// <summary>The seed of the match's rules when it is given (a match over the network: the host's); null draws one.</summary>
+    public int? RulesSeed { get; set; }
+
     /// <summary>A fresh record of the menu's first picks.</summary>
     public static OfflineGameDetails Defaults() => new()
     {

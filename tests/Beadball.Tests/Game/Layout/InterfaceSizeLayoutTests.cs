@@ -26,7 +26,7 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
     private static readonly string[] Pages =
     {
         "menu", "menu: settings", "menu: quit", "menu: message", "pickers: beads", "pickers: beads against the computer", "pickers: look-alike skins",
-        "pickers: formations", "pickers: formations against the computer", "cup", "cup: trophy", "record", "record: reset?",
+        "pickers: formations", "pickers: formations against the computer", "network", "network: joining", "cup", "cup: trophy", "record", "record: reset?",
         "replays", "match: first turn", "match: goal", "match: exit", "match: end screen", "penalty", "penalty: goal",
         "penalty: missed", "penalty: exit", "penalty: result", "penalty: message",
     };
@@ -147,6 +147,13 @@ public sealed class InterfaceSizeLayoutTests : IDisposable
             case "replays":
                 host.Click(MenuHost.ReplaysButton);
                 Assert.True(host.Shown("Canvas/Replays/Dialog/Row4"));
+                break;
+            case "network": host.Click(Game.Menu.NetworkMenuTests.NetworkButton); break;
+            case "network: joining":
+                host.Click(Game.Menu.NetworkMenuTests.NetworkButton);
+                host.Click(MainMenuController.NetworkPath + "/ChooseJoin");
+                host.Click(MenuHost.BeadPage + "/OkButton");
+                host.Click(MenuHost.FormationPage + "/OkButton");
                 break;
             case "menu": break;
             default: throw new ArgumentException(page);

@@ -76,6 +76,8 @@ public sealed class TextFitTests
         foreach (var problem in new[] { "has no usable set-up", "is damaged", "is missing", "is not valid JSON" })
             yield return new Place(menu, "Canvas/MessageDialogUI/MessageText", $"The penalty challenge cannot start:\nits level file {problem}.");
 
+        foreach (var place in NetworkPlaces()) yield return place;
+
         yield return new Place(match, Beadball.Match.MatchBoard.CuePath + "/Text", "{0} to play", LongName);
         yield return new Place(match, Beadball.Match.MatchBoard.CuePath + "/Text", "{0} to play", new Phrase("Player 2"));
         yield return new Place(match, Beadball.Match.MatchBoard.CuePath + "/Text", Beadball.Match.MatchBoard.FoulText);
@@ -98,6 +100,53 @@ public sealed class TextFitTests
         yield return new Place(penalty, "Canvas/ResultUI/BestText", "Best score: {0}", 99);
         yield return new Place(penalty, "Canvas/MessageDialogUI/MessageText", "problem_error");
         yield return new Place(penalty, "Canvas/MessageDialogUI/ActionButton/Text", "again");
+    }
+
+    // Play over the Network: its page, the menu's message after a game ends, the match's notice; the longest values.
+    private static IEnumerable<Place> NetworkPlaces()
+    {
+        const string menu = SceneNames.MainMenu, page = MainMenuController.NetworkPath;
+        const string address = "255.255.255.255";
+        foreach (var title in new[] { "Canvas/MainMenuUI/SelectBeadMenu/Player1Panel/Title", "Canvas/MainMenuUI/FormationMenu/Player1Panel/Title" })
+            yield return new Place(menu, title, "Your team");
+        foreach (var status in new[]
+                 {
+                     "Host a game for a friend to join, or join theirs.\nBoth computers need this same version of Beadball.",
+                     "Games on this network: press one to join it.\nOr type the address of a game elsewhere:",
+                     "Type the other computer's address,\nas 192.168.1.20 or 192.168.1.20:47360.",
+                     "That game is another version of Beadball:\nboth players need the same one.",
+                     "The other player is here.\nKick off when you are both ready.", "Connected.\nThe host kicks off when you are both ready.",
+                 })
+            yield return new Place(menu, page + "/Status", status);
+        foreach (var status in new[]
+                 {
+                     "This computer cannot host on port {0}: another program uses it.\nChoose another port below.",
+                     "Looking for games on this network (port {0})...\nOr type the address of a game elsewhere:",
+                     "Waiting for the other player, on port {0}.\nOn their computer: Play over the Network,\nJoin a Game, then this game.",
+                 })
+            yield return new Place(menu, page + "/Status", status, 65535);
+        yield return new Place(menu, page + "/Status", "Reaching {0}:{1}...", address, 65535);
+        yield return new Place(menu, page + "/Game0/Text", "{0} ({1}) at {2}:{3}", LongName, "2-1-1", address, 65535);
+        yield return new Place(menu, page + "/Game0/Text", "{0} ({1}) at {2}:{3}, another version", LongName, "2-1-1", address, 65535);
+        yield return new Place(menu, page + "/Teams/YouText", "You:\n{0}\n{1} · {2}", LongName, "2-1-1", new Phrase("Diamond"));
+        yield return new Place(menu, page + "/Teams/ThemText", "Other player:\n{0}\n{1} · {2}", LongName, "2-1-1", new Phrase("Diamond"));
+        yield return new Place(menu, page + "/Teams/ThemText", "Other player:\n{0}\n{1} · {2}", new Phrase("Guests"), "2-1-1", new Phrase("All out"));
+        yield return new Place(menu, page + "/PortBox/Text", "Port: {0}", "65535_");
+        yield return new Place(menu, page + "/AddressBox/Text", "Address (press to type)");
+        const string message = "Canvas/MessageDialogUI/MessageText";
+        foreach (var text in new[]
+                 {
+                     "The other player's game sent too many\nbad messages and was disconnected.", "The other player left the match.",
+                     "The other game sent too many bad\nmessages and was disconnected.", "The connection to the host was lost.",
+                     "The other game is another version\nof Beadball: both players need\nthe same one.", "The other player left.",
+                     "The match cannot start here:\nits scene is missing.",
+                 })
+            yield return new Place(menu, message, text);
+        yield return new Place(menu, message, "The other game ended the match:\n{0}.", "too many bad messages");
+        yield return new Place(menu, message, "The other game refused:\n{0}.", "too many bad messages");
+        yield return new Place(menu, message, "The other player has been gone for\n{0} seconds: the match is over.", 60);
+        yield return new Place(menu, message, "No game answered at\n{0}:{1}.", address, 65535);
+        yield return new Place(SceneNames.OfflineGameplay, Beadball.Net.NetPlay.NoticePath + "/Text", Beadball.Net.NetPlay.WaitingText, 60);
     }
 
     // Texts the code joins into one label: made by the game's own functions from values that give long lines.
