@@ -19,6 +19,7 @@ public sealed class PhysicsWorld
     private readonly Log log;
     private World world = new(AetherVector2.Zero);
     private World? leaving;
+    private bool worldUsed;
     private readonly List<BodyLink> links = new();
     private readonly List<Collider2D> colliders = new();
     private readonly List<PhysicsEvent> events = new();
@@ -52,6 +53,8 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void BeginScene()
     {
+        // The start-up world, which has held nothing yet, serves the first scene itself.
+        if (world.BodyList.Count == 0 && !worldUsed) return;
         leaving = world;
         world = new World(AetherVector2.Zero);
         Listen(world);
@@ -65,6 +68,7 @@ public sealed class PhysicsWorld
     {
         if (leaving is not { } old) return;
         leaving = null;
+        worldUsed = world.BodyList.Count > 0;
         if (!built)
         {
             foreach (var body in world.BodyList.ToArray()) Move(body, world, old);
@@ -282,6 +286,7 @@ public sealed class PhysicsWorld
 
     internal BodyLink CreateLink(GameObject owner, Rigidbody2D? rigidbody, AetherBodyType type)
     {
+        worldUsed = true;
         var body = world.CreateBody(AetherVector2.Zero, 0f, type);
         var link = new BodyLink(body, owner, rigidbody);
         links.Add(link);

@@ -105,10 +105,25 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Maps a point of the laid-out space to the screen, with every scale and rotation applied.</summary>
-    public Matrix3x2 GetDrawMatrix()
+    public Matrix3x2 GetDrawMatrix() => DrawMatrix(GetUnitScale(), out _);
+
+    // The draw matrix and the laid-out rect in one walk up the tree (each level's rect is its parent's laid out),
+    // the same sums as asking for each on its own.
+    // Every level below the canvas lays out with the canvas's unit, the one found from here.
+    private Matrix3x2 DrawMatrix(out Rect rect) => DrawMatrix(GetUnitScale(), out rect);
+
+    private Matrix3x2 DrawMatrix(float unit, out Rect rect)
     {
-        if (IsCanvasRoot) return Matrix3x2.Identity;
-        var rect = GetScreenRect();
+        if (IsCanvasRoot)
+        {
+            rect = Rect.Screen;
+            return Matrix3x2.Identity;
+        }
+        var parent = ParentRect;
+        var parentMatrix = Matrix3x2.Identity;
+        var parentRect = Rect.Screen;
+        if (parent != null) parentMatrix = parent.DrawMatrix(unit, out parentRect);
+        rect = Layout(parentRect, unit);
         var pivot = rect.Min + rect.Size * Pivot;
         var scale = Transform.LocalScale;
         var local = Matrix3x2.CreateTranslation(-pivot)
@@ -122,8 +137,7 @@ public sealed class RectTransform : Component
             local = Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(FeedbackScale)
                 * Matrix3x2.CreateTranslation(centre) * local;
         }
-        var parent = ParentRect;
-        return parent == null ? local : local * parent.GetDrawMatrix();
+        return parent == null ? local : local * parentMatrix;
     }
 
     /// <summary>The product of the x/y scales of this object and its UI parents.</summary>
@@ -150,8 +164,8 @@ public sealed class RectTransform : Component
     /// <summary>Where the pivot ends up on the screen; the drawn rect turns about it.</summary>
     public Vector2 GetDrawnPivot()
     {
-        var rect = GetScreenRect();
-        return Vector2.Transform(rect.Min + rect.Size * Pivot, GetDrawMatrix());
+        var m = DrawMatrix(out var rect);
+        return Vector2.Transform(rect.Min + rect.Size * Pivot, m);
     }
 
     /// <summary>
@@ -160,8 +174,7 @@ public sealed class RectTransform : Component
     /// </summary>
     public Rect GetDrawnRect()
     {
-        var rect = GetScreenRect();
-        var m = GetDrawMatrix();
+        var m = DrawMatrix(out var rect);
         var pivot = Vector2.Transform(rect.Min + rect.Size * Pivot, m);
         var scale = GetDrawnScale();
         var size = new Vector2(rect.Width * MathF.Abs(scale.X), rect.Height * MathF.Abs(scale.Y));
@@ -170,12 +183,16 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The centre of the drawn rect on the screen.</summary>
-    public Vector2 GetDrawnCenter() => Vector2.Transform(GetScreenRect().Center, GetDrawMatrix());
+    public Vector2 GetDrawnCenter()
+    {
+        var m = DrawMatrix(out var rect);
+        return Vector2.Transform(rect.Center, m);
+    }
 
     /// <summary>Whether a screen point falls on the drawn (scaled, rotated) rect.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
-        if (!Matrix3x2.Invert(GetDrawMatrix(), out var inverse)) return false; // scaled to nothing
-        return GetScreenRect().Contains(Vector2.Transform(screen, inverse));
+        if (!Matrix3x2.Invert(DrawMatrix(out var rect), out var inverse)) return false; // scaled to nothing
+        return rect.Contains(Vector2.Transform(screen, inverse));
     }
 }

@@ -54,6 +54,8 @@ public sealed class NetMatch : IDisposable
     private readonly HashSet<int> timedOutByHost = new();
     private double remoteClockSeconds, lastTickWall;
     private int remoteClockTurn = -1;
+    // The last turn the joiner said it started (its rest): the host's clock of a joiner's turn waits for it.
+    private int peerTurn = -1;
     private bool helloSent, helloReceived;
     private double? cutSince;
     private double lastReconnect;
@@ -259,8 +261,8 @@ public sealed class NetMatch : IDisposable
     }
 
     /// <summary>
-    /// The host's clock of the joiner's turn: wall seconds while the host waits for the shot and the line is up
-    /// (a cut pauses the match on both sides). Past the turn's length and the grace, the host calls the time-out,
+    /// The host's clock of the joiner's turn: wall seconds from the joiner's word that the turn began, while the
+    /// host waits for the shot and the line is up (a cut pauses the match on both sides). Past the turn's length and the grace, the host calls the time-out,
     /// steps to the fixed step where its own clock runs out and tells the joiner.
     /// </summary>
     private void CountRemoteClock()
@@ -271,6 +273,9 @@ public sealed class NetMatch : IDisposable
         if (!link.IsHost || Match == null) return;
         var state = Match.State;
         if (state.Phase != MatchPhase.Aiming || state.Turn == LocalTeam || remoteShots.ContainsKey(Turn) || timedOutByHost.Contains(Turn)) return;
+        // A joiner that lags (a slow machine, a stalled window) has not seen its turn begin: its time has not begun
+        // either, and the host does not run turns ahead of what the joiner accepts.
+        if (peerTurn < Turn) { remoteClockTurn = -1; return; }
         if (remoteClockTurn != Turn)
         {
             remoteClockTurn = Turn;
@@ -378,7 +383,11 @@ public sealed class NetMatch : IDisposable
                 break;
             case Rest r:
                 if (!link.IsHost) hostHashes[r.Turn] = r.Hash;
-                else if (hostHashesOwn.TryGetValue(r.Turn, out var own) && own != r.Hash) Desyncs++;
+                else
+                {
+                    peerTurn = Math.Max(peerTurn, r.Turn);
+                    if (hostHashesOwn.TryGetValue(r.Turn, out var own) && own != r.Hash) Desyncs++;
+                }
                 break;
             case SnapshotRequest q:
                 if (keptSnapshots.TryGetValue(q.Turn, out var kept)) Send(kept);

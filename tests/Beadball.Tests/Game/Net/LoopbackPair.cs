@@ -39,13 +39,15 @@ internal sealed class LoopbackPair : IDisposable
     private static HeadlessHost MakeHost(int seed) => new(new BeadballGame(), new HeadlessOptions { Seed = seed });
 
     /// <summary>Ticks both sides until both are done or <paramref name="until"/> holds, within the bounds.</summary>
-    public void Run(double maxWallSeconds = 240, int maxRounds = 2_000_000, Func<bool>? until = null, Action? eachRound = null)
+    /// <param name="joinerEvery">Ticks the joiner once every so many rounds only: a slower machine than the host's.</param>
+    public void Run(double maxWallSeconds = 240, int maxRounds = 2_000_000, Func<bool>? until = null, Action? eachRound = null, int joinerEvery = 1)
     {
         var wall = Stopwatch.StartNew();
+        var b = true;
         for (var round = 0; round < maxRounds && wall.Elapsed.TotalSeconds < maxWallSeconds; round++)
         {
             var a = HostSide.Tick();
-            var b = JoinSide.Tick();
+            if (round % joinerEvery == 0) b = JoinSide.Tick();
             eachRound?.Invoke();
             if ((!a && !b) || until?.Invoke() == true) return;
             // A side that is done waits too: a loop that never sleeps would use up its rounds while a packet is on its way.

@@ -73,6 +73,22 @@ public class NetRulesTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_slow_joiner_s_turns_wait_for_it_and_the_host_never_runs_ahead_of_what_the_joiner_accepts()
+    {
+        using var pair = new LoopbackPair(seed: 4);
+        // Every joiner turn runs out on the host's clock at once: only the joiner's word that its turn began holds
+        // the host back while the joiner, ten times slower, is still on the turn before.
+        pair.HostSide.TimeOutGraceSeconds = -MatchState.DefaultTurnSeconds;
+        pair.Run(maxWallSeconds: 120, joinerEvery: 10);
+        Print(pair);
+
+        var host = pair.HostSide.ReportJson();
+        var join = pair.JoinSide.ReportJson();
+        Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"{host}\n{join}");
+        Assert.Null(pair.HostSide.Failure ?? pair.JoinSide.Failure);
+    }
+
+    [Fact]
     public void A_joiner_whose_score_counts_and_pitch_went_their_own_way_takes_the_host_s_at_the_next_turn()
     {
         using var pair = new LoopbackPair(seed: 6);

@@ -108,10 +108,7 @@ public class RaycastAndDrawOrderTests
         var ui = host.Runtime.Ui;
         host.Input.PointerPosition = new Vector2(170, 130);
         host.Click("Canvas/Panel1/Button"); // selected and hovered: update-selected goes out every frame
-        for (var i = 0; i < 10; i++) ui.ProcessInput(host.Runtime); // warm up
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        void Frame()
         {
             ui.ProcessInput(host.Runtime);
             var list = ui.GraphicsInDrawOrder();
@@ -121,6 +118,11 @@ public class RaycastAndDrawOrderTests
                 _ = list[j].GetDrawnColor();
             }
         }
+        // Warm up past the runtime's own tiering of these methods, which a loaded machine can delay into the loop below.
+        for (var i = 0; i < 300; i++) Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
