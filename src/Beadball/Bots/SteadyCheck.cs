@@ -22,6 +22,7 @@ public sealed class SteadyCheck
     public OfflineGameplayController Match => match;
     private readonly PitchState after = new();
     private readonly List<(ShotPlan Plan, float Travel, float Total)> picks = new();
+    private readonly HashSet<int> rejudged = new();
     private PitchState start = new();
     private BotStyle style = BotStyle.Master;
     private int team, pick, wobble;
@@ -49,6 +50,7 @@ public sealed class SteadyCheck
         team = search.Team;
         firstPass = match.isFirstPass;
         picks.Clear();
+        rejudged.Clear();
         foreach (var r in search.Ranked.OrderByDescending(r => r.Plan.Score).Take(style.SteadyChecks))
             picks.Add((r.Plan, r.Travel, r.Plan.Score));
         pick = wobble = 0;
@@ -83,6 +85,20 @@ public sealed class SteadyCheck
             running.ReadInto(after, start);
             var p = picks[pick];
             picks[pick] = p with { Total = p.Total + ShotJudge.Score(running.Outcome, running.Gate, after, team, style.DangerReading) };
+            // A shot that a slip of the hand puts in is a shot at goal from where the ball lies, so it is judged again
+            // with the error of a shot of that length (once; the pick starts its wobbles over).
+            if (style.ReachError && running.Outcome == ShotOutcome.Goal && running.Gate != team && !rejudged.Contains(pick))
+            {
+                var reach = Vector2.Distance(start.Ball, start.MouthOf(running.Gate));
+                if (reach > p.Travel + 0.5f)
+                {
+                    rejudged.Add(pick);
+                    picks[pick] = (p.Plan, reach, p.Plan.Score);
+                    running = null;
+                    wobble = 0;
+                    continue;
+                }
+            }
             running = null;
             if (++wobble < Wobbles.Length) continue;
             wobble = 0;

@@ -54,11 +54,24 @@ public class StrengthLadderTests
     }
 
     [Theory]
+    // Under a third of the pitch Master's aim is far surer than a good person's ±3°; from its own half (9 units of
+    // 13.2) far wilder, and the steep part starts only past half the pitch, so its middle game keeps its touch.
+    [InlineData(4f, 0f, 0.5f)]
+    [InlineData(6.5f, 1f, 2f)]
+    [InlineData(9f, 15f, 40f)]
+    public void Master_is_sure_over_a_short_way_and_wild_over_a_long_one(float travel, float low, float high)
+    {
+        Assert.InRange(BotStyle.Master.AimBound(travel), low, high);
+        Assert.True(BotStyle.Master.StrengthBound(9f) > 2 * BotStyle.Yardstick.StrengthBound(9f));
+    }
+
+    [Theory]
     [InlineData(BotLevel.Beginner, 0, 0, 0)]
     [InlineData(BotLevel.Easy, 8, 16, 0)]
     [InlineData(BotLevel.Normal, 17, 24, 0)]
     [InlineData(BotLevel.Hard, 25, 44, 48)]
-    [InlineData(BotLevel.Master, 45, 88, 80)]
+    // Master's 20 best, four ways each, and each may be played four ways again as a shot at goal.
+    [InlineData(BotLevel.Master, 45, 88, 160)]
     public void The_strong_ones_play_candidates_out_before_they_shoot(BotLevel level, int widest, int most, int rechecks)
     {
         using var host = new HeadlessHost(new BeadballGame(), new HeadlessOptions { Seed = 4 });

@@ -21,7 +21,7 @@ public class CupTests
     private const string TeamName = "Prairie Wanderers";
 
     /// <summary>The player's side played by the full look-ahead with a steady hand: the test's stand-in for a good player.</summary>
-    private static readonly BotStyle StrongPlayer = BotStyle.Master with { AimDegrees = 0f, AimGrowth = 0f, StrengthError = 0f, StrengthGrowth = 0f };
+    private static readonly BotStyle StrongPlayer = BotStyle.Master with { AimDegrees = 0f, AimGrowth = 0f, StrengthError = 0f, StrengthGrowth = 0f, LongAim = 0f, LongStrength = 0f };
 
     /// <summary>A player who never shoots: every turn runs out, and the computer wins.</summary>
     private static readonly BotStyle? NoPlayer = null;
