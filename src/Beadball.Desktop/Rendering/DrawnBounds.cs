@@ -102,11 +102,13 @@ internal sealed class DrawnBounds
     {
         if (string.IsNullOrEmpty(label.Text)) return default;
         var rt = label.RectTransform;
-        var size = label.FontSize * MathF.Abs(rt.GetDrawnScale().Y);
-        if (size < 0.5f) return default;
+        // The size the label is drawn at: its canvas's unit (the interface size) included, as the drawer has it.
+        if (label.GetDrawnFontSize() < 0.5f) return default;
         if (texts == null) return PixelBox.Screen;
         var rect = rt.GetDrawnRect();
         var lines = texts.Get(label.Text);
+        var size = label.FittedFontSize(TextCache.WidestPerSize(lines), rect.Width);
+        if (size < 0.5f) return default;
         var pivot = rt.GetDrawnPivot();
         var degrees = rt.GetDrawnRotation();
         // Glyphs are drawn with padding around them and may reach past their line's box: half a line's height,

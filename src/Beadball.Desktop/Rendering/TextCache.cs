@@ -26,6 +26,14 @@ internal sealed class TextCache
     /// <summary>Letter spacing at <paramref name="fontSize"/>: the built-in pixel font needs some, a TTF none.</summary>
     public float Spacing(float fontSize) => fontSize * spacingFactor;
 
+    /// <summary>The widest of the lines, per unit of font size.</summary>
+    public static float WidestPerSize(Line[] lines)
+    {
+        var widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, line.WidthPerSize);
+        return widest;
+    }
+
     public Line[] Get(string text)
     {
         if (texts.TryGetValue(text, out var lines)) return lines;

@@ -161,10 +161,10 @@ internal sealed class UiDrawer
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var rt = label.RectTransform;
-        var size = label.GetDrawnFontSize();
-        if (size < 0.5f) return;
         var rect = rt.GetDrawnRect();
         var lines = texts.Get(label.Text);
+        var size = label.FittedFontSize(TextCache.WidestPerSize(lines), rect.Width);
+        if (size < 0.5f) return;
         var pivot = ToPixel(rt.GetDrawnPivot());
         var degrees = rt.GetDrawnRotation();
         var spacing = texts.Spacing(size);
