@@ -22,25 +22,18 @@ internal sealed class MemberTable
     }
 
     // A scene sets a few of a type's members: looking up only those by name spares reading every member of the type
-    // and their attributes, most of the cost of a first load. Anything but the plain case (no such member, a field
-    // and a property of one name, several of one name, a read-only or indexed one) is answered from the whole table.
+    // and their attributes, most of the cost of a first load. Anything but the plain case of one member of the name
+    // (none, a field and a property, one redeclared with "new", a read-only or indexed one) is answered from the whole table.
     private MemberSlot? LookUp(Type type, string name)
     {
-        FieldInfo? field;
-        PropertyInfo? property;
-        try
-        {
-            field = type.GetField(name, Flags);
-            property = type.GetProperty(name, Flags);
-        }
-        catch (AmbiguousMatchException)
-        {
-            return MembersOf(type).Authored.GetValueOrDefault(name);
-        }
+        var found = type.GetMember(name, MemberTypes.Field | MemberTypes.Property, Flags);
         MemberSlot? slot = null;
-        if (field != null && property == null && !field.IsInitOnly && !field.IsLiteral) slot = new MemberSlot(field);
-        else if (property != null && field == null && property.GetIndexParameters().Length == 0 && property.SetMethod is { IsPublic: true })
-            slot = new MemberSlot(property);
+        if (found.Length == 1)
+        {
+            if (found[0] is FieldInfo { IsInitOnly: false, IsLiteral: false } field) slot = new MemberSlot(field);
+            else if (found[0] is PropertyInfo property && property.GetIndexParameters().Length == 0 && property.SetMethod is { IsPublic: true })
+                slot = new MemberSlot(property);
+        }
         if (slot == null) return MembersOf(type).Authored.GetValueOrDefault(name);
         return slot.IsAuthored ? slot : null;
     }
