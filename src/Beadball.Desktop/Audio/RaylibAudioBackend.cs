@@ -37,9 +37,19 @@ internal sealed unsafe partial class RaylibAudioBackend : IAudioBackend, IDispos
         this.log = log;
         // Without a sound card one warning is enough: ALSA's own lines and raylib's are kept back.
         AlsaMessages.Silence();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Through the game's log only this thread's warnings are dropped: the window may be opening meanwhile.
+        var hushHere = Hosting.RaylibLog.IsInstalled;
+        if (hushHere) Hosting.RaylibLog.HushWarnings(true);
+        else Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            if (hushHere) Hosting.RaylibLog.HushWarnings(false);
+            else Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable)
         {

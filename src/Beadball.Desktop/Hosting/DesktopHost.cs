@@ -42,12 +42,16 @@ internal sealed class DesktopHost
         var drawer = new RaylibFrameDrawer(log.Warn);
         var icon = Task.Run(() => setup.Game.PaintIcon(WindowIconSize));
         drawer.PrepareEarly(FirstPictures());
+        // Nothing of the game itself needs the window: the sound device, the runtime and the first scene are made
+        // on a worker while the window opens, which is most of the start.
+        var game = Task.Run(() => BuildGame(drawer));
         SoftwareRenderer.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Beadball");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (no usable OpenGL?).");
+            Abandon(game);
             return ExitCodes.Failed;
         }
         Raylib.SetWindowMinSize(LogicalWidth / 4, LogicalHeight / 4);
@@ -55,9 +59,53 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
-        var audio = new RaylibAudioBackend(log);
         drawer.Load();
         if (icon.Result is { } picture) SetWindowIcon(picture);
+        Game? built = null;
+        try
+        {
+            // What went wrong on the worker is thrown here as itself, as if it had happened on this thread.
+            built = game.GetAwaiter().GetResult();
+            var runtime = built.Runtime;
+            runtime.Drawer = drawer;
+            if (!built.SceneLoaded)
+            {
+                if (options.HostPort != null || options.Join != null) setup.Game.OpenNetwork(runtime, options.HostPort, options.Join);
+                // A record that cannot be played says so in one line, and the game starts as it would without it.
+                var problem = options.ReplayPath == null ? "" : setup.Game.OpenRecord(runtime, options.ReplayPath);
+                if (problem != null && options.ReplayPath != null) Console.Error.WriteLine($"error: cannot play {options.ReplayPath}: {problem}");
+                // The runtime has logged what is wrong with the file; the user can fix it.
+                if (problem != null && !GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
+            }
+            else if (built.SceneBroken) return ExitCodes.Usage;
+
+            var fingers = built.BotFingers;
+            RunFrames(runtime, built.Audio, fingers == null ? null : setup.Game.CreateAutoplayDemo(runtime, fingers, setup.FirstScene, options.Levels));
+
+            if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
+                return ExitCodes.Failed;
+            return ExitCodes.Done;
+        }
+        finally
+        {
+            drawer.Unload();
+            built?.Audio.Dispose();
+            Raylib.CloseWindow();
+            if (stats != null)
+            {
+                stats.Drawing(drawer.FramesRendered, drawer.FramesRenderedInAreas, drawer.ScreensDrawn);
+                Console.Out.WriteLine(stats.Line());
+            }
+        }
+    }
+
+    /// <summary>The game as the worker built it; <see cref="SceneLoaded"/> when it loaded the first scene too.</summary>
+    private sealed record Game(RaylibAudioBackend Audio, GameRuntime Runtime, ScriptedInput? BotFingers, bool SceneLoaded, bool SceneBroken);
+
+    // Touches no window and no GL: input and drawing are only read from and drawn through in frames.
+    private Game BuildGame(RaylibFrameDrawer drawer)
+    {
+        var audio = new RaylibAudioBackend(log);
         try
         {
             IInputSource input = new RaylibInput(drawer.WindowToLogical);
@@ -86,30 +134,29 @@ internal sealed class DesktopHost
             runtime.Audio.KeepsHistory = false;
             log.KeepsLines = false;
             setup.Game.Install(runtime);
-            runtime.Drawer = drawer;
-            if (options.HostPort != null || options.Join != null) setup.Game.OpenNetwork(runtime, options.HostPort, options.Join);
-            // A record that cannot be played says so in one line, and the game starts as it would without it.
-            var problem = options.ReplayPath == null ? "" : setup.Game.OpenRecord(runtime, options.ReplayPath);
-            if (problem != null && options.ReplayPath != null) Console.Error.WriteLine($"error: cannot play {options.ReplayPath}: {problem}");
-            // The runtime has logged what is wrong with the file; the user can fix it.
-            if (problem != null && !GameSetup.TryLoadFirstScene(runtime, setup.FirstScene)) return ExitCodes.Usage;
-
-            RunFrames(runtime, audio, botFingers == null ? null : setup.Game.CreateAutoplayDemo(runtime, botFingers, setup.FirstScene, options.Levels));
-
-            if (options.ScreenshotPath != null && !SaveScreenshot(drawer, options.ScreenshotPath, log))
-                return ExitCodes.Failed;
-            return ExitCodes.Done;
+            // A network game or a record decides its own start on the main thread, as it always has.
+            if (options.HostPort != null || options.Join != null || options.ReplayPath != null)
+                return new Game(audio, runtime, botFingers, SceneLoaded: false, SceneBroken: false);
+            var loaded = GameSetup.TryLoadFirstScene(runtime, setup.FirstScene);
+            return new Game(audio, runtime, botFingers, SceneLoaded: true, SceneBroken: !loaded);
         }
-        finally
+        catch
         {
-            drawer.Unload();
             audio.Dispose();
-            Raylib.CloseWindow();
-            if (stats != null)
-            {
-                stats.Drawing(drawer.FramesRendered, drawer.FramesRenderedInAreas, drawer.ScreensDrawn);
-                Console.Out.WriteLine(stats.Line());
-            }
+            throw;
+        }
+    }
+
+    // The window did not open: the game built meanwhile is let go (its sound device closed).
+    private static void Abandon(Task<Game> game)
+    {
+        try
+        {
+            game.GetAwaiter().GetResult().Audio.Dispose();
+        }
+        catch (Exception)
+        {
+            // The window's failure is the one to report.
         }
     }
 

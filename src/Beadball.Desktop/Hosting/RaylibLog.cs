@@ -11,6 +11,16 @@ internal static unsafe class RaylibLog
     // raylib's callback carries no user data: the window's one log is kept here.
     private static Log? target;
 
+    // Raylib's level is one for every thread; the sound device opens on a worker while the window opens.
+    [ThreadStatic]
+    private static bool warningsHushed;
+
+    /// <summary>Whether the game's log takes raylib's lines (otherwise raylib prints them itself).</summary>
+    public static bool IsInstalled => target != null;
+
+    /// <summary>Drops raylib's warnings from the calling thread, or takes them again; errors always pass.</summary>
+    public static void HushWarnings(bool hushed) => warningsHushed = hushed;
+
     public static void Install(Log log)
     {
         target = log;
@@ -21,6 +31,7 @@ internal static unsafe class RaylibLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Write(int level, sbyte* text, sbyte* args)
     {
+        if (warningsHushed && level < (int)TraceLogLevel.Error) return;
         var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         var log = target;
         switch ((TraceLogLevel)level)

@@ -6,21 +6,40 @@ namespace Beadball.Desktop.Rendering;
 /// </summary>
 internal static class AlphaBleed
 {
-    /// <summary>A copy of the RGBA bytes with the transparent pixels' colour filled in.</summary>
+    /// <summary>
+    /// The RGBA bytes with the transparent pixels' colour filled in: a copy, or <paramref name="rgba"/> itself when
+    /// there is nothing to fill (no transparent pixel, or no visible one to take a colour from).
+    /// </summary>
     public static byte[] Apply(byte[] rgba, int width, int height)
     {
-        var result = (byte[])rgba.Clone();
         var n = width * height;
-        var filled = new bool[n];
-        var queue = new int[n];
-        int head = 0, tail = 0;
+        var visible = 0;
         for (var i = 0; i < n; i++)
-            if (result[i * 4 + 3] != 0) { filled[i] = true; queue[tail++] = i; }
-        if (tail == 0 || tail == n) return result;
-        // Breadth first from the visible pixels: each transparent one takes the colour of the first neighbour reached.
-        while (head < tail)
+            if (rgba[i * 4 + 3] != 0) visible++;
+        if (visible == 0 || visible == n) return rgba;
+
+        var result = (byte[])rgba.Clone();
+        // One bit a pixel, and only the rings being spread: a picture's worth of queue would cost more than the copy.
+        var filled = new ulong[(n + 63) / 64];
+        for (var i = 0; i < n; i++)
+            if (result[i * 4 + 3] != 0) filled[i >> 6] |= 1UL << i;
+        // Breadth first from the visible pixels, in the order a single queue would take them: the visible ones by
+        // index, then each ring in the order it was reached. Each transparent pixel takes the colour of the first
+        // neighbour that reaches it.
+        var ring = new List<int>();
+        var next = new List<int>();
+        for (var i = 0; i < n; i++)
+            if (result[i * 4 + 3] != 0) SpreadFrom(i);
+        while (next.Count > 0)
         {
-            var i = queue[head++];
+            (ring, next) = (next, ring);
+            next.Clear();
+            foreach (var i in ring) SpreadFrom(i);
+        }
+        return result;
+
+        void SpreadFrom(int i)
+        {
             var x = i % width;
             var y = i / width;
             if (x > 0) Spread(i, i - 1);
@@ -28,16 +47,16 @@ internal static class AlphaBleed
             if (y > 0) Spread(i, i - width);
             if (y < height - 1) Spread(i, i + width);
         }
-        return result;
 
         void Spread(int from, int to)
         {
-            if (filled[to]) return;
-            filled[to] = true;
+            var bit = 1UL << to;
+            if ((filled[to >> 6] & bit) != 0) return;
+            filled[to >> 6] |= bit;
             result[to * 4] = result[from * 4];
             result[to * 4 + 1] = result[from * 4 + 1];
             result[to * 4 + 2] = result[from * 4 + 2];
-            queue[tail++] = to;
+            next.Add(to);
         }
     }
 }

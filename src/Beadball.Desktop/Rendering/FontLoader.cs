@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Beadball.Desktop.Rendering;
@@ -30,9 +31,18 @@ internal static class FontLoader
         public required int GlyphCount { get; init; }
         public required int AtlasWidth { get; init; }
         public required int AtlasHeight { get; init; }
-        public required byte[] AtlasLevels { get; init; }
+        /// <summary>The atlas's levels one after the other, in native memory: freed once uploaded (or released).</summary>
+        public byte* AtlasLevels { get; private set; }
+        public required long AtlasBytes { get; init; }
         public required int Levels { get; init; }
-        public required PixelFormat Format { get; init; }
+
+        internal required byte* Levels0 { init => AtlasLevels = value; }
+
+        internal void FreeAtlas()
+        {
+            if (AtlasLevels != null) NativeMemory.Free(AtlasLevels);
+            AtlasLevels = null;
+        }
 
         /// <summary>The glyphs as a font with no texture: enough to measure text and look glyphs up, not to draw.</summary>
         public Font Unuploaded() => new()
@@ -57,6 +67,7 @@ internal static class FontLoader
         /// <summary>Frees the glyphs when the font is not uploaded after all (an upload hands them to the font).</summary>
         public void Release()
         {
+            FreeAtlas();
             Raylib.UnloadFontData(Glyphs, GlyphCount);
             Raylib.MemFree(Recs);
         }
@@ -97,18 +108,8 @@ internal static class FontLoader
             owned = false;
             return Raylib.GetFontDefault();
         }
-        Texture2D texture;
-        fixed (byte* levels = prepared.AtlasLevels)
-        {
-            texture = Raylib.LoadTextureFromImage(new Image
-            {
-                Data = levels,
-                Width = prepared.AtlasWidth,
-                Height = prepared.AtlasHeight,
-                Mipmaps = prepared.Levels,
-                Format = prepared.Format,
-            });
-        }
+        var texture = Upload(prepared);
+        prepared.FreeAtlas();
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         // Drawing text reads the atlas and the glyphs' boxes; the glyphs' own pictures are only what the atlas was made of.
         for (var i = 0; i < prepared.GlyphCount; i++)
@@ -126,6 +127,76 @@ internal static class FontLoader
             Recs = prepared.Recs,
             Glyphs = prepared.Glyphs,
         };
+    }
+
+    // GL's names for a texture's channel swizzle.
+    private const int GlTexture2D = 0x0DE1, GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45;
+    private const int GlOne = 1, GlRed = 0x1903;
+
+    /// <summary>
+    /// One byte a texel instead of raylib's two (gray always 255, and the coverage): the texture is told to read its
+    /// one channel as (1, 1, 1, coverage), which is what raylib's gray-and-alpha atlas gives, at half the memory and upload.
+    /// Where GL's functions cannot be reached that way, the atlas goes up as gray and alpha as before.
+    /// </summary>
+    private static unsafe Texture2D Upload(Prepared prepared)
+    {
+        var w = prepared.AtlasWidth;
+        var h = prepared.AtlasHeight;
+        if (GlFunctions() is { } gl)
+        {
+            var texture = UploadLevels(prepared.AtlasLevels, w, h, prepared.Levels, PixelFormat.UncompressedGrayscale);
+            gl.BindTexture(GlTexture2D, texture.Id);
+            gl.TexParameteri(GlTexture2D, GlSwizzleR, GlOne);
+            gl.TexParameteri(GlTexture2D, GlSwizzleG, GlOne);
+            gl.TexParameteri(GlTexture2D, GlSwizzleB, GlOne);
+            gl.TexParameteri(GlTexture2D, GlSwizzleA, GlRed);
+            gl.BindTexture(GlTexture2D, 0);
+            return texture;
+        }
+        var pairs = (byte*)NativeMemory.Alloc((nuint)(prepared.AtlasBytes * 2));
+        try
+        {
+            for (long i = 0; i < prepared.AtlasBytes; i++)
+            {
+                pairs[2 * i] = 255;
+                pairs[2 * i + 1] = prepared.AtlasLevels[i];
+            }
+            return UploadLevels(pairs, w, h, prepared.Levels, PixelFormat.UncompressedGrayAlpha);
+        }
+        finally
+        {
+            NativeMemory.Free(pairs);
+        }
+    }
+
+    private static unsafe Texture2D UploadLevels(byte* levels, int width, int height, int count, PixelFormat format) =>
+        Raylib.LoadTextureFromImage(new Image { Data = levels, Width = width, Height = height, Mipmaps = count, Format = format });
+
+    private unsafe struct Gl
+    {
+        public delegate* unmanaged<int, uint, void> BindTexture;
+        public delegate* unmanaged<int, int, int, void> TexParameteri;
+    }
+
+    // raylib's own GL function pointers (glad's, filled in when the window opened), read from its library.
+    private static unsafe Gl? GlFunctions()
+    {
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
+            if (!NativeLibrary.TryGetExport(library, "glad_glBindTexture", out var bind)
+                || !NativeLibrary.TryGetExport(library, "glad_glTexParameteri", out var parameter)) return null;
+            var gl = new Gl
+            {
+                BindTexture = (delegate* unmanaged<int, uint, void>)*(IntPtr*)bind,
+                TexParameteri = (delegate* unmanaged<int, int, int, void>)*(IntPtr*)parameter,
+            };
+            return gl.BindTexture == null || gl.TexParameteri == null ? null : gl;
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Loads the font now; <paramref name="owned"/> says whether <see cref="Raylib.UnloadFont"/> must free it.</summary>
@@ -170,12 +241,12 @@ internal static class FontLoader
         }
         try
         {
-            var bpp = atlas.Format switch
+            // raylib's atlas is gray and alpha, the gray always white: the alpha is all it holds.
+            var (bpp, channel) = atlas.Format switch
             {
-                PixelFormat.UncompressedGrayscale => 1,
-                PixelFormat.UncompressedGrayAlpha => 2,
-                PixelFormat.UncompressedR8G8B8A8 => 4,
-                _ => 0,
+                PixelFormat.UncompressedGrayscale => (1, 0),
+                PixelFormat.UncompressedGrayAlpha => (2, 1),
+                _ => (0, 0),
             };
             if (bpp == 0)
             {
@@ -183,8 +254,12 @@ internal static class FontLoader
                 Raylib.MemFree(recs);
                 return null;
             }
-            var bytes = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp);
-            var chain = MipChain.Build(bytes, atlas.Width, atlas.Height, bpp, out var levels);
+            var pixels = atlas.Width * atlas.Height;
+            var total = MipChain.TotalBytes(atlas.Width, atlas.Height, 1);
+            var chain = (byte*)NativeMemory.Alloc((nuint)total);
+            var source = (byte*)atlas.Data;
+            for (var i = 0; i < pixels; i++) chain[i] = source[i * bpp + channel];
+            var levels = MipChain.Fill(new Span<byte>(chain, (int)total), atlas.Width, atlas.Height, 1);
             return new Prepared
             {
                 Path = path,
@@ -193,9 +268,9 @@ internal static class FontLoader
                 GlyphCount = codepoints.Length,
                 AtlasWidth = atlas.Width,
                 AtlasHeight = atlas.Height,
-                AtlasLevels = chain,
+                Levels0 = chain,
+                AtlasBytes = total,
                 Levels = levels,
-                Format = atlas.Format,
             };
         }
         finally

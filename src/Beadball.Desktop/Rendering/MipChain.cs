@@ -19,15 +19,32 @@ internal static class MipChain
         return levels;
     }
 
+    /// <summary>Bytes of all levels of a <paramref name="width"/> × <paramref name="height"/> picture.</summary>
+    public static long TotalBytes(int width, int height, int bytesPerPixel)
+    {
+        long total = 0;
+        var levels = LevelCount(width, height);
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * bytesPerPixel;
+        return total;
+    }
+
     /// <summary>All levels, the first a copy of <paramref name="pixels"/>.</summary>
     public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, out int levels)
     {
-        levels = LevelCount(width, height);
-        long total = 0;
-        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += (long)w * h * bytesPerPixel;
-        var chain = new byte[total];
-        pixels[..(width * height * bytesPerPixel)].CopyTo(chain);
+        var chain = new byte[TotalBytes(width, height, bytesPerPixel)];
+        levels = Fill(chain, width, height, bytesPerPixel, pixels);
+        return chain;
+    }
+
+    /// <summary>
+    /// Makes every level below the first in <paramref name="chain"/> (<see cref="TotalBytes"/> long), whose first
+    /// level is already there, or is copied from <paramref name="first"/> when that is given; returns the level count.
+    /// </summary>
+    public static int Fill(Span<byte> chain, int width, int height, int bytesPerPixel, ReadOnlySpan<byte> first = default)
+    {
+        var levels = LevelCount(width, height);
+        if (!first.IsEmpty) first[..(width * height * bytesPerPixel)].CopyTo(chain);
         var src = 0;
         var dst = width * height * bytesPerPixel;
         int sw = width, sh = height;
@@ -35,13 +52,13 @@ internal static class MipChain
         {
             var dw = Math.Max(1, sw / 2);
             var dh = Math.Max(1, sh / 2);
-            Halve(chain.AsSpan(src, sw * sh * bytesPerPixel), sw, sh, chain.AsSpan(dst, dw * dh * bytesPerPixel), dw, dh, bytesPerPixel);
+            Halve(chain.Slice(src, sw * sh * bytesPerPixel), sw, sh, chain.Slice(dst, dw * dh * bytesPerPixel), dw, dh, bytesPerPixel);
             src = dst;
             dst += dw * dh * bytesPerPixel;
             sw = dw;
             sh = dh;
         }
-        return chain;
+        return levels;
     }
 
     private static void Halve(ReadOnlySpan<byte> s, int sw, int sh, Span<byte> d, int dw, int dh, int bpp)

@@ -56,7 +56,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     public void Load()
     {
         if (loaded) return;
-        target = Raylib.LoadRenderTexture((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
+        target = LoadColourTarget((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
         Raylib.SetTextureFilter(target.Texture, letterboxFilter);
         spheres.Load();
         font = FontLoader.Finish(preparedFont!.Result, out ownsFont, log);
@@ -161,7 +161,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
 
     private unsafe void CheckAreas(bool covered, bool uiCovers)
     {
-        if (checkTarget.Id == 0) checkTarget = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        if (checkTarget.Id == 0) checkTarget = LoadColourTarget(target.Texture.Width, target.Texture.Height);
         var drawn = target;
         target = checkTarget;
         Raylib.BeginTextureMode(target);
@@ -262,6 +262,33 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
         if (checkTarget.Id != 0) Raylib.UnloadRenderTexture(checkTarget);
         if (checkAreas) Console.Error.WriteLine($"area check: {AreaChecks} frames drawn in boxes, {AreaMismatches} differ from drawing them whole");
         loaded = false;
+    }
+
+    /// <summary>
+    /// A render texture as raylib's, without its depth buffer (a screen's worth of memory the software rasteriser
+    /// keeps in the process): nothing here needs one. 2D is drawn in order, and the ball, the one 3D shape, is convex
+    /// and drawn with its back faces culled, so no pixel of it is covered twice.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var id = Rlgl.LoadFramebuffer();
+        if (id == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(id);
+        var texture = new Texture2D
+        {
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        unsafe { texture.Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+        Rlgl.FramebufferAttach(id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return new RenderTexture2D { Id = id, Texture = texture };
+        Rlgl.UnloadTexture(texture.Id);
+        Rlgl.UnloadFramebuffer(id);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private static Letterbox CurrentLetterbox() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

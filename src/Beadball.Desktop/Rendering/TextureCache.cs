@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Beadball.Platform.Content;
 using Beadball.Platform.Frame;
 using Beadball.Platform.Rendering;
@@ -171,25 +172,40 @@ internal sealed class TextureCache
     private static unsafe Texture2D Upload(byte[] bled, int width, int height, bool mipmaps)
     {
         Texture2D texture;
-        var levels = 1;
-        var upload = mipmaps ? MipChain.Build(bled, width, height, 4, out levels) : bled;
-        fixed (byte* pixels = upload)
+        if (!mipmaps)
         {
-            var image = new Image
+            fixed (byte* pixels = bled) texture = LoadTexture(pixels, width, height, 1);
+        }
+        else
+        {
+            // The levels live only for the upload: in native memory they are gone right after it, not at the next collection.
+            var total = MipChain.TotalBytes(width, height, 4);
+            var chain = (byte*)NativeMemory.Alloc((nuint)total);
+            try
             {
-                Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            // The texture copies the pixels, so the managed array can be unpinned after this.
-            texture = Raylib.LoadTextureFromImage(image);
+                var levels = MipChain.Fill(new Span<byte>(chain, checked((int)total)), width, height, 4, bled);
+                texture = LoadTexture(chain, width, height, levels);
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
         }
         Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
+
+    // The texture copies the pixels: they may be freed or unpinned after this.
+    private static unsafe Texture2D LoadTexture(byte* pixels, int width, int height, int levels) =>
+        Raylib.LoadTextureFromImage(new Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
 
     public void Unload()
     {

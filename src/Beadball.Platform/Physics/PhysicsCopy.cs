@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -13,7 +14,8 @@ namespace Beadball.Platform.Physics;
 /// sleep state and the pushes waiting for the next step, stepped apart from the scene by the same fixed step and the same rules (the table's slow-down,
 /// the slow-impact bounce), then thrown away. Nothing in it calls back into the scene: no contact or trigger
 /// callbacks, no transforms. Bodies are addressed by the index <see cref="IndexOf"/> gives.
-/// Use it on the thread that owns the scene's physics; the engine keeps some scratch state of its own.
+/// Take it on the thread that owns the scene's physics. A copy not yet stepped or changed can be copied again
+/// (<see cref="Clone"/>) on any thread, any number at once: each is the copy this one was when made, and steps alike.
 /// </summary>
 public sealed class PhysicsCopy
 {
@@ -23,6 +25,14 @@ public sealed class PhysicsCopy
     private readonly List<Rigidbody2D?> sources = new();
     private readonly List<float> decelerations = new();
     private readonly SlowBounce slowBounce = new();
+    // What a copy of this copy needs: the shapes in the order they were added, with their bodies, and what the
+    // original's bodies gave on top of their own clone (mass, inertia, the push waiting for the next step).
+    private readonly List<(Fixture Fixture, int Body)> shapeOrder = new();
+    private readonly List<(float Mass, float Inertia, bool SetInertia, Vector2 Pending)> dynamics = new();
+    // Everything about the original that went into this copy, to tell later whether a copy taken then would be this one.
+    private readonly List<int> sourceBits = new();
+    private readonly List<object?> sourceRefs = new();
+    private bool pristine = true;
 
     internal PhysicsCopy(IEnumerable<AetherBody> original, float fixedDeltaTime)
     {
@@ -46,17 +56,118 @@ public sealed class PhysicsCopy
         // Shapes in the order of the original's broad-phase ids: a pair of shapes then meets as the same A and B,
         // and the solver does the same sums in the same order.
         shapes.Sort(static (a, b) => a.ProxyId.CompareTo(b.ProxyId));
-        foreach (var (_, fixture, onto) in shapes) fixture.CloneOnto(onto);
+        foreach (var (_, fixture, onto) in shapes) shapeOrder.Add((fixture.CloneOnto(onto), bodies.IndexOf(onto)));
         // Adding shapes recomputes mass from density; the original's own mass (set by its rigidbody) wins.
         for (var i = 0; i < bodies.Count; i++)
         {
             var from = originals[i];
+            var pending = sources[i]?.PendingForce ?? Vector2.Zero;
+            dynamics.Add(from.BodyType == AetherBodyType.Dynamic
+                ? (from.Mass, from.Inertia, !from.FixedRotation && from.Inertia > 0, pending)
+                : (0f, 0f, false, Vector2.Zero));
+        }
+        ApplyDynamics();
+        Stamp(originals, sourceBits, sourceRefs);
+    }
+
+    private PhysicsCopy(PhysicsCopy template)
+    {
+        FixedDeltaTime = template.FixedDeltaTime;
+        world.ContactManager.BeginContact = OnBeginContact;
+        // The template's bodies are clones of the original's made the same way, so cloning them again gives the same
+        // bodies; its shapes go on in the order its own went on, which gives the same ids in the broad phase.
+        for (var i = 0; i < template.bodies.Count; i++)
+        {
+            var copy = template.bodies[i].Clone(world);
+            copy.Tag = template.sources[i];
+            bodies.Add(copy);
+        }
+        originals = template.originals;
+        sources = template.sources;
+        decelerations = template.decelerations;
+        dynamics = template.dynamics;
+        foreach (var (fixture, body) in template.shapeOrder) shapeOrder.Add((fixture.CloneOnto(bodies[body]), body));
+        ApplyDynamics();
+    }
+
+    private void ApplyDynamics()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
             var to = bodies[i];
-            if (from.BodyType != AetherBodyType.Dynamic) continue;
-            to.Mass = from.Mass;
-            if (!from.FixedRotation && from.Inertia > 0) to.Inertia = from.Inertia;
+            if (to.BodyType != AetherBodyType.Dynamic) continue;
+            var (mass, inertia, setInertia, pending) = dynamics[i];
+            to.Mass = mass;
+            if (setInertia) to.Inertia = inertia;
             // A push given since the last step acts in the copy's first step, as it will in the world's.
-            if (sources[i] is { PendingForce: var pending } && pending != Vector2.Zero) to.ApplyForce(BodyLink.ToAether(pending));
+            if (pending != Vector2.Zero) to.ApplyForce(BodyLink.ToAether(pending));
+        }
+    }
+
+    /// <summary>
+    /// Another copy of the same moment, as this one was when it was made; safe on any thread while this one is left
+    /// alone. Only a copy that has not been stepped or changed can be copied.
+    /// </summary>
+    public PhysicsCopy Clone()
+    {
+        if (!pristine) throw new InvalidOperationException("Only a copy that has not been stepped or changed can be copied.");
+        return new PhysicsCopy(this);
+    }
+
+    /// <summary>
+    /// True when a copy taken of <paramref name="original"/>'s bodies now would be this copy as it was made: the same
+    /// bodies and shapes, each where it was and moving as it was, with the same push waiting.
+    /// </summary>
+    internal bool SameSource(IEnumerable<AetherBody> original)
+    {
+        if (sourceRefs.Count == 0) return false;
+        var bits = new List<int>(sourceBits.Count);
+        var refs = new List<object?>(sourceRefs.Count);
+        var bodyList = new List<AetherBody>(originals.Count);
+        foreach (var body in original)
+            if (body.Enabled && body.FixtureList.Count > 0) bodyList.Add(body);
+        Stamp(bodyList, bits, refs);
+        if (refs.Count != sourceRefs.Count || bits.Count != sourceBits.Count) return false;
+        for (var i = 0; i < refs.Count; i++)
+            if (!ReferenceEquals(refs[i], sourceRefs[i])) return false;
+        for (var i = 0; i < bits.Count; i++)
+            if (bits[i] != sourceBits[i]) return false;
+        return true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_torque")]
+    private static extern ref float TorqueOf(AetherBody body);
+
+    // Every value a copy reads from the original's bodies, bit for bit, and every object it refers to.
+    private static void Stamp(List<AetherBody> original, List<int> bits, List<object?> refs)
+    {
+        void F(float v) => bits.Add(BitConverter.SingleToInt32Bits(v));
+        foreach (var body in original)
+        {
+            refs.Add(body);
+            refs.Add(body.Tag);
+            var rb = (body.Tag as BodyLink)?.Rigidbody;
+            refs.Add(rb);
+            bits.Add((int)body.BodyType);
+            bits.Add((body.Awake ? 1 : 0) | (body.FixedRotation ? 2 : 0) | (body.SleepingAllowed ? 4 : 0) | (body.IsBullet ? 8 : 0)
+                     | (body.IgnoreCCD ? 16 : 0) | (body.IgnoreGravity ? 32 : 0));
+            F(body.Position.X); F(body.Position.Y); F(body.Rotation);
+            F(body.LinearVelocity.X); F(body.LinearVelocity.Y); F(body.AngularVelocity);
+            F(body.LinearDamping); F(body.AngularDamping); F(TorqueOf(body));
+            F(body.Mass); F(body.Inertia);
+            var pending = rb?.PendingForce ?? Vector2.Zero;
+            F(pending.X); F(pending.Y); F(rb?.Deceleration ?? 0f);
+            bits.Add(body.FixtureList.Count);
+            foreach (var fixture in body.FixtureList)
+            {
+                refs.Add(fixture);
+                refs.Add(fixture.Shape);
+                refs.Add(fixture.Tag);
+                bits.Add(fixture.ProxyCount > 0 ? fixture.Proxies[0].ProxyId : int.MaxValue);
+                bits.Add(fixture.IsSensor ? 1 : 0);
+                bits.Add((int)fixture.CollisionCategories); bits.Add((int)fixture.CollidesWith); bits.Add(fixture.CollisionGroup);
+                F(fixture.Friction); F(fixture.Restitution); F(fixture.Shape.Radius); F(fixture.Shape.Density);
+            }
         }
     }
 
@@ -101,6 +212,17 @@ public sealed class PhysicsCopy
         }
     }
 
+    /// <summary>True when every moving body lies asleep: nothing in the copy will move or change on its own.</summary>
+    public bool AllAsleep
+    {
+        get
+        {
+            for (var i = 0; i < bodies.Count; i++)
+                if (bodies[i].BodyType != AetherBodyType.Static && bodies[i].Awake) return false;
+            return true;
+        }
+    }
+
     /// <summary>The copy of <paramref name="owner"/>'s body (a solid shape with no rigidbody has one too), or -1.</summary>
     public int IndexOf(Core.GameObject owner)
     {
@@ -118,6 +240,7 @@ public sealed class PhysicsCopy
     /// </summary>
     public void Place(int body, Vector2 position, float angle, Vector2 velocity, float angularVelocityDegrees, bool asleep)
     {
+        pristine = false;
         var b = bodies[body];
         if (b.BodyType == AetherBodyType.Static) return;
         b.SetTransform(BodyLink.ToAether(position), angle);
@@ -127,11 +250,16 @@ public sealed class PhysicsCopy
     }
 
     /// <summary>Takes a body out of the copy (a wall that was not there at the moment the copy stands for).</summary>
-    public void Remove(int body) => bodies[body].Enabled = false;
+    public void Remove(int body)
+    {
+        pristine = false;
+        bodies[body].Enabled = false;
+    }
 
     /// <summary>As <see cref="Rigidbody2D.AddForce"/> in force mode: acts during the next step.</summary>
     public void AddForce(int body, Vector2 force)
     {
+        pristine = false;
         var b = bodies[body];
         if (b.BodyType == AetherBodyType.Dynamic) b.ApplyForce(BodyLink.ToAether(force));
     }
@@ -139,6 +267,7 @@ public sealed class PhysicsCopy
     /// <summary>One fixed step, as the scene's world takes it.</summary>
     public void Step()
     {
+        pristine = false;
         for (var i = 0; i < bodies.Count; i++)
             if (decelerations[i] > 0) Rigidbody2D.Decelerate(bodies[i], decelerations[i], FixedDeltaTime);
         world.Step(FixedDeltaTime);

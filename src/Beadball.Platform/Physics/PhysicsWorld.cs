@@ -133,6 +133,17 @@ public sealed class PhysicsWorld
         return new PhysicsCopy(world.BodyList, time.FixedDeltaTime);
     }
 
+    /// <summary>
+    /// True when <see cref="Copy"/> would now give <paramref name="copy"/> as it was made (it was taken of this world,
+    /// and nothing that goes into a copy has changed since). Takes moved transforms in first, as <see cref="Copy"/> does.
+    /// </summary>
+    public bool StillAsCopied(PhysicsCopy copy)
+    {
+        SyncFromTransforms();
+        return BitConverter.SingleToInt32Bits(copy.FixedDeltaTime) == BitConverter.SingleToInt32Bits(time.FixedDeltaTime)
+               && copy.SameSource(world.BodyList);
+    }
+
     // ---------- step ----------
 
     internal void Step(float dt)

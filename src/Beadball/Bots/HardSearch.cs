@@ -37,18 +37,22 @@ public sealed class HardSearch
     private readonly PitchState after = new();
     private readonly List<ShotPlan> candidates = new();
     private int next;
-    private SimulatedShot? running;
+    private IPlayedShot? running;
+    private readonly Action<List<Shot>> listNext;
     private ShotPlan runningPlan;
     private bool firstPass;
 
     /// <summary>A search of the <paramref name="candidates"/> best-liked shots, minding the danger left as <paramref name="dangerReading"/> says.</summary>
-    public HardSearch(GameRuntime runtime, OfflineGameplayController match, int candidates = DefaultCandidates, float dangerReading = 1f, bool fine = false)
+    /// <remarks><paramref name="helpers"/>: other threads that play candidates ahead (by default as <see cref="ShotSimulator.DefaultHelpers"/>); the choice is the same with any number.</remarks>
+    public HardSearch(GameRuntime runtime, OfflineGameplayController match, int candidates = DefaultCandidates, float dangerReading = 1f, bool fine = false,
+        int? helpers = null)
     {
         strengths = fine ? FineStrengths : Strengths;
         this.match = match;
         maxCandidates = Math.Clamp(candidates, 1, MaxCandidates);
         this.dangerReading = dangerReading;
-        simulator = new ShotSimulator(runtime.Physics, match);
+        simulator = new ShotSimulator(runtime.Physics, match, helpers);
+        listNext = ListNext;
     }
 
     public int Team { get; private set; } = -1;
@@ -80,6 +84,7 @@ public sealed class HardSearch
         StepsTaken = 0;
         next = 0;
         running = null;
+        simulator.Forget();
         candidates.Clear();
         Ranked.Clear();
         if (!start.ReadFrom(match))
@@ -114,7 +119,7 @@ public sealed class HardSearch
                     break;
                 }
                 runningPlan = candidates[next++];
-                running = simulator.Begin(start, runningPlan.ToShot(start.Tuning), firstPass, MaxStepsPerShot);
+                running = simulator.Play(start, runningPlan.ToShot(start.Tuning), firstPass, MaxStepsPerShot, listNext);
             }
             var taken = running.Run(stepBudget);
             stepBudget -= taken;
@@ -139,6 +144,12 @@ public sealed class HardSearch
             running = null;
         }
         return IsDone;
+    }
+
+    // The candidates still to come, in the order they will be played.
+    private void ListNext(List<Shot> into)
+    {
+        for (var i = next; i < candidates.Count; i++) into.Add(candidates[i].ToShot(start.Tuning));
     }
 
     private static Vector2 Turn(Vector2 v, float degrees)

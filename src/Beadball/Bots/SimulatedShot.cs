@@ -6,7 +6,7 @@ using Beadball.Table;
 namespace Beadball.Bots;
 
 /// <summary>One shot being played on a physics copy; step it until <see cref="Decided"/>.</summary>
-public sealed class SimulatedShot
+public sealed class SimulatedShot : IPlayedShot
 {
     private readonly PhysicsCopy copy;
     private readonly int ballIndex;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beadball.Match;
 using Beadball.Platform.Core;
+using Beadball.Table;
 
 namespace Beadball.Bots;
 
@@ -27,12 +28,15 @@ public sealed class SteadyCheck
     private BotStyle style = BotStyle.Master;
     private int team, pick, wobble;
     private bool firstPass;
-    private SimulatedShot? running;
+    private IPlayedShot? running;
+    private readonly Action<List<Shot>> listNext;
 
-    public SteadyCheck(GameRuntime runtime, OfflineGameplayController match)
+    /// <remarks><paramref name="helpers"/>: other threads that play the wobbled shots ahead (by default as <see cref="ShotSimulator.DefaultHelpers"/>); the choice is the same with any number.</remarks>
+    public SteadyCheck(GameRuntime runtime, OfflineGameplayController match, int? helpers = null)
     {
         this.match = match;
-        simulator = new ShotSimulator(runtime.Physics, match);
+        simulator = new ShotSimulator(runtime.Physics, match, helpers);
+        listNext = ListNext;
     }
 
     public bool IsDone { get; private set; } = true;
@@ -55,6 +59,7 @@ public sealed class SteadyCheck
             picks.Add((r.Plan, r.Travel, r.Plan.Score));
         pick = wobble = 0;
         running = null;
+        simulator.Forget();
         StepsTaken = ShotsPlayed = 0;
         Best = search.Best;
         BestTravel = search.BestTravel;
@@ -73,9 +78,7 @@ public sealed class SteadyCheck
                     Choose();
                     break;
                 }
-                var (plan, travel, _) = picks[pick];
-                var (aim, strength) = Wobbles[wobble];
-                running = simulator.Begin(start, Wobbled(plan, travel, aim, strength).ToShot(start.Tuning), firstPass, HardSearch.MaxStepsPerShot);
+                running = simulator.Play(start, WobbledShot(pick, wobble), firstPass, HardSearch.MaxStepsPerShot, listNext);
             }
             var taken = running.Run(stepBudget);
             stepBudget -= taken;
@@ -115,6 +118,20 @@ public sealed class SteadyCheck
         Best = picks[best].Plan;
         BestTravel = picks[best].Travel;
         IsDone = true;
+    }
+
+    private Shot WobbledShot(int p, int w)
+    {
+        var (plan, travel, _) = picks[p];
+        var (aim, strength) = Wobbles[w];
+        return Wobbled(plan, travel, aim, strength).ToShot(start.Tuning);
+    }
+
+    // The wobbled shots still to come, in the order they will be played if no slip of the hand scores.
+    private void ListNext(List<Shot> into)
+    {
+        for (int p = pick, w = wobble + 1; p < picks.Count; p++, w = 0)
+            for (; w < Wobbles.Length; w++) into.Add(WobbledShot(p, w));
     }
 
     private ShotPlan Wobbled(ShotPlan plan, float travel, float aimShare, float strengthShare)

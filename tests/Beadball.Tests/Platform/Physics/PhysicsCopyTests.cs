@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beadball.Platform.Hosting;
 using Beadball.Platform.Physics;
 using static Beadball.Tests.Platform.Physics.PhysicsScene;
 
@@ -102,5 +103,80 @@ public class PhysicsCopyTests
 
         Assert.Equal(-1, copy.IndexOf(host.Body("Bead4")));
         Assert.Equal(new Vector2(2, 2), copy.PositionOf(copy.IndexOf(host.Body("Bead5"))));
+    }
+
+    [Theory]
+    [InlineData("Bead2", 900f, 120f, 0)]
+    [InlineData("Ball", -150f, 260f, 200)]
+    [InlineData("Bead8", -600f, 400f, 30)]
+    public void A_copy_of_an_untouched_copy_plays_as_a_fresh_copy_of_the_world_does(string pushed, float fx, float fy, int settleSteps)
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Body("Bead0").AddForce(new Vector2(500, 200));
+        host.Step(settleSteps + 1);
+        // A push waiting for the next step is carried by both.
+        host.Body("Bead6").AddForce(new Vector2(-300, 90));
+
+        var fresh = host.Runtime.Physics.Copy();
+        var template = host.Runtime.Physics.Copy();
+        // Copied on another thread, as the look-ahead's helpers copy it.
+        PhysicsCopy? made = null;
+        var helper = new Thread(() => made = template.Clone());
+        helper.Start();
+        helper.Join();
+        var again = made!;
+        var force = new Vector2(fx, fy);
+        fresh.AddForce(fresh.IndexOf(host.Body(pushed)), force);
+        again.AddForce(again.IndexOf(host.Body(pushed)), force);
+        for (var step = 0; step < 500; step++)
+        {
+            fresh.Step();
+            again.Step();
+            foreach (var name in Names)
+            {
+                var index = fresh.IndexOf(host.Body(name));
+                Assert.Equal(index, again.IndexOf(host.Body(name)));
+                Assert.True(fresh.PositionOf(index) == again.PositionOf(index) && fresh.VelocityOf(index) == again.VelocityOf(index),
+                    $"{name} parted at step {step + 1}: {fresh.PositionOf(index)} against {again.PositionOf(index)}");
+            }
+        }
+        Assert.False(fresh.AllAtRest && again.AllAtRest && fresh.PositionOf(fresh.IndexOf(host.Body(pushed))) == host.Body(pushed).Position,
+            "the push moved nothing");
+    }
+
+    [Fact]
+    public void Only_a_copy_that_was_never_stepped_or_changed_can_be_copied()
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        var stepped = host.Runtime.Physics.Copy();
+        stepped.Step();
+        var pushed = host.Runtime.Physics.Copy();
+        pushed.AddForce(pushed.IndexOf(host.Body("Ball")), new Vector2(10, 0));
+        Assert.Throws<InvalidOperationException>(() => stepped.Clone());
+        Assert.Throws<InvalidOperationException>(() => pushed.Clone());
+        Assert.Equal(stepped.BodyCount, host.Runtime.Physics.Copy().Clone().BodyCount);
+    }
+
+    public static TheoryData<string, Action<HeadlessHost>, bool> Changes => new()
+    {
+        { "nothing", _ => { }, true },
+        { "steps with nothing moving", h => h.Step(3), true },
+        { "a push waiting", h => h.Body("Bead3").AddForce(new Vector2(300, 0)), false },
+        { "a push played out", h => { h.Body("Bead3").AddForce(new Vector2(300, 0)); h.Step(2); }, false },
+        { "a transform moved by hand", h => h.Find("Bead5").Transform.Position = new Vector3(2, 2, 0), false },
+        { "a bead hidden", h => h.Find("Bead4").SetActive(false), false },
+        { "a bead asleep", h => h.Body("Bead1").Sleep(), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_copy_tells_whether_a_copy_taken_now_would_be_the_same(string change, Action<HeadlessHost> act, bool same)
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        var copy = host.Runtime.Physics.Copy();
+        act(host);
+        Assert.True(host.Runtime.Physics.StillAsCopied(copy) == same, $"{change}: expected {(same ? "the same" : "another")} copy");
     }
 }
