@@ -30,6 +30,8 @@ internal sealed class ShotBatch
     private int limit;
     private readonly int window;
     private int claimed, working, searchFrom;
+    // The asking thread's own copy.
+    private PhysicsCopy? asker;
     private volatile bool cancelled;
 
     public ShotBatch(PhysicsCopy template, int ballIndex, int[] beadIndices, PitchState facts, bool firstPass, int maxSteps, int helpers)
@@ -105,6 +107,7 @@ internal sealed class ShotBatch
 
     private void Work()
     {
+        PhysicsCopy? mine = null;
         while (true)
         {
             Job job;
@@ -117,7 +120,7 @@ internal sealed class ShotBatch
                 }
                 job = jobs[claimed++];
             }
-            Play(job);
+            Play(job, ref mine);
         }
     }
 
@@ -137,16 +140,19 @@ internal sealed class ShotBatch
                 }
                 next = jobs[claimed++];
             }
-            Play(next);
+            Play(next, ref asker);
         }
         job.Failure?.Throw();
     }
 
-    private void Play(Job job)
+    // Each thread plays its shots on one copy of its own, put back as it was made between shots.
+    private void Play(Job job, ref PhysicsCopy? mine)
     {
         try
         {
-            var copy = template.Clone();
+            if (mine is { CanReset: true }) mine.Reset();
+            else mine = template.Clone();
+            var copy = mine;
             var bead = PitchState.FirstBead(job.Shot.Team) + job.Shot.Bead;
             var shot = new SimulatedShot(copy, ballIndex, beadIndices, bead, facts, firstPass, maxSteps);
             if (beadIndices[bead] >= 0) copy.AddForce(beadIndices[bead], facts.Tuning.ForceOf(job.Shot));
