@@ -79,15 +79,29 @@ internal sealed class ShotBatch
         }
     }
 
+    // Helpers at work in the whole process: several look-aheads at once (tests, a hint beside a computer player)
+    // share them rather than each taking a few more cores of a shared machine.
+    private static int helpersAtWork;
+
     /// <summary>Puts helpers on the shots no one has taken yet, up to the number allowed.</summary>
     public void Kick()
     {
         lock (gate)
-            while (working < helpers && working < Claimable - claimed)
+            while (working < helpers && working < Claimable - claimed && TakeHelper())
             {
                 working++;
                 ThreadPool.UnsafeQueueUserWorkItem(static b => b.Work(), this, preferLocal: false);
             }
+    }
+
+    private static bool TakeHelper()
+    {
+        while (true)
+        {
+            var now = Volatile.Read(ref helpersAtWork);
+            if (now >= ShotSimulator.MaxHelpers) return false;
+            if (Interlocked.CompareExchange(ref helpersAtWork, now + 1, now) == now) return true;
+        }
     }
 
     /// <summary>Calls the batch off: helpers stop at their next check, and nothing more is handed out.</summary>
@@ -96,10 +110,9 @@ internal sealed class ShotBatch
     public IPlayedShot Replay(int index)
     {
         if (window != int.MaxValue && index + 1 + window > limit)
-        {
             lock (gate) limit = index + 1 + window;
-            Kick();
-        }
+        // Helpers busy elsewhere when the shots were asked for may be free by now.
+        if (working < helpers) Kick();
         return new Replayed(this, jobs[index]);
     }
 
@@ -116,6 +129,7 @@ internal sealed class ShotBatch
                 if (cancelled || claimed >= Claimable)
                 {
                     working--;
+                    Interlocked.Decrement(ref helpersAtWork);
                     return;
                 }
                 job = jobs[claimed++];

@@ -25,7 +25,7 @@ public sealed class ShotSimulator
     private readonly List<Shot> upcoming = new();
     private ShotBatch? batch;
 
-    /// <summary>Other threads a simulator plays ahead on at most: the machine is shared with whatever else runs.</summary>
+    /// <summary>Other threads the look-ahead plays ahead on at most, all simulators of the process together: the machine is shared with whatever else runs.</summary>
     public const int MaxHelpers = 3;
 
     /// <summary>One thread fewer than the machine has, within <see cref="MaxHelpers"/>; none on a single core.</summary>
