@@ -39,7 +39,7 @@ internal sealed class DesktopHost
         RaylibLog.Install(log);
 
         // Made first: it rasterises the font while the window opens.
-        var drawer = new RaylibFrameDrawer(log.Warn);
+        var drawer = new RaylibFrameDrawer(log.Warn, setup.Folders.Cache);
         var icon = Task.Run(() => setup.Game.PaintIcon(WindowIconSize));
         drawer.PrepareEarly(FirstPictures());
         // Nothing of the game itself needs the window: the sound device, the runtime and the first scene are made

@@ -38,6 +38,11 @@ internal static class FontLoader
 
         internal required byte* Levels0 { init => AtlasLevels = value; }
 
+        /// <summary>The atlas's levels (empty once uploaded), the glyph at an index and its box in the atlas.</summary>
+        public ReadOnlySpan<byte> Atlas => AtlasLevels == null ? default : new(AtlasLevels, checked((int)AtlasBytes));
+        public GlyphInfo GlyphAt(int index) => Glyphs[index];
+        public Rectangle BoxAt(int index) => Recs[index];
+
         internal void FreeAtlas()
         {
             if (AtlasLevels != null) NativeMemory.Free(AtlasLevels);
@@ -73,19 +78,29 @@ internal static class FontLoader
         }
     }
 
-    /// <summary>Finds and rasterises the font on a worker thread.</summary>
-    public static Task<Prepared?> PrepareInBackground(Action<string>? log = null) => Task.Run(() => Prepare(log));
+    /// <summary>Finds and rasterises the font on a worker thread, or reads it from the cache folder when it is kept there.</summary>
+    public static Task<Prepared?> PrepareInBackground(Action<string>? log = null, string? cacheFolder = null) =>
+        Task.Run(() => Prepare(AppContext.BaseDirectory, log, FontAtlasCache.FileIn(cacheFolder)));
 
     public static Prepared? Prepare(Action<string>? log = null) => Prepare(AppContext.BaseDirectory, log);
 
-    /// <summary>The shipped font under <paramref name="programFolder"/>, else fontconfig's; null when neither loads.</summary>
-    public static Prepared? Prepare(string programFolder, Action<string>? log)
+    /// <summary>
+    /// The shipped font under <paramref name="programFolder"/>, else fontconfig's; null when neither loads. With a
+    /// <paramref name="cacheFile"/>, the font kept there when it still holds, and the one rasterised kept there otherwise.
+    /// </summary>
+    public static Prepared? Prepare(string programFolder, Action<string>? log, string? cacheFile = null)
     {
+        if (cacheFile != null && FontAtlasCache.TryRead(cacheFile, Path.Combine(programFolder, ShippedFont)) is { } kept) return kept;
         foreach (var path in Candidates(programFolder))
         {
             var font = Rasterise(path);
-            if (font != null) return font;
-            log?.Invoke($"Could not load the font '{path}'.");
+            if (font == null)
+            {
+                log?.Invoke($"Could not load the font '{path}'.");
+                continue;
+            }
+            if (cacheFile != null) FontAtlasCache.TryWrite(cacheFile, font);
+            return font;
         }
         return null;
     }
@@ -212,7 +227,7 @@ internal static class FontLoader
     }
 
     // As raylib's own TTF loading pads its atlas.
-    private const int GlyphPadding = 4;
+    internal const int GlyphPadding = 4;
 
     /// <summary>What raylib's LoadFontEx does, minus the upload, plus mipmaps made here.</summary>
     private static unsafe Prepared? Rasterise(string path)

@@ -36,11 +36,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     // Let go once the font is up: it holds the atlas's pixels.
     private Task<FontLoader.Prepared?>? preparedFont;
 
-    /// <summary>Made before the window opens: the font is rasterised meanwhile, on a worker thread.</summary>
-    public RaylibFrameDrawer(Action<string>? log = null)
+    /// <summary>
+    /// Made before the window opens: the font is rasterised meanwhile, on a worker thread (or read back from
+    /// <paramref name="cacheFolder"/>, where it is kept for the next start).
+    /// </summary>
+    public RaylibFrameDrawer(Action<string>? log = null, string? cacheFolder = null)
     {
         this.log = log;
-        preparedFont = FontLoader.PrepareInBackground(log);
+        preparedFont = FontLoader.PrepareInBackground(log, cacheFolder);
         record = new FrameRecord(new DrawnBounds(texts));
         world = new WorldPainter(textures, spheres);
         ui = new UiDrawer(textures, texts);
@@ -52,13 +55,12 @@ public sealed class RaylibFrameDrawer : IFrameDrawer
     /// <summary>Frames drawn so far; a screenshot needs at least one.</summary>
     public long FramesDrawn { get; private set; }
 
-    /// <summary>Makes the render texture, the sphere model and the font. Needs the window (and so the GL context).</summary>
+    /// <summary>Makes the render texture and the font (the sphere model waits for a ball to draw). Needs the window (and so the GL context).</summary>
     public void Load()
     {
         if (loaded) return;
         target = LoadColourTarget((int)Camera.ScreenWidth, (int)Camera.ScreenHeight);
         Raylib.SetTextureFilter(target.Texture, letterboxFilter);
-        spheres.Load();
         font = FontLoader.Finish(preparedFont!.Result, out ownsFont, log);
         preparedFont = null;
         // The built-in pixel font is cramped without a little letter spacing; a TTF has its own.

@@ -47,7 +47,12 @@ internal sealed class SpherePainter
 
     public unsafe void Draw(SphereRenderer sphere, in WorldView view)
     {
-        if (!loaded) return;
+        if (!loaded)
+        {
+            // Made on first use: the menu shows no ball, and the start shows the menu sooner without it.
+            Rlgl.DrawRenderBatchActive();
+            Load();
+        }
         var texture = sphere.Texture != null ? MapOf(sphere.Texture) : white;
         Raylib.SetMaterialTexture(model.Materials, MaterialMapIndex.Albedo, texture);
 
