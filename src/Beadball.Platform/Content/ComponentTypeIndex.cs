@@ -13,8 +13,9 @@ internal sealed class ComponentTypeIndex
         foreach (var assembly in assemblies.Distinct())
             foreach (var type in TypesOf(assembly))
             {
-                if (type == null || !type.IsVisible || type.IsAbstract || type.ContainsGenericParameters) continue;
-                if (!typeof(Component).IsAssignableFrom(type)) continue;
+                // The cast check first: it is the cheap one and turns away nearly every type.
+                if (type == null || !typeof(Component).IsAssignableFrom(type)) continue;
+                if (!type.IsVisible || type.IsAbstract || type.ContainsGenericParameters) continue;
                 if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = new List<Type>();
                 list.Add(type);
             }
@@ -40,9 +41,15 @@ internal sealed class ComponentTypeIndex
         return null;
     }
 
+    // Only visible types can be named, and asking for those alone spares making a type object for every closure and
+    // state machine of the assembly: about half the cost of a first scene load's type lookup.
     private static IEnumerable<Type?> TypesOf(Assembly assembly)
     {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types; }
+        try { return assembly.GetExportedTypes(); }
+        catch (Exception e) when (e is ReflectionTypeLoadException or NotSupportedException or TypeLoadException or FileNotFoundException)
+        {
+            try { return assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException inner) { return inner.Types; }
+        }
     }
 }

@@ -14,8 +14,7 @@ internal sealed class MemberSlot
         Name = field.Name;
         Type = field.FieldType;
         DeclaringType = field.DeclaringType!;
-        Range = field.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
-        IsAuthored = Attribute.IsDefined(field, typeof(AuthoredAttribute), inherit: true);
+        (IsAuthored, Range) = ReadMarks(Attribute.GetCustomAttributes(field, inherit: true));
     }
 
     public MemberSlot(PropertyInfo property)
@@ -24,8 +23,18 @@ internal sealed class MemberSlot
         Name = property.Name;
         Type = property.PropertyType;
         DeclaringType = property.DeclaringType!;
-        Range = property.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
-        IsAuthored = Attribute.IsDefined(property, typeof(AuthoredAttribute), inherit: true);
+        (IsAuthored, Range) = ReadMarks(Attribute.GetCustomAttributes(property, inherit: true));
+    }
+
+    // One read of a member's attributes for both marks: reading attributes is most of what a first load costs.
+    private static (bool Authored, SceneRangeAttribute? Range) ReadMarks(Attribute[] attributes)
+    {
+        var authored = false;
+        SceneRangeAttribute? range = null;
+        foreach (var a in attributes)
+            if (a is AuthoredAttribute) authored = true;
+            else if (a is SceneRangeAttribute r) range ??= r;
+        return (authored, range);
     }
 
     public string Name { get; }

@@ -19,8 +19,7 @@ internal static class SceneLoadChecks
     public static (string Member, string Problem)? Check(Component component, string typeLabel)
     {
         var obj = component.GameObject;
-        var (components, children) = Needs.GetOrAdd(component.GetType(), static t =>
-            (t.GetCustomAttributes<RequiresComponentAttribute>(true).ToArray(), t.GetCustomAttributes<RequiresChildAttribute>(true).ToArray()));
+        var (components, children) = Needs.GetOrAdd(component.GetType(), NeedsOf);
         foreach (var need in components)
             if (obj.GetComponent(need.Type) == null)
                 return (typeLabel, $"{typeLabel} needs a {need.Type.Name} on the same object");
@@ -48,6 +47,26 @@ internal static class SceneLoadChecks
                 return animator.BindEvents();
         }
         return null;
+    }
+
+    // One walk up the class tree over the attributes' records, for both kinds at once and without making the
+    // attributes: telling an attribute's type costs a first scene load more than anything else the check does.
+    // Both kinds are inherited and may repeat, so every class's count, the subclass's first.
+    private static (RequiresComponentAttribute[], RequiresChildAttribute[]) NeedsOf(Type type)
+    {
+        List<RequiresComponentAttribute>? components = null;
+        List<RequiresChildAttribute>? children = null;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var record in t.CustomAttributes)
+            {
+                var kind = record.AttributeType;
+                var args = record.ConstructorArguments;
+                if (kind == typeof(RequiresComponentAttribute))
+                    (components ??= new()).Add(new RequiresComponentAttribute((Type)args[0].Value!));
+                else if (kind == typeof(RequiresChildAttribute))
+                    (children ??= new()).Add(new RequiresChildAttribute((int)args[0].Value!, (string)args[1].Value!, (Type?)args[2].Value));
+            }
+        return (components?.ToArray() ?? [], children?.ToArray() ?? []);
     }
 
     private static string Children(int n) => n switch { 0 => "no children", 1 => "1 child", _ => $"{n} children" };

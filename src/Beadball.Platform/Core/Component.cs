@@ -28,10 +28,33 @@ public abstract class Component
     internal GameRuntime? RuntimeIfAttached => gameObject?.Runtime;
     public GameTime Time => Runtime.Time;
 
-    internal bool Awoken { get; set; }
+    private bool awoken, isDestroyed;
+
+    internal bool Awoken
+    {
+        get => awoken;
+        set
+        {
+            awoken = value;
+            RuntimeIfAttached?.UiChanged();
+        }
+    }
+
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
-    public bool IsDestroyed { get; internal set; }
+
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            RuntimeIfAttached?.UiChanged();
+        }
+    }
+
+    /// <summary>Tells the runtime that something the UI's draw order or hit test reads has changed.</summary>
+    internal void UiChanged() => RuntimeIfAttached?.UiChanged();
 
     /// <summary>Whether callbacks run; a disabled component keeps its state.</summary>
     [Authored]
@@ -42,12 +65,13 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            Runtime.UiChanged();
             Runtime.OnEnabledChanged(this);
         }
     }
 
     /// <summary>True when the component gets callbacks: alive, enabled and its object active.</summary>
-    public bool IsActiveAndEnabled => !IsDestroyed && enabled && Awoken && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => !isDestroyed && enabled && awoken && GameObject.ActiveInHierarchy;
 
     internal void Attach(GameObject owner) => gameObject = owner;
 

@@ -264,6 +264,8 @@ public sealed class GameRuntime
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
+        UiVersion++;
+        if (c is RectTransform) c.Transform.ShapesUi = true;
         var callbacks = CallbackTable.Of(c.GetType());
         if (callbacks.Update) updaters.Add(c);
         if (callbacks.FixedUpdate) fixedUpdaters.Add(c);
@@ -298,7 +300,20 @@ public sealed class GameRuntime
     /// <summary>Counts changes to which objects are shown: any show, hide, re-parenting or destruction moves it on.</summary>
     internal long HierarchyVersion { get; private set; }
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        UiVersion++;
+    }
+
+    /// <summary>
+    /// Counts changes that can change what the UI draws in which order or what the pointer hits: shows and hides,
+    /// re-parenting, components added, enabled or destroyed, and the rects, scales, rotations, sorting orders and
+    /// raycast flags of UI objects. The event system keeps its draw order and hit boxes while it stays the same.
+    /// </summary>
+    internal long UiVersion { get; private set; }
+
+    internal void UiChanged() => UiVersion++;
 
     private long transformChanges;
 

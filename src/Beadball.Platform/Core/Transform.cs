@@ -39,6 +39,7 @@ public sealed class Transform
         {
             localRotation = value;
             Moved();
+            if (ShapesUi) GameObject.Runtime.UiChanged();
         }
     }
 
@@ -49,8 +50,15 @@ public sealed class Transform
         {
             localScale = value;
             Moved();
+            if (ShapesUi) GameObject.Runtime.UiChanged();
         }
     }
+
+    /// <summary>
+    /// Set once a rect is added to the object: its scale and rotation then shape the UI's hit boxes (a rect lays out
+    /// from its own and its parent rects' scales and rotations; its local position plays no part).
+    /// </summary>
+    internal bool ShapesUi { get; set; }
 
     // When this transform last changed, on the runtime's count of changes: each change gets a number larger than all before.
     private long changedAt;

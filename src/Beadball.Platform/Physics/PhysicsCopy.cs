@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Sweep = nkast.Aether.Physics2D.Common.Sweep;
+using Transform = nkast.Aether.Physics2D.Common.Transform;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using World = nkast.Aether.Physics2D.Dynamics.World;
@@ -33,6 +35,10 @@ public sealed class PhysicsCopy
     private readonly List<int> sourceBits = new();
     private readonly List<object?> sourceRefs = new();
     private bool pristine = true;
+    // The moving bodies as the copy was made, for Reset; null when this copy cannot be put back so.
+    private BodyState[]? made;
+    private (float InvDt0, bool StepComplete, bool NewFixture) madeWorld;
+    private bool reshaped;
 
     internal PhysicsCopy(IEnumerable<AetherBody> original, float fixedDeltaTime)
     {
@@ -68,6 +74,7 @@ public sealed class PhysicsCopy
         }
         ApplyDynamics();
         Stamp(originals, sourceBits, sourceRefs);
+        Remember();
     }
 
     private PhysicsCopy(PhysicsCopy template)
@@ -88,6 +95,7 @@ public sealed class PhysicsCopy
         dynamics = template.dynamics;
         foreach (var (fixture, body) in template.shapeOrder) shapeOrder.Add((fixture.CloneOnto(bodies[body]), body));
         ApplyDynamics();
+        Remember();
     }
 
     private void ApplyDynamics()
@@ -137,6 +145,122 @@ public sealed class PhysicsCopy
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_torque")]
     private static extern ref float TorqueOf(AetherBody body);
+
+    /// <summary>
+    /// True when <see cref="Reset"/> can put this copy back as it was made: every moving body has a single simple
+    /// shape, and none has been taken out.
+    /// </summary>
+    public bool CanReset => made != null && !reshaped;
+
+    /// <summary>
+    /// Puts the copy back as it was made, so that it steps on exactly as a fresh copy of the same moment would: each
+    /// moving body where it was and moving as it was, its contacts gone and its shape put back into the broad phase
+    /// under the same id (the engine hands out the id it last took back), the world's memory of the last step cleared.
+    /// Saves making a new copy for every shot tried from the same moment.
+    /// </summary>
+    public void Reset()
+    {
+        if (!CanReset) throw new InvalidOperationException("This copy cannot be put back as it was made.");
+        var states = made!;
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].BodyType != AetherBodyType.Static) states[i].Restore(bodies[i]);
+        // Out of the broad phase and back in, one body at a time: its contacts go, and its shape comes back with the
+        // id it had and a box fitted to where it is now, as when the copy was made.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.BodyType == AetherBodyType.Static) continue;
+            b.Enabled = false;
+            b.Enabled = true;
+        }
+        if (world.ContactManager.ContactCount != 0) throw new InvalidOperationException("Contacts outlived the reset.");
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].BodyType != AetherBodyType.Static) states[i].Restore(bodies[i]);
+        InvDt0Of(world) = madeWorld.InvDt0;
+        StepCompleteOf(world) = madeWorld.StepComplete;
+        NewFixtureOf(world) = madeWorld.NewFixture;
+        slowBounce.Clear();
+        StepCount = 0;
+    }
+
+    private void Remember()
+    {
+        // Nothing touches anything yet, and each moving body is one simple shape: then taking a body out of the broad
+        // phase and putting it back gives its shape the same id.
+        if (world.ContactManager.ContactCount != 0) return;
+        var states = new BodyState[bodies.Count];
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.BodyType == AetherBodyType.Static) continue;
+            if (!b.Enabled || b.FixtureList.Count != 1 || b.FixtureList[0].ProxyCount != 1) return;
+            states[i] = BodyState.Of(b);
+        }
+        made = states;
+        madeWorld = (InvDt0Of(world), StepCompleteOf(world), NewFixtureOf(world));
+    }
+
+    // What stepping changes in a body (mass and shape stay as they are).
+    private struct BodyState
+    {
+        private Transform xf;
+        private Sweep sweep;
+        private AetherVector2 velocity, force;
+        private float spin, torque, sleepTime;
+        private bool awake, island;
+
+        public static BodyState Of(AetherBody b) => new()
+        {
+            xf = XfOf(b), sweep = SweepOf(b), velocity = VelocityOf(b), force = ForceOf(b), spin = SpinOf(b), torque = TorqueOf(b),
+            sleepTime = SleepTimeOf(b), awake = AwakeOf(b), island = IslandOf(b),
+        };
+
+        public readonly void Restore(AetherBody b)
+        {
+            XfOf(b) = xf;
+            SweepOf(b) = sweep;
+            VelocityOf(b) = velocity;
+            ForceOf(b) = force;
+            SpinOf(b) = spin;
+            TorqueOf(b) = torque;
+            SleepTimeOf(b) = sleepTime;
+            AwakeOf(b) = awake;
+            IslandOf(b) = island;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_xf")]
+    private static extern ref Transform XfOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
+    private static extern ref Sweep SweepOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_linearVelocity")]
+    private static extern ref AetherVector2 VelocityOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_force")]
+    private static extern ref AetherVector2 ForceOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_angularVelocity")]
+    private static extern ref float SpinOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sleepTime")]
+    private static extern ref float SleepTimeOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_awake")]
+    private static extern ref bool AwakeOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_island")]
+    private static extern ref bool IslandOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invDt0")]
+    private static extern ref float InvDt0Of(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stepComplete")]
+    private static extern ref bool StepCompleteOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
+    private static extern ref bool NewFixtureOf(World world);
 
     // Every value a copy reads from the original's bodies, bit for bit, and every object it refers to.
     private static void Stamp(List<AetherBody> original, List<int> bits, List<object?> refs)
@@ -253,6 +377,7 @@ public sealed class PhysicsCopy
     public void Remove(int body)
     {
         pristine = false;
+        reshaped = true;
         bodies[body].Enabled = false;
     }
 

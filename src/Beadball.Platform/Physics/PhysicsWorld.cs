@@ -125,11 +125,12 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// A copy of the state as it is now, to be stepped apart from the scene and thrown away. A transform moved by
-    /// hand since the last step is taken where it is now, as the next step would take it.
+    /// hand since the last step is taken where it is now, as the next step would take it; without
+    /// <paramref name="takeMovedTransforms"/> the bodies are copied as they are and the scene is left untouched.
     /// </summary>
-    public PhysicsCopy Copy()
+    public PhysicsCopy Copy(bool takeMovedTransforms = true)
     {
-        SyncFromTransforms();
+        if (takeMovedTransforms) SyncFromTransforms();
         return new PhysicsCopy(world.BodyList, time.FixedDeltaTime);
     }
 

@@ -15,15 +15,46 @@ namespace Beadball.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    [Authored] public int SortingOrder { get; set; }
+    private int sortingOrder;
+    private bool keepsSize;
+
+    [Authored]
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            UiChanged();
+        }
+    }
 
     /// <summary>True for a canvas whose layout ignores the interface size.</summary>
-    [Authored] public bool KeepsSize { get; set; }
+    [Authored]
+    public bool KeepsSize
+    {
+        get => keepsSize;
+        set
+        {
+            if (keepsSize == value) return;
+            keepsSize = value;
+            UiChanged();
+        }
+    }
 
     /// <summary>Logical pixels per unit of this canvas's layout.</summary>
     public float GetUnitScale() => KeepsSize ? 1f : Runtime.Ui.Scale;
 
-    protected override void OnEnable() => Runtime.Ui.AddCanvas(this);
+    protected override void OnEnable()
+    {
+        Runtime.Ui.AddCanvas(this);
+        UiChanged();
+    }
 
-    protected override void OnDisable() => Runtime.Ui.RemoveCanvas(this);
+    protected override void OnDisable()
+    {
+        Runtime.Ui.RemoveCanvas(this);
+        UiChanged();
+    }
 }

@@ -20,7 +20,19 @@ public sealed class CanvasGroup : Component
     [Authored] public bool Interactable { get; set; } = true;
 
     /// <summary>False lets the pointer pass through every graphic below to what lies under them.</summary>
-    [Authored] public bool BlocksRaycasts { get; set; } = true;
+    [Authored]
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts == value) return;
+            blocksRaycasts = value;
+            UiChanged();
+        }
+    }
+
+    private bool blocksRaycasts = true;
 
     /// <summary>The product of the alphas of every group on the object and its ancestors.</summary>
     public static float AlphaOf(GameObject obj)

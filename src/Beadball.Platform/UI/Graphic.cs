@@ -16,7 +16,19 @@ public abstract class Graphic : Component
     [Authored] public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer stops on this graphic (and its object gets the events).</summary>
-    [Authored] public bool RaycastTarget { get; set; } = true;
+    [Authored]
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value) return;
+            raycastTarget = value;
+            UiChanged();
+        }
+    }
+
+    private bool raycastTarget = true;
 
     /// <summary>The tint of a button's state, multiplied into <see cref="Color"/>.</summary>
     internal Color Tint { get; set; } = Color.White;

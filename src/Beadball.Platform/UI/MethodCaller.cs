@@ -28,9 +28,10 @@ internal static class MethodCaller
         MethodInfo? none = null, one = null;
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            // By name: reading every method of every class up the tree costs a first scene load more than the rest of the binding.
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Flags | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType.IsByRef) continue;
+                if (member is not MethodInfo m || m.Name != name || m.IsGenericMethodDefinition || m.ReturnType.IsByRef) continue;
                 var ps = m.GetParameters();
                 if (ps.Length == 0) none ??= m;
                 else if (ps.Length == 1 && IsSupported(ps[0].ParameterType))

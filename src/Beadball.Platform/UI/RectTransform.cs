@@ -22,14 +22,36 @@ namespace Beadball.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    [Authored] public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    [Authored] public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    [Authored] public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    [Authored] public Vector2 AnchoredPosition { get; set; }
-    [Authored] public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition, sizeDelta = new(100f, 100f);
+    private float feedbackScale = 1f;
+
+    // Each change is told to the event system, which keeps its hit boxes until something moves them.
+    [Authored] public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    [Authored] public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    [Authored] public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
+    [Authored] public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
+    [Authored] public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
     /// <summary>Extra scale about the rect's centre on top of the transform's; a pressed button shrinks a little through it.</summary>
-    internal float FeedbackScale { get; set; } = 1f;
+    internal float FeedbackScale
+    {
+        get => feedbackScale;
+        set
+        {
+            // Every control sets it every frame; only a real change moves a hit box.
+            if (value.Equals(feedbackScale)) return;
+            feedbackScale = value;
+            UiChanged();
+        }
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (value.Equals(field)) return;
+        field = value;
+        UiChanged();
+    }
 
     // The canvas on this object and the parent's rect are looked up again only when a component was added (or the
     // one found went away) or the object moved to another parent: layout asks for them many times a frame.
@@ -190,9 +212,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Whether a screen point falls on the drawn (scaled, rotated) rect.</summary>
-    public bool ContainsScreenPoint(Vector2 screen)
-    {
-        if (!Matrix3x2.Invert(DrawMatrix(out var rect), out var inverse)) return false; // scaled to nothing
-        return rect.Contains(Vector2.Transform(screen, inverse));
-    }
+    public bool ContainsScreenPoint(Vector2 screen) =>
+        TryGetHitBox(out var inverse, out var rect) && rect.Contains(Vector2.Transform(screen, inverse));
+
+    /// <summary>
+    /// What a hit test needs: the laid-out rect and the map from the screen into its space. False when the rect is
+    /// scaled to nothing and nothing can hit it.
+    /// </summary>
+    internal bool TryGetHitBox(out Matrix3x2 inverse, out Rect rect) => Matrix3x2.Invert(DrawMatrix(out rect), out inverse);
 }

@@ -28,7 +28,18 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// leaving. The arrow keys still stay within the dialog.
     /// </summary>
     [Authored]
-    public bool OverDialogs { get; set; }
+    public bool OverDialogs
+    {
+        get => overDialogs;
+        set
+        {
+            if (overDialogs == value) return;
+            overDialogs = value;
+            UiChanged();
+        }
+    }
+
+    private bool overDialogs;
 
     /// <summary>The graphic tinted by state; the object's own graphic when not set.</summary>
     [Authored] public Graphic? TargetGraphic { get; set; }

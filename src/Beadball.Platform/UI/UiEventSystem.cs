@@ -64,6 +64,7 @@ public sealed class UiEventSystem : IFrameInputStep
             var next = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f;
             if (next == scale) return;
             scale = next;
+            runtime.UiChanged();
             ScaleChanged?.Invoke();
         }
     }
@@ -128,10 +129,23 @@ public sealed class UiEventSystem : IFrameInputStep
     /// hierarchy order (a parent under its children, later siblings over earlier ones). An open dialog is drawn in
     /// front of everything that is not a dialog, whatever its canvas (the banner and the corner buttons go under its
     /// dimmer, so what the player sees is what takes the pointer); a control marked <see cref="Selectable.OverDialogs"/>
-    /// comes in front of the dialogs of its own canvas and of the canvases under it. The list is rebuilt on each call
-    /// and reused, so read it before calling again, with an index (a foreach over the interface allocates).
+    /// comes in front of the dialogs of its own canvas and of the canvases under it. The list is kept and rebuilt
+    /// after anything it depends on changed (see <see cref="GameRuntime.UiVersion"/>), so read it before the next
+    /// change, with an index (a foreach over the interface allocates).
     /// </summary>
     public IReadOnlyList<Graphic> GraphicsInDrawOrder()
+    {
+        var version = runtime.UiVersion;
+        if (orderBuiltAt == version) return drawOrder;
+        BuildDrawOrder();
+        // Taken before the build: a rect added on the way makes the next call build again.
+        orderBuiltAt = version;
+        return drawOrder;
+    }
+
+    private long orderBuiltAt = -1;
+
+    private void BuildDrawOrder()
     {
         sortedCanvases.Clear();
         for (var i = 0; i < canvases.Count; i++)
@@ -163,7 +177,6 @@ public sealed class UiEventSystem : IFrameInputStep
             else drawOrder.Add(g);
         }
         for (var i = 0; i < front.Count; i++) drawOrder.Add(front[i].Graphic);
-        return drawOrder;
     }
 
     private readonly List<(Graphic Graphic, int Order)> collected = new();
@@ -231,14 +244,35 @@ public sealed class UiEventSystem : IFrameInputStep
     /// <summary>The topmost raycast-target graphic at a screen point, or null.</summary>
     public Graphic? RaycastGraphic(Vector2 screen)
     {
+        var version = runtime.UiVersion;
+        if (hitBoxesAt != version)
+        {
+            BuildHitBoxes();
+            hitBoxesAt = version;
+        }
+        for (var i = hitBoxes.Count - 1; i >= 0; i--)
+        {
+            var box = hitBoxes[i];
+            if (box.Rect.Contains(Vector2.Transform(screen, box.Inverse))) return box.Graphic;
+        }
+        return null;
+    }
+
+    // The raycast targets in draw order with what a hit test of each needs, as of hitBoxesAt: the pointer is tested
+    // every frame, and the boxes change only when the UI does.
+    private readonly List<(Graphic Graphic, Matrix3x2 Inverse, Rect Rect)> hitBoxes = new();
+    private long hitBoxesAt = -1;
+
+    private void BuildHitBoxes()
+    {
+        hitBoxes.Clear();
         var list = GraphicsInDrawOrder();
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = 0; i < list.Count; i++)
         {
             var g = list[i];
             if (!g.RaycastTarget || !CanvasGroup.AllowsRaycasts(g.GameObject)) continue;
-            if (g.RectTransform.ContainsScreenPoint(screen)) return g;
+            if (g.RectTransform.TryGetHitBox(out var inverse, out var rect)) hitBoxes.Add((g, inverse, rect));
         }
-        return null;
     }
 
     /// <summary>The object of the topmost raycast-target graphic at a screen point, or null.</summary>
@@ -312,11 +346,22 @@ public sealed class UiEventSystem : IFrameInputStep
 
     private Transform? ModalScope()
     {
+        var version = runtime.UiVersion;
+        if (modalAt == version) return modal;
+        modal = null;
         var list = GraphicsInDrawOrder();
         for (var i = list.Count - 1; i >= 0; i--)
-            if (IsDimmer(list[i])) return list[i].Transform.Parent ?? list[i].Transform;
-        return null;
+            if (IsDimmer(list[i]))
+            {
+                modal = list[i].Transform.Parent ?? list[i].Transform;
+                break;
+            }
+        modalAt = version;
+        return modal;
     }
+
+    private Transform? modal;
+    private long modalAt = -1;
 
     private static bool IsWithin(Transform? t, Transform? ancestor)
     {

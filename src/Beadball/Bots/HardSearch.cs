@@ -103,6 +103,7 @@ public sealed class HardSearch
                 candidates[i] = c with { Direction = Turn(c.Direction, random.Range(-JitterDegrees, JitterDegrees)) };
             }
         if (candidates.Count == 0) IsDone = true;
+        else simulator.Prepare(start, firstPass, MaxStepsPerShot, listNext);
         return true;
     }
 

@@ -30,6 +30,8 @@ internal sealed class ShotBatch
     private int limit;
     private readonly int window;
     private int claimed, working, searchFrom;
+    // The asking thread's own copy.
+    private PhysicsCopy? asker;
     private volatile bool cancelled;
 
     public ShotBatch(PhysicsCopy template, int ballIndex, int[] beadIndices, PitchState facts, bool firstPass, int maxSteps, int helpers)
@@ -77,15 +79,29 @@ internal sealed class ShotBatch
         }
     }
 
+    // Helpers at work in the whole process: several look-aheads at once (tests, a hint beside a computer player)
+    // share them rather than each taking a few more cores of a shared machine.
+    private static int helpersAtWork;
+
     /// <summary>Puts helpers on the shots no one has taken yet, up to the number allowed.</summary>
     public void Kick()
     {
         lock (gate)
-            while (working < helpers && working < Claimable - claimed)
+            while (working < helpers && working < Claimable - claimed && TakeHelper())
             {
                 working++;
                 ThreadPool.UnsafeQueueUserWorkItem(static b => b.Work(), this, preferLocal: false);
             }
+    }
+
+    private static bool TakeHelper()
+    {
+        while (true)
+        {
+            var now = Volatile.Read(ref helpersAtWork);
+            if (now >= ShotSimulator.MaxHelpers) return false;
+            if (Interlocked.CompareExchange(ref helpersAtWork, now + 1, now) == now) return true;
+        }
     }
 
     /// <summary>Calls the batch off: helpers stop at their next check, and nothing more is handed out.</summary>
@@ -94,10 +110,9 @@ internal sealed class ShotBatch
     public IPlayedShot Replay(int index)
     {
         if (window != int.MaxValue && index + 1 + window > limit)
-        {
             lock (gate) limit = index + 1 + window;
-            Kick();
-        }
+        // Helpers busy elsewhere when the shots were asked for may be free by now.
+        if (working < helpers) Kick();
         return new Replayed(this, jobs[index]);
     }
 
@@ -105,6 +120,7 @@ internal sealed class ShotBatch
 
     private void Work()
     {
+        PhysicsCopy? mine = null;
         while (true)
         {
             Job job;
@@ -113,11 +129,12 @@ internal sealed class ShotBatch
                 if (cancelled || claimed >= Claimable)
                 {
                     working--;
+                    Interlocked.Decrement(ref helpersAtWork);
                     return;
                 }
                 job = jobs[claimed++];
             }
-            Play(job);
+            Play(job, ref mine);
         }
     }
 
@@ -137,16 +154,19 @@ internal sealed class ShotBatch
                 }
                 next = jobs[claimed++];
             }
-            Play(next);
+            Play(next, ref asker);
         }
         job.Failure?.Throw();
     }
 
-    private void Play(Job job)
+    // Each thread plays its shots on one copy of its own, put back as it was made between shots.
+    private void Play(Job job, ref PhysicsCopy? mine)
     {
         try
         {
-            var copy = template.Clone();
+            if (mine is { CanReset: true }) mine.Reset();
+            else mine = template.Clone();
+            var copy = mine;
             var bead = PitchState.FirstBead(job.Shot.Team) + job.Shot.Bead;
             var shot = new SimulatedShot(copy, ballIndex, beadIndices, bead, facts, firstPass, maxSteps);
             if (beadIndices[bead] >= 0) copy.AddForce(beadIndices[bead], facts.Tuning.ForceOf(job.Shot));

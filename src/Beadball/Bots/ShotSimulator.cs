@@ -25,7 +25,7 @@ public sealed class ShotSimulator
     private readonly List<Shot> upcoming = new();
     private ShotBatch? batch;
 
-    /// <summary>Other threads a simulator plays ahead on at most: the machine is shared with whatever else runs.</summary>
+    /// <summary>Other threads the look-ahead plays ahead on at most, all simulators of the process together: the machine is shared with whatever else runs.</summary>
     public const int MaxHelpers = 3;
 
     /// <summary>One thread fewer than the machine has, within <see cref="MaxHelpers"/>; none on a single core.</summary>
@@ -68,14 +68,30 @@ public sealed class ShotSimulator
             AddNext(next);
             return batch.Replay(found);
         }
+        StartBatch(physics.Copy(), facts, firstPass, maxSteps);
+        var first = batch!.Add(shot);
+        AddNext(next);
+        return batch.Replay(first);
+    }
+
+    /// <summary>
+    /// With helpers, starts playing the shots <paramref name="next"/> lists from the pitch as it is now, before any is
+    /// asked for (so that the first is ready when it is). Leaves the scene's physics alone: a transform moved by hand
+    /// since the last step is not taken in, and if it matters, the shots are played again when asked for.
+    /// </summary>
+    public void Prepare(PitchState facts, bool firstPass, int maxSteps, Action<List<Shot>> next)
+    {
+        if (helpers == 0) return;
+        StartBatch(physics.Copy(takeMovedTransforms: false), facts, firstPass, maxSteps);
+        AddNext(next);
+    }
+
+    private void StartBatch(PhysicsCopy copy, PitchState facts, bool firstPass, int maxSteps)
+    {
         Forget();
-        var copy = physics.Copy();
         var indices = new int[PitchState.BeadCount];
         for (var i = 0; i < indices.Length; i++) indices[i] = beads[i] is { } rb ? copy.IndexOf(rb) : -1;
         batch = new ShotBatch(copy, copy.IndexOf(ball), indices, facts, firstPass, maxSteps, helpers);
-        var first = batch.Add(shot);
-        AddNext(next);
-        return batch.Replay(first);
     }
 
     /// <summary>Drops the shots played ahead (a new decision starts from other facts).</summary>

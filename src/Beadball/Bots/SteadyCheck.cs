@@ -29,7 +29,7 @@ public sealed class SteadyCheck
     private int team, pick, wobble;
     private bool firstPass;
     private IPlayedShot? running;
-    private readonly Action<List<Shot>> listNext;
+    private readonly Action<List<Shot>> listNext, listAll;
 
     /// <remarks><paramref name="helpers"/>: other threads that play the wobbled shots ahead (by default as <see cref="ShotSimulator.DefaultHelpers"/>); the choice is the same with any number.</remarks>
     public SteadyCheck(GameRuntime runtime, OfflineGameplayController match, int? helpers = null)
@@ -37,6 +37,7 @@ public sealed class SteadyCheck
         this.match = match;
         simulator = new ShotSimulator(runtime.Physics, match, helpers);
         listNext = ListNext;
+        listAll = ListAll;
     }
 
     public bool IsDone { get; private set; } = true;
@@ -64,6 +65,7 @@ public sealed class SteadyCheck
         Best = search.Best;
         BestTravel = search.BestTravel;
         IsDone = picks.Count < 2;
+        if (!IsDone) simulator.Prepare(start, firstPass, HardSearch.MaxStepsPerShot, listAll);
     }
 
     /// <summary>Plays wobbled shots for up to <paramref name="stepBudget"/> physics steps; true when it has chosen.</summary>
@@ -132,6 +134,12 @@ public sealed class SteadyCheck
     {
         for (int p = pick, w = wobble + 1; p < picks.Count; p++, w = 0)
             for (; w < Wobbles.Length; w++) into.Add(WobbledShot(p, w));
+    }
+
+    private void ListAll(List<Shot> into)
+    {
+        for (var p = 0; p < picks.Count; p++)
+            for (var w = 0; w < Wobbles.Length; w++) into.Add(WobbledShot(p, w));
     }
 
     private ShotPlan Wobbled(ShotPlan plan, float travel, float aimShare, float strengthShare)

@@ -487,7 +487,11 @@ public sealed class NetMatch : IDisposable
     {
         var s = Match?.State;
         var finished = Failure == null && Match is { isGameEnded: true };
-        var hash = Match != null ? MatchHash(Match) : 0UL;
+        var pitchHash = Match != null ? MatchHash(Match) : 0UL;
+        // A finished match reports the hash both sides checked at its end. A joiner that took the host's end there
+        // is close to it but not bit for bit (an angle goes through a quaternion), so the pitch as it stands after the
+        // end screen's settle may differ by a rounding: that one is "pitchHash", which need not agree.
+        var hash = finished ? ownHash : pitchHash;
         return new JsonObject
         {
             ["score"] = new JsonArray(s?.Score0 ?? 0, s?.Score1 ?? 0),
@@ -499,6 +503,7 @@ public sealed class NetMatch : IDisposable
             ["hash"] = hash.ToString("x16"),
             ["finished"] = finished,
             ["role"] = link.IsHost ? "host" : "joiner",
+            ["pitchHash"] = pitchHash.ToString("x16"),
             ["desyncs"] = Desyncs,
             ["healed"] = Healed,
             ["badMessages"] = guard.BadMessages,

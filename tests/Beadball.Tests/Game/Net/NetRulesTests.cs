@@ -67,7 +67,8 @@ public class NetRulesTests(ITestOutputHelper output)
         var host = pair.HostSide.ReportJson();
         var join = pair.JoinSide.ReportJson();
         Assert.True(host.Contains("\"finished\":true") && Common(host) == Common(join), $"{host}\n{join}");
-        Assert.Equal(0, pair.HostSide.Match!.State.Score1);
+        // A shot that reaches a loaded host in the very round its turn began still counts, so not every one is late.
+        Assert.Contains(pair.HostLog.Lines, l => l.Contains("came after its time ran out; the time-out stands"));
         Assert.True(pair.JoinSide.Healed > 0, "the joiner never took the host's match");
         Assert.Contains(pair.JoinLog.Lines, l => l.Contains("before our shot reached it"));
     }

@@ -281,6 +281,21 @@ public class SceneFileLoaderTests : IDisposable
         Assert.Equal("Broken.scene.json: object 'Team/D2', member 'CircleCollider2D.Radius': 5000 is outside 0.001 to 1000", error.Message);
     }
 
+    [Fact]
+    public void A_member_redeclared_with_new_is_the_subclass_one()
+    {
+        folder.Scene("Hidden", Json("{'objects':[{'name':'A','components':[{'type':'HiddenMembersProbe','Power':3,'reach':4}]}]}"));
+        folder.Scene("ReadOnly", Json("{'objects':[{'name':'A','components':[{'type':'HiddenMembersProbe','Weight':5}]}]}"));
+        using var host = folder.Host().Start("Hidden");
+        var probe = host.Get<HiddenMembersProbe>("A");
+        var asBase = (HiddenMembersBase)probe;
+        Assert.Equal((3, 0f), (probe.Power, asBase.Power));
+        Assert.Equal((4, 0f), (probe.reach, asBase.reach));
+        // Redeclared read-only, it cannot be set from a file, though the base's could.
+        var e = Assert.Throws<SceneLoadException>(() => host.Runtime.LoadSceneNow("ReadOnly"));
+        Assert.Contains("no authored member 'Weight'", e.Message);
+    }
+
     [Theory]
     [InlineData("{'objects':[{'name':'A','components':[{'type':'SceneProbe','count':2}]},{'name':'B','components':[{'type':'SceneProbe','target':'Gone'}]}]}", "'Gone'")]
     [InlineData("{'objects':[{'name':'A','components':[{'type':'Rigidbody2D'},{'type':'CircleCollider2D','Radius':1e30}]}]}", "CircleCollider2D.Radius")]

@@ -71,3 +71,19 @@ public sealed class SceneProbe : Component
         targetNameAtAwake = target?.Name;
     }
 }
+
+/// <summary>A base whose members a subclass redeclares with "new".</summary>
+public class HiddenMembersBase : Component
+{
+    [Authored] public float Power { get; set; }
+    [Authored] public float reach;
+    [Authored] public float Weight { get; set; }
+}
+
+public sealed class HiddenMembersProbe : HiddenMembersBase
+{
+    [Authored] public new int Power { get; set; }
+    [Authored] public new int reach;
+    /// <summary>Redeclared read-only: no file may set it.</summary>
+    public new float Weight => base.Weight * 2;
+}

@@ -179,4 +179,54 @@ public class PhysicsCopyTests
         act(host);
         Assert.True(host.Runtime.Physics.StillAsCopied(copy) == same, $"{change}: expected {(same ? "the same" : "another")} copy");
     }
+
+    [Theory]
+    [InlineData("Bead2", 900f, 120f, "Ball", 0f, 300f)]
+    [InlineData("Ball", -150f, 260f, "Bead7", -700f, -300f)]
+    [InlineData("Bead8", -600f, 400f, "Bead8", 650f, -380f)]
+    public void A_copy_put_back_after_a_shot_plays_the_next_as_a_fresh_copy_does(string first, float fx, float fy, string then, float gx, float gy)
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Body("Bead0").AddForce(new Vector2(500, 200));
+        host.Step(40);
+        host.Body("Bead6").AddForce(new Vector2(-300, 90));
+        var template = host.Runtime.Physics.Copy();
+        var reused = template.Clone();
+        Assert.True(reused.CanReset);
+        // A shot that knocks things about, then put back: twice, so that the engine's pools are in use.
+        for (var round = 0; round < 2; round++)
+        {
+            reused.AddForce(reused.IndexOf(host.Body(first)), new Vector2(fx, fy));
+            for (var step = 0; step < 400; step++) reused.Step();
+            reused.Reset();
+            Assert.Equal(0, reused.StepCount);
+        }
+
+        var fresh = template.Clone();
+        var push = new Vector2(gx, gy);
+        fresh.AddForce(fresh.IndexOf(host.Body(then)), push);
+        reused.AddForce(reused.IndexOf(host.Body(then)), push);
+        for (var step = 0; step < 600; step++)
+        {
+            fresh.Step();
+            reused.Step();
+            foreach (var name in Names)
+            {
+                var index = fresh.IndexOf(host.Body(name));
+                Assert.True(fresh.PositionOf(index) == reused.PositionOf(index) && fresh.VelocityOf(index) == reused.VelocityOf(index),
+                    $"{name} parted at step {step + 1}: {fresh.PositionOf(index)} against {reused.PositionOf(index)}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_copy_with_a_body_taken_out_cannot_be_put_back()
+    {
+        using var host = Host(rt => PitchScene.Build(rt));
+        host.Step();
+        var copy = host.Runtime.Physics.Copy();
+        copy.Remove(copy.IndexOf(host.Body("Bead3")));
+        Assert.False(copy.CanReset);
+        Assert.Throws<InvalidOperationException>(copy.Reset);
+    }
 }

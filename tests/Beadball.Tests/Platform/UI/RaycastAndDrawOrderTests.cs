@@ -53,6 +53,74 @@ public class RaycastAndDrawOrderTests
         Assert.Equal(expected, hit?.Transform.Path);
     }
 
+    public enum Change
+    {
+        Hidden, ImageDisabled, NotTarget, Moved, Shrunk, ParentMoved, Scaled, Turned, PressShrink, GroupPassesThrough,
+        Destroyed, Reparented, CanvasDisabled, CanvasOrder, InterfaceSize, NewBoxOnTop,
+    }
+
+    // The event system keeps its draw order and hit boxes between frames; each change here must reach the next test.
+    [Theory]
+    [InlineData(Change.Hidden, "Canvas/Panel/Bottom")]
+    [InlineData(Change.ImageDisabled, "Canvas/Panel/Bottom")]
+    [InlineData(Change.NotTarget, "Canvas/Panel/Bottom")]
+    [InlineData(Change.Moved, "Canvas/Panel/Bottom")]
+    [InlineData(Change.Shrunk, "Canvas/Panel/Bottom")]
+    [InlineData(Change.ParentMoved, "Under/Wide")]
+    [InlineData(Change.Scaled, "Canvas/Panel/Bottom")]
+    [InlineData(Change.Turned, "Canvas/Panel/Bottom")]
+    [InlineData(Change.PressShrink, "Canvas/Panel/Bottom")]
+    [InlineData(Change.GroupPassesThrough, "Canvas/Panel/Bottom")]
+    [InlineData(Change.Destroyed, "Canvas/Panel/Bottom")]
+    [InlineData(Change.Reparented, "Canvas/Panel/Bottom")]
+    [InlineData(Change.CanvasDisabled, "Under/Wide")]
+    [InlineData(Change.CanvasOrder, "Under/Wide")]
+    [InlineData(Change.InterfaceSize, "Under/Wide")]
+    [InlineData(Change.NewBoxOnTop, "Canvas/Panel/New")]
+    public void A_change_after_a_hit_test_is_seen_by_the_next_one(Change change, string expected)
+    {
+        using var host = TestGame.Host(rt =>
+        {
+            UiTestScene.Box(UiTestScene.Canvas(rt, "Under", sortingOrder: -1), "Wide", 0, 0, 1000, 700); // short of the screen: no dimmer
+            var canvas = UiTestScene.Canvas(rt);
+            var panel = UiTestScene.Box(canvas, "Panel", 0, 0, 1280, 720, image: false);
+            UiTestScene.Box(panel, "Bottom", 100, 100, 200, 200);
+            UiTestScene.Box(panel, "Top", 150, 150, 200, 200);
+            UiTestScene.Box(canvas, "Hidden", 0, 0, 10, 10, image: false).SetActive(false);
+        });
+        var rt = host.Runtime;
+        var ui = rt.Ui;
+        var point = new Vector2(160, 160);
+        Assert.Equal("Canvas/Panel/Top", ui.Raycast(point)?.Transform.Path);
+        _ = ui.GraphicsInDrawOrder();
+
+        var top = host.Find("Canvas/Panel/Top");
+        var rect = top.GetComponent<RectTransform>()!;
+        switch (change)
+        {
+            case Change.Hidden: top.SetActive(false); break;
+            case Change.ImageDisabled: top.GetComponent<Image>()!.Enabled = false; break;
+            case Change.NotTarget: top.GetComponent<Image>()!.RaycastTarget = false; break;
+            case Change.Moved: rect.AnchoredPosition = new Vector2(400, 400); break;
+            case Change.Shrunk: rect.SizeDelta = new Vector2(5, 5); break;
+            case Change.ParentMoved: host.Get<RectTransform>("Canvas/Panel").AnchoredPosition = new Vector2(600, 0); break;
+            case Change.Scaled: top.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f); break;
+            case Change.Turned: top.Transform.LocalRotationZDegrees = 180f; break;
+            case Change.PressShrink: rect.FeedbackScale = 0.01f; break;
+            case Change.GroupPassesThrough: top.AddComponent<CanvasGroup>().BlocksRaycasts = false; break;
+            case Change.Destroyed: rt.DestroyImmediate(top); break;
+            case Change.Reparented: top.Transform.SetParent(host.Find("Canvas/Hidden").Transform); break;
+            case Change.CanvasDisabled: host.Get<Canvas>("Canvas").Enabled = false; break;
+            case Change.CanvasOrder: host.Get<Canvas>("Under").SortingOrder = 1; break;
+            case Change.InterfaceSize: ui.Scale = 2f; break;
+            case Change.NewBoxOnTop: UiTestScene.Box(host.Find("Canvas/Panel"), "New", 155, 155, 10, 10); break;
+        }
+        Assert.Equal(expected, ui.Raycast(point)?.Transform.Path);
+        var drawn = ui.GraphicsInDrawOrder();
+        Assert.Equal(change is Change.Hidden or Change.ImageDisabled or Change.Destroyed or Change.Reparented or Change.CanvasDisabled,
+            !Enumerable.Range(0, drawn.Count).Any(i => drawn[i].GameObject == top));
+    }
+
     [Fact]
     public void Graphics_are_listed_back_to_front_by_canvas_order_then_hierarchy_without_hidden_ones()
     {
