@@ -108,6 +108,8 @@ internal static unsafe class FontAtlasCache
     private static void RemoveOthers(string file)
     {
         var folder = Path.GetDirectoryName(file)!;
+        // As with the pictures: only in a folder the game marked as its own cache.
+        if (!File.Exists(Path.Combine(folder, Beadball.Platform.Content.ContentCache.MarkerName))) return;
         foreach (var other in Directory.EnumerateFiles(folder, "font-*.atlas"))
         {
             var name = Path.GetFileNameWithoutExtension(other);

@@ -66,6 +66,11 @@ public sealed class FontLoaderTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
         File.WriteAllText(stale, "another build's");
 
+        // A folder the game did not mark as its cache loses nothing; a marked one loses another build's font.
+        FontLoader.Prepare(program, log: null, cache)!.Release();
+        Assert.True(File.Exists(stale));
+        File.Delete(cache);
+        File.WriteAllText(Path.Combine(program, "cache", Beadball.Platform.Content.ContentCache.MarkerName), "");
         var made = FontLoader.Prepare(program, log: null, cache)!;
         var kept = FontAtlasCache.TryRead(cache, shipped)!;
         try
