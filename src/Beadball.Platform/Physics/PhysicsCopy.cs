@@ -129,9 +129,13 @@ public sealed class PhysicsCopy
     internal bool SameSource(IEnumerable<AetherBody> original)
     {
         if (sourceRefs.Count == 0) return false;
-        var bits = new List<int>(sourceBits.Count);
-        var refs = new List<object?>(sourceRefs.Count);
-        var bodyList = new List<AetherBody>(originals.Count);
+        // Asked once for every shot of a look-ahead: the lists are kept for the next time.
+        var bits = checkBits ??= new List<int>(sourceBits.Count);
+        var refs = checkRefs ??= new List<object?>(sourceRefs.Count);
+        var bodyList = checkBodies ??= new List<AetherBody>(originals.Count);
+        bits.Clear();
+        refs.Clear();
+        bodyList.Clear();
         foreach (var body in original)
             if (body.Enabled && body.FixtureList.Count > 0) bodyList.Add(body);
         Stamp(bodyList, bits, refs);
@@ -142,6 +146,10 @@ public sealed class PhysicsCopy
             if (bits[i] != sourceBits[i]) return false;
         return true;
     }
+
+    private List<int>? checkBits;
+    private List<object?>? checkRefs;
+    private List<AetherBody>? checkBodies;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_torque")]
     private static extern ref float TorqueOf(AetherBody body);
